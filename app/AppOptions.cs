@@ -1,0 +1,128 @@
+using System.Globalization;
+
+namespace Duckforge.App;
+
+/// <summary>The host's command-line options. The game's own tuning has none.</summary>
+internal sealed class AppOptions
+{
+    public bool Headless;
+    public string? Scene;
+    public double? Seconds;
+    public int? Seed;
+    public bool Autoplay;
+    public bool AutoplaySkip;
+    public bool Touch;
+    public int Width = 1136;
+    public int Height = 640;
+    public bool SizeGiven;
+    public string? Screenshot;
+    public string? CaptureAudio;
+    public bool ListResources;
+    public bool Help;
+
+    public const string Usage =
+        """
+        Usage: Duckforge [options]
+
+          --headless             no window and no audio device; a virtual clock advances 1/60 s per frame
+          --scene NAME           start at scene NAME (the boot's services are made first)
+          --seconds S            quit after S seconds of unscaled time
+          --seed N               seed of the random numbers
+          --autoplay             a built-in player plays through the scenes; exit 0 at its goal,
+                                 exit 1 when it makes no progress for 60 s
+          --autoplay-skip        the built-in player also holds to skip every skippable sequence
+          --touch                phone mode: the mouse acts as one finger, the build reports Android
+          --size WxH             initial window size (default 1136x640)
+          --screenshot FILE      write a PNG of the last frame before quitting (window only)
+          --capture-audio FILE   write everything the mixer plays to a WAV file
+          --list-resources       print every registered resource path, one a line, and exit
+          --help                 this text
+        """;
+
+    /// <summary>Parses the arguments; on a bad one returns null and sets <paramref name="error"/> to a one-line message.</summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new AppOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--autoplay-skip": o.Autoplay = true; o.AutoplaySkip = true; break;
+                case "--touch": o.Touch = true; break;
+                case "--list-resources": o.ListResources = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                case "--scene":
+                    o.Scene = Value();
+                    if (string.IsNullOrWhiteSpace(o.Scene)) { error = "--scene needs a scene name"; return null; }
+                    break;
+                case "--seconds":
+                {
+                    var v = Value();
+                    if (v == null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s <= 0 || double.IsInfinity(s))
+                    {
+                        error = "--seconds needs a positive number of seconds";
+                        return null;
+                    }
+                    o.Seconds = s;
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (v == null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+                    {
+                        error = "--seed needs a whole number";
+                        return null;
+                    }
+                    o.Seed = n;
+                    break;
+                }
+                case "--size":
+                {
+                    var v = Value();
+                    if (!TryParseSize(v, out o.Width, out o.Height))
+                    {
+                        error = "--size needs WIDTHxHEIGHT, each 64 to 16384 pixels, such as 1136x640";
+                        return null;
+                    }
+                    o.SizeGiven = true;
+                    break;
+                }
+                case "--screenshot":
+                    o.Screenshot = Value();
+                    if (string.IsNullOrWhiteSpace(o.Screenshot)) { error = "--screenshot needs a file name"; return null; }
+                    break;
+                case "--capture-audio":
+                    o.CaptureAudio = Value();
+                    if (string.IsNullOrWhiteSpace(o.CaptureAudio)) { error = "--capture-audio needs a file name"; return null; }
+                    break;
+                default:
+                    error = $"unknown option '{a}' (see --help)";
+                    return null;
+            }
+        }
+        return o;
+    }
+
+    private static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = 0;
+        height = 0;
+        if (text == null) return false;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 64 and <= 16384 && height is >= 64 and <= 16384;
+    }
+}

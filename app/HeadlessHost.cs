@@ -1,0 +1,36 @@
+using Duckforge.Engine;
+
+namespace Duckforge.App;
+
+/// <summary>
+/// Runs the game with no window and no audio device on a virtual clock: every frame is
+/// 1/60 s, run as fast as the machine allows, so runs with one seed are identical.
+/// </summary>
+internal sealed class HeadlessHost
+{
+    public const double FrameTime = 1.0 / 60.0;
+
+    private readonly AppOptions _options;
+
+    public HeadlessHost(AppOptions options) => _options = options;
+
+    /// <summary>Per-frame hook for the built-in player: it fills the input snapshot.</summary>
+    public Action? BeforeFrame { get; set; }
+
+    /// <summary>Asked after each frame; a value ends the run with that exit code.</summary>
+    public Func<int?>? CheckDone { get; set; }
+
+    public int Run()
+    {
+        Screen.Set(_options.Width, _options.Height);
+        while (true)
+        {
+            Input.BeginSnapshot();
+            BeforeFrame?.Invoke();
+            World.RunFrame(FrameTime);
+            if (Platform.QuitRequested) return 0;
+            if (CheckDone?.Invoke() is int code) return code;
+            if (_options.Seconds is double s && Clock.UnscaledSecondsPrecise >= s - 1e-9) return 0;
+        }
+    }
+}

@@ -1,0 +1,49 @@
+using Duckforge.Content;
+using Duckforge.Engine;
+
+namespace Duckforge.App;
+
+internal static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = AppOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"Duckforge: {error}");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.Out.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+
+        World.Reset();
+        Rng.SetSeed(options.Seed ?? (options.Headless ? 1 : Environment.TickCount));
+        if (options.Touch) Platform.Current = PlatformKind.Android;
+        GameContent.RegisterAll();
+
+        if (options.ListResources)
+        {
+            foreach (var path in Resources.Paths) Console.Out.WriteLine(path);
+            return 0;
+        }
+
+        if (options.Scene != null && !Scenes.Exists(options.Scene))
+        {
+            Console.Error.WriteLine($"Duckforge: no scene named '{options.Scene}'");
+            return 2;
+        }
+
+        if (!options.Headless)
+        {
+            Console.Error.WriteLine("Duckforge: the window is not available in this build yet; run with --headless");
+            return 3;
+        }
+
+        GameContent.Start(options.Scene);
+        var host = new HeadlessHost(options);
+        return host.Run();
+    }
+}

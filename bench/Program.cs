@@ -1,0 +1,23 @@
+namespace Duckforge.Bench;
+
+/// <summary>
+/// Benchmarks, one per subsystem: `dotnet run -c Release --project bench -- NAME`.
+/// Each prints `name.metric=value` lines; ratios are measured within one run.
+/// </summary>
+internal static class Program
+{
+    private static readonly Dictionary<string, Func<int>> s_benches = new(StringComparer.Ordinal)
+    {
+        ["engine"] = EngineBench.Run,
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || !s_benches.TryGetValue(args[0], out var bench))
+        {
+            Console.Error.WriteLine("usage: bench " + string.Join(" | ", s_benches.Keys));
+            return 2;
+        }
+        return bench();
+    }
+}

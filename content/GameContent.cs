@@ -1,0 +1,21 @@
+using Duckforge.Engine;
+
+namespace Duckforge.Content;
+
+/// <summary>Registers every scene and resource of the game, and starts the first scene.</summary>
+public static class GameContent
+{
+    public const string BootScene = "BootScene";
+
+    /// <summary>Registers scenes (boot scene first in the build list) and resources.</summary>
+    public static void RegisterAll()
+    {
+        Scenes.Register(BootScene, BootSceneRecipe.Build);
+    }
+
+    /// <summary>Loads the boot scene, or <paramref name="scene"/> after the boot's services are made.</summary>
+    public static void Start(string? scene)
+    {
+        Scenes.Load(scene ?? BootScene);
+    }
+}

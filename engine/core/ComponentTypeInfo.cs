@@ -1,0 +1,33 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Duckforge.Engine;
+
+/// <summary>Which lifecycle steps a component type overrides, found once per type.</summary>
+internal sealed class ComponentTypeInfo
+{
+    private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> s_cache = new();
+
+    public bool HasCreated, HasEnabled, HasFirstFrame, HasPhysics, HasFrame, HasAfterFrame, HasDisabled, HasDestroyed, HasAnimation;
+
+    public static ComponentTypeInfo Of(Type type) => s_cache.GetOrAdd(type, Build);
+
+    private static ComponentTypeInfo Build(Type type) => new()
+    {
+        HasCreated = Overrides(type, nameof(Component.OnCreated)),
+        HasEnabled = Overrides(type, nameof(Component.OnEnabled)),
+        HasFirstFrame = Overrides(type, nameof(Component.OnFirstFrame)),
+        HasPhysics = Overrides(type, nameof(Component.OnPhysicsStep)),
+        HasFrame = Overrides(type, nameof(Component.OnFrame)),
+        HasAfterFrame = Overrides(type, nameof(Component.OnAfterFrame)),
+        HasDisabled = Overrides(type, nameof(Component.OnDisabled)),
+        HasDestroyed = Overrides(type, nameof(Component.OnDestroyed)),
+        HasAnimation = Overrides(type, nameof(Component.OnAnimationStep)),
+    };
+
+    private static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
+    }
+}

@@ -1,0 +1,68 @@
+namespace Duckforge.Engine;
+
+/// <summary>
+/// Scene recipes registered by name, the build list (its first entry is the boot scene),
+/// and loading. A load is applied at the start of the next frame: objects not kept across
+/// loads are destroyed, then the recipe builds the new scene.
+/// </summary>
+public static class Scenes
+{
+    private static readonly Dictionary<string, Action> s_recipes = new(StringComparer.Ordinal);
+    private static readonly List<string> s_buildList = new();
+    private static string? s_pending;
+
+    /// <summary>The name of the scene last loaded; empty before the first load.</summary>
+    public static string ActiveName { get; internal set; } = "";
+
+    /// <summary>Scene names in build order; the first is the boot scene.</summary>
+    public static IReadOnlyList<string> BuildList => s_buildList;
+
+    public static string? PendingLoad => s_pending;
+
+    /// <summary>Registers a scene recipe. A recipe creates the scene's objects; it runs inside a build.</summary>
+    public static void Register(string name, Action recipe, bool addToBuildList = true)
+    {
+        s_recipes[name] = recipe;
+        if (addToBuildList && !s_buildList.Contains(name)) s_buildList.Add(name);
+    }
+
+    public static bool Exists(string name) => s_recipes.ContainsKey(name);
+
+    /// <summary>Requests a load of the named scene at the start of the next frame.</summary>
+    public static void Load(string name)
+    {
+        if (!s_recipes.ContainsKey(name))
+        {
+            Log.Error("Scene '{0}' is not registered", name);
+            return;
+        }
+        s_pending = name;
+    }
+
+    /// <summary>Requests the load of the scene at this build-list index.</summary>
+    public static void Load(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= s_buildList.Count)
+        {
+            Log.Error("No scene at build index {0}", buildIndex);
+            return;
+        }
+        Load(s_buildList[buildIndex]);
+    }
+
+    internal static void ApplyPending()
+    {
+        if (s_pending == null) return;
+        string name = s_pending;
+        s_pending = null;
+        World.ApplySceneLoad(name, s_recipes[name]);
+    }
+
+    internal static void Reset()
+    {
+        s_recipes.Clear();
+        s_buildList.Clear();
+        s_pending = null;
+        ActiveName = "";
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+
+namespace Duckforge.Engine;
+
+/// <summary>
+/// Runs the world on a virtual clock for tests: a fresh world per host, frames stepped with
+/// a chosen frame time, input injected, log lines collected. Dispose it at the end of the test.
+/// Input set here holds until changed; touches and clicks apply to the next frame only.
+/// </summary>
+public sealed class TestHost : IDisposable
+{
+    private readonly HashSet<Key> _heldKeys = new();
+    private readonly List<Touch> _nextTouches = new();
+    private Vector2 _pointer;
+    private bool _pointerHeld;
+    private bool _clickNextFrame;
+
+    public TestHost(float frameTime = 1f / 60f)
+    {
+        World.Reset();
+        LogLines = Log.Capture();
+        FrameTime = frameTime;
+        Platform.Current = Platform.DesktopPlatform;
+        Tweens.Init();
+        Configure?.Invoke(this);
+    }
+
+    /// <summary>Set by subsystems (audio, drawing) that plug themselves into every test host.</summary>
+    public static Action<TestHost>? Configure { get; set; }
+
+    /// <summary>The frame time used by <see cref="Step(int)"/>.</summary>
+    public float FrameTime { get; set; }
+
+    /// <summary>Every log line written since the host was made.</summary>
+    public List<Log.Line> LogLines { get; }
+
+    public IEnumerable<string> Errors => LogLines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+
+    public IEnumerable<string> Warnings => LogLines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message);
+
+    /// <summary>Raised before each frame, after the input snapshot was made (for scripted input).</summary>
+    public event Action? BeforeFrame;
+
+    /// <summary>Runs <paramref name="frames"/> frames of <see cref="FrameTime"/> each.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) RunOne(FrameTime);
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameTime"/> each.</summary>
+    public void Step(int frames, float frameTime)
+    {
+        for (int i = 0; i < frames; i++) RunOne(frameTime);
+    }
+
+    /// <summary>Runs frames of <see cref="FrameTime"/> until at least <paramref name="seconds"/> of real time passed.</summary>
+    public void StepSeconds(double seconds)
+    {
+        int frames = (int)Math.Ceiling(seconds / FrameTime - 1e-6);
+        Step(frames);
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; false if it never did within the limit.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 60 * 120)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            RunOne(FrameTime);
+        }
+        return condition();
+    }
+
+    /// <summary>Requests the scene and runs the frame that loads it.</summary>
+    public void LoadScene(string name)
+    {
+        Scenes.Load(name);
+        Step();
+    }
+
+    public void PressKey(Key key) => _heldKeys.Add(key);
+
+    public void ReleaseKey(Key key) => _heldKeys.Remove(key);
+
+    /// <summary>Holds the key for exactly the next frame.</summary>
+    public void TapKey(Key key)
+    {
+        PressKey(key);
+        Step();
+        ReleaseKey(key);
+    }
+
+    /// <summary>Moves the pointer to a screen position in pixels (origin bottom-left).</summary>
+    public void SetPointer(Vector2 screenPosition) => _pointer = screenPosition;
+
+    public void SetPointer(Vector2 screenPosition, bool held)
+    {
+        _pointer = screenPosition;
+        _pointerHeld = held;
+    }
+
+    public void HoldPointer(bool held = true) => _pointerHeld = held;
+
+    /// <summary>A press and release inside the next frame.</summary>
+    public void Click(Vector2 screenPosition)
+    {
+        _pointer = screenPosition;
+        _clickNextFrame = true;
+    }
+
+    /// <summary>Adds a touch to the next frame's snapshot.</summary>
+    public void AddTouch(int fingerId, Vector2 screenPosition, TouchPhase phase) =>
+        _nextTouches.Add(new Touch(fingerId, screenPosition, phase));
+
+    private void RunOne(float frameTime)
+    {
+        Input.BeginSnapshot();
+        for (var k = Key.None + 1; k < Key.Count; k++) Input.SetKey(k, _heldKeys.Contains(k));
+        if (_clickNextFrame && !_pointerHeld) Input.SetPointerClick(_pointer);
+        else Input.SetPointer(_pointer, _pointerHeld);
+        _clickNextFrame = false;
+        foreach (var t in _nextTouches) Input.AddTouch(t);
+        _nextTouches.Clear();
+        BeforeFrame?.Invoke();
+        World.RunFrame(frameTime);
+    }
+
+    public void Dispose()
+    {
+        Log.EndCapture();
+        World.Reset();
+    }
+}
