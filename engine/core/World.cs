@@ -87,6 +87,7 @@ public static class World
         Scenes.Reset();
         Resources.Reset();
         Tweens.Reset();
+        Camera.ResetAll();
         Prefs.Reset();
         Platform.Reset();
         Rng.SetSeed(1);
