@@ -91,6 +91,17 @@ public sealed class SceneObject
         World.ScheduleDestroy(this, seconds);
     }
 
+    /// <summary>The number of live components on this object.</summary>
+    public int ComponentCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var c in Components) if (!c.Removed) n++;
+            return n;
+        }
+    }
+
     public T AddComponent<T>() where T : Component, new()
     {
         var component = new T();

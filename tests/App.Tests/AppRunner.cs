@@ -1,0 +1,45 @@
+using System.Diagnostics;
+
+namespace Duckforge.App.Tests;
+
+/// <summary>Runs the built game as a separate process and collects what it printed.</summary>
+internal static class AppRunner
+{
+    public sealed record Result(int ExitCode, string Output, string Errors)
+    {
+        public IEnumerable<string> Lines => Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r'));
+    }
+
+    public static string AppDll => Path.Combine(AppContext.BaseDirectory, "Duckforge.dll");
+
+    public static Result Run(IEnumerable<string> args, TimeSpan? timeout = null, IDictionary<string, string>? environment = null, string? wrapper = null, IEnumerable<string>? wrapperArgs = null)
+    {
+        var info = new ProcessStartInfo
+        {
+            FileName = wrapper ?? "dotnet",
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (wrapper != null)
+        {
+            foreach (var a in wrapperArgs ?? Array.Empty<string>()) info.ArgumentList.Add(a);
+            info.ArgumentList.Add("dotnet");
+        }
+        info.ArgumentList.Add(AppDll);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        if (environment != null)
+            foreach (var (k, v) in environment) info.Environment[k] = v;
+
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout ?? TimeSpan.FromMinutes(10)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not exit: " + string.Join(' ', args));
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+}
