@@ -1,3 +1,4 @@
+using Duckforge.Content.Audio;
 using Duckforge.Engine;
 
 namespace Duckforge.Content;
@@ -11,6 +12,7 @@ public static class GameContent
     public static void RegisterAll()
     {
         Scenes.Register(BootScene, BootSceneRecipe.Build);
+        SoundLibrary.RegisterAll();
     }
 
     /// <summary>Loads the boot scene, or <paramref name="scene"/> after the boot's services are made.</summary>

@@ -1,0 +1,9 @@
+namespace Duckforge.Content.Audio;
+
+internal enum Waveform
+{
+    Sine,
+    Triangle,
+    Square,
+    Saw,
+}
