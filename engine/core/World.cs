@@ -88,6 +88,11 @@ public static class World
         Resources.Reset();
         Tweens.Reset();
         Camera.ResetAll();
+        SpriteRenderer.ResetAll();
+        Canvas.ResetAll();
+        WorldDrawables.Reset();
+        UIPointerEvents.Reset();
+        UILayout.Reset();
         Prefs.Reset();
         Platform.Reset();
         Rng.SetSeed(1);

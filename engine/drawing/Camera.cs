@@ -29,6 +29,19 @@ public sealed class Camera : Component
     /// <summary>Sprites of these sorting layers are drawn by this camera (all by default).</summary>
     public uint LayerMask { get; set; } = uint.MaxValue;
 
+    /// <summary>Raised just before this camera's pass is drawn, and just after it.</summary>
+    public event Action<Camera>? BeforeDraw;
+
+    public event Action<Camera>? AfterDraw;
+
+    internal void NotifyBeforeDraw() => BeforeDraw?.Invoke(this);
+
+    internal void NotifyAfterDraw() => AfterDraw?.Invoke(this);
+
+    /// <summary>The viewport in screen pixels, origin bottom-left.</summary>
+    public PixelRect PixelViewport =>
+        new((int)MathF.Round(Viewport.X * Screen.Width), (int)MathF.Round(Viewport.Y * Screen.Height), PixelWidth, PixelHeight);
+
     public int PixelWidth => Math.Max(1, (int)MathF.Round(Screen.Width * Viewport.Z));
 
     public int PixelHeight => Math.Max(1, (int)MathF.Round(Screen.Height * Viewport.W));
@@ -77,6 +90,29 @@ public sealed class Camera : Component
         float x = (screen.X - Viewport.X * Screen.Width - PixelWidth * 0.5f) * upp + c.X;
         float y = (screen.Y - Viewport.Y * Screen.Height - PixelHeight * 0.5f) * upp + c.Y;
         return new Vector3(x, y, c.Z);
+    }
+
+    /// <summary>A world point as a fraction of the viewport: (0, 0) bottom-left, (1, 1) top-right.</summary>
+    public Vector2 WorldToViewportPoint(Vector3 world)
+    {
+        var c = Transform.Position;
+        float h = OrthographicSize * 2f;
+        return new Vector2((world.X - c.X) / (h * Aspect) + 0.5f, (world.Y - c.Y) / h + 0.5f);
+    }
+
+    /// <summary>The world point at a fraction of the viewport, at the camera's own z.</summary>
+    public Vector3 ViewportToWorldPoint(Vector2 viewport)
+    {
+        var c = Transform.Position;
+        float h = OrthographicSize * 2f;
+        return new Vector3((viewport.X - 0.5f) * h * Aspect + c.X, (viewport.Y - 0.5f) * h + c.Y, c.Z);
+    }
+
+    /// <summary>True when the screen position lies inside this camera's viewport.</summary>
+    public bool ContainsScreenPoint(Vector2 screen)
+    {
+        var vp = PixelViewport;
+        return screen.X >= vp.X && screen.X < vp.X + vp.Width && screen.Y >= vp.Y && screen.Y < vp.Y + vp.Height;
     }
 
     /// <summary>The visible world rectangle.</summary>

@@ -41,6 +41,16 @@ public sealed class Sprite
     /// <summary>Size in world units at scale 1.</summary>
     public Vector2 Size => new(Region.Width / PixelsPerUnit, Region.Height / PixelsPerUnit);
 
+    /// <summary>The region as texture coordinates (u min, v min, u max, v max), v up from the bottom row.</summary>
+    public Vector4 UvRect
+    {
+        get
+        {
+            float w = Texture.Width, h = Texture.Height;
+            return new Vector4(Region.X / w, 1f - (Region.Y + Region.Height) / h, (Region.X + Region.Width) / w, 1f - Region.Y / h);
+        }
+    }
+
     /// <summary>Local bounds at scale 1: centre relative to the pivot, and size.</summary>
     public Bounds LocalBounds
     {

@@ -12,7 +12,13 @@ public sealed class SpriteRenderer : Component, IAlphaTarget
 {
     public const string HsvaAdjustName = "_HSVAAdjust";
 
+    private static readonly List<SpriteRenderer> s_all = new();
     private readonly MaterialPropertyBlock _block = new();
+
+    /// <summary>Live sprite renderers in creation order (the renderer walks them).</summary>
+    internal static List<SpriteRenderer> All => s_all;
+
+    internal long SortSerial => Serial;
 
     public Sprite? Sprite { get; set; }
 
@@ -36,6 +42,12 @@ public sealed class SpriteRenderer : Component, IAlphaTarget
         get => Color.A;
         set => Color = Color with { A = value };
     }
+
+    protected internal override void OnCreated() => s_all.Add(this);
+
+    protected internal override void OnDestroyed() => s_all.Remove(this);
+
+    internal static void ResetAll() => s_all.Clear();
 
     /// <summary>The shift of hue, saturation, value and alpha the shader applies, read from the property block.</summary>
     public Vector4 HsvaAdjust => _block.GetVector(HsvaAdjustName);

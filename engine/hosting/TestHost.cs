@@ -22,11 +22,37 @@ public sealed class TestHost : IDisposable
         FrameTime = frameTime;
         Platform.Current = Platform.DesktopPlatform;
         Tweens.Init();
+        Drawing = DrawingSystem.Install(null);
         Configure?.Invoke(this);
     }
 
     /// <summary>Set by subsystems (audio, drawing) that plug themselves into every test host.</summary>
     public static Action<TestHost>? Configure { get; set; }
+
+    /// <summary>The headless renderer: lays out the UI; set its BuildsDrawList to inspect what would be drawn.</summary>
+    public DrawingSystem Drawing { get; }
+
+    /// <summary>Sets the virtual screen's size in pixels.</summary>
+    public void SetScreenSize(int width, int height) => Screen.Set(width, height);
+
+    /// <summary>Screen position of a world point through the main camera.</summary>
+    public Vector2 WorldToScreen(Vector3 world)
+    {
+        var cam = Camera.Main ?? throw new InvalidOperationException("No main camera in the scene");
+        return cam.WorldToScreen(world);
+    }
+
+    /// <summary>Moves the pointer over a world point (through the main camera).</summary>
+    public void SetPointerAtWorld(Vector3 world) => SetPointer(WorldToScreen(world));
+
+    /// <summary>Moves the pointer over a world point and holds or releases it.</summary>
+    public void SetPointerAtWorld(Vector3 world, bool held) => SetPointer(WorldToScreen(world), held);
+
+    /// <summary>A press and release over a world point inside the next frame.</summary>
+    public void ClickAtWorld(Vector3 world) => Click(WorldToScreen(world));
+
+    /// <summary>Adds a touch over a world point to the next frame.</summary>
+    public void AddTouchAtWorld(int fingerId, Vector3 world, TouchPhase phase) => AddTouch(fingerId, WorldToScreen(world), phase);
 
     /// <summary>The frame time used by <see cref="Step(int)"/>.</summary>
     public float FrameTime { get; set; }

@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace Duckforge.Engine;
+
+/// <summary>
+/// One run of the frame's draw list that shares a texture, shader and blend mode.
+/// Index-range commands index <see cref="DrawList.Vertices"/>; a custom-shader mesh command
+/// hands a UI vertex list as it stands to its shader with the transform from mesh space to screen pixels.
+/// </summary>
+public struct DrawCommand
+{
+    public Texture? Texture;
+    public BlendMode Blend;
+
+    /// <summary>Null: the sprite shader (with its hue/saturation/value/alpha shift).</summary>
+    public Shader? Shader;
+
+    /// <summary>First index and index count into <see cref="DrawList.Indices"/> (triangles).</summary>
+    public int FirstIndex;
+    public int IndexCount;
+
+    /// <summary>For a custom-shader mesh: the vertices, and local-to-screen-pixels transform.</summary>
+    public List<UIVertex>? Mesh;
+    public Matrix4x4 MeshToScreen;
+}

@@ -1,0 +1,34 @@
+namespace Duckforge.Engine;
+
+/// <summary>
+/// A GPU program in GLSL 330, compiled by the backend on first use (the headless renderer
+/// never compiles it). Custom UI shaders receive every channel of <see cref="UIVertex"/> as
+/// attributes: <c>vertexPosition</c> (vec3), <c>vertexNormal</c> (vec3), <c>vertexTangent</c>
+/// (vec4), <c>vertexColor</c> (vec4, 0..1), <c>vertexTexCoord</c> (uv0), <c>vertexTexCoord1</c>,
+/// <c>vertexTexCoord2</c>, <c>vertexTexCoord3</c> (vec2 each); and the uniforms
+/// <c>mvp</c> (mat4, canvas space to clip space) and <c>texture0</c> (sampler2D).
+/// A shader that fails to compile is logged once and its meshes are drawn with the default UI shader.
+/// </summary>
+public sealed class Shader
+{
+    private static int s_nextId = 1;
+
+    public Shader(string name, string vertexSource, string fragmentSource)
+    {
+        Name = name;
+        VertexSource = vertexSource;
+        FragmentSource = fragmentSource;
+        Id = s_nextId++;
+    }
+
+    public string Name { get; }
+
+    public string VertexSource { get; }
+
+    public string FragmentSource { get; }
+
+    /// <summary>Unique per shader; the renderer batches by it.</summary>
+    public int Id { get; }
+
+    public override string ToString() => Name;
+}

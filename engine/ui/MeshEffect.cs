@@ -1,0 +1,16 @@
+namespace Duckforge.Engine;
+
+/// <summary>
+/// A component beside a UI graphic that rewrites the graphic's mesh each time it is rebuilt
+/// (text, colour, size or layout changed); not every frame. Effects on one object run in
+/// creation order. Enabling or disabling an effect rebuilds the mesh.
+/// </summary>
+public abstract class MeshEffect : Component
+{
+    /// <summary>Rewrites <paramref name="mesh"/> in place.</summary>
+    public abstract void ModifyMesh(UIMesh mesh);
+
+    protected internal override void OnEnabled() => GetComponent<Graphic>()?.SetVerticesDirty();
+
+    protected internal override void OnDisabled() => GetComponent<Graphic>()?.SetVerticesDirty();
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+
+namespace Duckforge.Engine;
+
+/// <summary>
+/// Lays out every canvas: applies its scaler, places each element's rectangle from the
+/// canvas down, and rebuilds meshes that need it. Runs in the draw step, after the frame's
+/// updates (so values set in after-frame steps apply the same frame), and before pointer
+/// events are sent when the layout is older than the frame. Allocation-free.
+/// </summary>
+public static class UILayout
+{
+    /// <summary>The frame of the last complete layout.</summary>
+    public static long LastFrame { get; private set; } = -1;
+
+    internal static void Reset() => LastFrame = -1;
+
+    public static void LayoutAll()
+    {
+        LastFrame = Clock.FrameCount;
+        var all = Canvas.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var canvas = all[i];
+            canvas.DrawOrder.Clear();
+            if (!canvas.IsActiveAndEnabled || canvas.IsNested) continue;
+            try { Layout(canvas); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+    }
+
+    /// <summary>The root rectangle and its mapping to screen pixels for <paramref name="canvas"/>.</summary>
+    internal static void RootOf(Canvas canvas, out Rect rect, out Matrix3x2 toScreen, out float pixelsPerUnit)
+    {
+        if (canvas.RenderMode == CanvasRenderMode.WorldSpace)
+        {
+            var rt = canvas.GetComponent<RectTransform>();
+            var size = rt?.SizeDelta ?? new Vector2(100f, 100f);
+            var pivot = rt?.Pivot ?? new Vector2(0.5f, 0.5f);
+            rect = new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+            var m = canvas.Transform.LocalToWorldMatrix;
+            var world = new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+            var cam = canvas.EffectiveCamera;
+            if (cam == null)
+            {
+                toScreen = world;
+                pixelsPerUnit = 1f;
+                return;
+            }
+            toScreen = world * WorldToScreen(cam);
+            pixelsPerUnit = MathF.Sqrt(MathF.Abs(world.GetDeterminant())) / cam.UnitsPerPixel;
+            return;
+        }
+
+        PixelRect vp = new(0, 0, Screen.Width, Screen.Height);
+        if (canvas.RenderMode == CanvasRenderMode.ScreenSpaceCamera && canvas.EffectiveCamera is { } camera)
+            vp = camera.PixelViewport;
+        var scaler = canvas.GetComponent<CanvasScaler>();
+        if (scaler != null && scaler.IsActiveAndEnabled)
+            canvas.ScaleFactor = scaler.ComputeScaleFactor(new Vector2(vp.Width, vp.Height));
+        float s = canvas.ScaleFactor;
+        rect = new Rect(0f, 0f, vp.Width / s, vp.Height / s);
+        toScreen = Matrix3x2.CreateScale(s) * Matrix3x2.CreateTranslation(vp.X, vp.Y);
+        pixelsPerUnit = s;
+    }
+
+    /// <summary>World x-y to screen pixels through an orthographic camera.</summary>
+    internal static Matrix3x2 WorldToScreen(Camera cam)
+    {
+        float ppu = 1f / cam.UnitsPerPixel;
+        var c = cam.Transform.Position;
+        var vp = cam.PixelViewport;
+        return new Matrix3x2(ppu, 0f, 0f, ppu, vp.X + vp.Width * 0.5f - c.X * ppu, vp.Y + vp.Height * 0.5f - c.Y * ppu);
+    }
+
+    private static void Layout(Canvas canvas)
+    {
+        RootOf(canvas, out var rect, out var toScreen, out float ppu);
+        canvas.Size = rect.Size;
+        var root = canvas.GetComponent<RectTransform>();
+        if (root != null)
+        {
+            root.PlaceRoot(rect, toScreen, ppu);
+            root.LaidOutFrame = LastFrame;
+        }
+        AddGraphic(canvas, canvas.Object);
+        Visit(canvas, canvas.Transform, rect, toScreen, ppu);
+    }
+
+    private static void Visit(Canvas canvas, Transform parent, Rect parentRect, Matrix3x2 parentToScreen, float ppu)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            var obj = child.Object;
+            if (!obj.ActiveSelf) continue;
+            var rect = parentRect;
+            var toScreen = parentToScreen;
+            float childPpu = ppu;
+            var rt = obj.GetComponent<RectTransform>();
+            if (rt != null)
+            {
+                rt.Place(parentRect, parentToScreen, ppu);
+                rt.LaidOutFrame = LastFrame;
+                rect = rt.Rect;
+                toScreen = rt.LocalToScreen;
+                childPpu = rt.PixelsPerUnit;
+            }
+            AddGraphic(canvas, obj);
+            Visit(canvas, child, rect, toScreen, childPpu);
+        }
+    }
+
+    private static void AddGraphic(Canvas canvas, SceneObject obj)
+    {
+        var g = obj.GetComponent<Graphic>();
+        if (g == null || !g.IsActiveAndEnabled || !g.Created) return;
+        g.Canvas = canvas;
+        try { g.RebuildIfNeeded(); }
+        catch (Exception e) { Log.Exception(e); }
+        canvas.DrawOrder.Add(g);
+    }
+}
