@@ -23,6 +23,21 @@ internal sealed class HeadlessHost
     public int Run()
     {
         Screen.Set(_options.Width, _options.Height);
+        // No device: the mixer runs one frame's worth per frame on the virtual clock.
+        Audio.UseOfflineSink();
+        if (_options.CaptureAudio != null && !Audio.BeginCapture(_options.CaptureAudio)) return 2;
+        try
+        {
+            return Loop();
+        }
+        finally
+        {
+            Audio.EndCapture();
+        }
+    }
+
+    private int Loop()
+    {
         while (true)
         {
             Input.BeginSnapshot();

@@ -13,6 +13,8 @@ public static class GameContent
     {
         Scenes.Register(BootScene, BootSceneRecipe.Build);
         SoundLibrary.RegisterAll();
+        AudioTemplates.Register();
+        Scenes.Register(AudioShowcaseRecipe.kSceneName, AudioShowcaseRecipe.Build, addToBuildList: false);
     }
 
     /// <summary>Loads the boot scene, or <paramref name="scene"/> after the boot's services are made.</summary>

@@ -21,6 +21,8 @@ public sealed class TestHost : IDisposable
         LogLines = Log.Capture();
         FrameTime = frameTime;
         Platform.Current = Platform.DesktopPlatform;
+        // Audio mixes one frame's worth per step, so the DSP clock follows the virtual clock.
+        Audio.UseOfflineSink();
         Tweens.Init();
         Drawing = DrawingSystem.Install(null);
         Configure?.Invoke(this);

@@ -1,0 +1,174 @@
+namespace Duckforge.Engine;
+
+/// <summary>How the mixer's output leaves the process.</summary>
+public enum AudioSinkKind
+{
+    /// <summary>Nothing mixes (no host has set audio up).</summary>
+    None,
+
+    /// <summary>The headless and test hosts: one frame's worth of audio mixed per frame, on the virtual clock.</summary>
+    Offline,
+
+    /// <summary>No device could be opened: mixed in real time and thrown away, so the DSP clock still runs.</summary>
+    Null,
+
+    /// <summary>A sound device pulls the audio from its own thread.</summary>
+    Device,
+}
+
+/// <summary>
+/// The engine's audio: the DSP clock, the sink the mixer plays into, and capture to a WAV
+/// file. A host picks the sink after <see cref="World.Reset"/>; audio sources then play
+/// through it. Game code reads <see cref="DspTime"/> and never sees a thread.
+/// </summary>
+public static class Audio
+{
+    public const int SampleRate = AudioMixer.kSampleRate;
+    public const int Channels = AudioMixer.kChannels;
+
+    private static AudioMixer s_mixer = new();
+    private static AudioSystem? s_system;
+    private static AudioCapture? s_capture;
+    private static AudioSinkKind s_sink;
+    private static Exception? s_deviceFault;
+    private static int s_deviceAttached;
+
+    /// <summary>The audio DSP clock: seconds of audio mixed so far (frames mixed / sample rate).</summary>
+    public static double DspTime => s_mixer.DspTime;
+
+    /// <summary>Sample frames mixed so far.</summary>
+    public static long FramesMixed => s_mixer.FramesMixed;
+
+    public static AudioSinkKind Sink => s_sink;
+
+    /// <summary>The file being captured to, or null.</summary>
+    public static string? CapturePath => s_capture?.Path;
+
+    /// <summary>Voices playing or held (paused, scheduled) in the mixer.</summary>
+    public static int LiveVoiceCount => s_mixer.LiveVoiceCount;
+
+    internal static AudioMixer Mixer => s_mixer;
+
+    /// <summary>The headless and test hosts: mix exactly the host's frame time each frame.</summary>
+    public static void UseOfflineSink() => Begin(AudioSinkKind.Offline);
+
+    /// <summary>The window host when no device opens: logs one warning, then runs silently in real time.</summary>
+    public static void UseNullSink(string reason)
+    {
+        Begin(AudioSinkKind.Null);
+        Log.Warning("No audio device ({0}); the game runs silently", reason);
+    }
+
+    /// <summary>
+    /// The window host once its device is open: from now on the device's thread pulls audio
+    /// through <see cref="MixFromDevice"/>.
+    /// </summary>
+    public static void UseDeviceSink()
+    {
+        Begin(AudioSinkKind.Device);
+        Volatile.Write(ref s_deviceAttached, 1);
+    }
+
+    private static void Begin(AudioSinkKind sink)
+    {
+        EndCapture();
+        Volatile.Write(ref s_deviceAttached, 0);
+        if (s_system != null) World.RemoveSystem(s_system);
+        s_mixer = new AudioMixer();
+        s_sink = sink;
+        s_deviceFault = null;
+        s_system = new AudioSystem();
+        World.AddSystem(s_system);
+    }
+
+    /// <summary>
+    /// Falls back from the device to the null sink without losing the clock or the voices
+    /// (the device stopped, or it is not paced by real time).
+    /// </summary>
+    internal static void FallBackToNullSink(string reason)
+    {
+        Volatile.Write(ref s_deviceAttached, 0);
+        s_sink = AudioSinkKind.Null;
+        s_system?.RestartRealTimePacing();
+        Log.Warning("No audio device ({0}); the game runs silently", reason);
+    }
+
+    /// <summary>Stops mixing and closes any capture (the world is being reset or the host is closing).</summary>
+    public static void Shutdown()
+    {
+        EndCapture();
+        Volatile.Write(ref s_deviceAttached, 0);
+        if (s_system != null) World.RemoveSystem(s_system);
+        s_system = null;
+        s_sink = AudioSinkKind.None;
+    }
+
+    /// <summary>
+    /// Writes everything mixed from now on to a WAV file (32-bit float, 48 kHz stereo) until
+    /// <see cref="EndCapture"/>. False, with an error logged, when the file cannot be made.
+    /// </summary>
+    public static bool BeginCapture(string path)
+    {
+        EndCapture();
+        try
+        {
+            var capture = new AudioCapture(new WavWriter(path, SampleRate, Channels));
+            s_capture = capture;
+            s_mixer.Capture = capture;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error("Cannot write the audio capture {0}: {1}", path, e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Finishes the capture file, if one is open.</summary>
+    public static void EndCapture()
+    {
+        var capture = s_capture;
+        if (capture == null) return;
+        s_mixer.Capture = null;
+        s_capture = null;
+        // A device callback that read the old capture field just before may still be
+        // writing into the ring; a short grace period is not needed for the offline sinks.
+        if (s_sink == AudioSinkKind.Device) Thread.Sleep(50);
+        capture.Dispose();
+        if (capture.DroppedFrames > 0)
+            Log.Warning("Audio capture {0} lost {1} frames", capture.Path, capture.DroppedFrames);
+    }
+
+    /// <summary>Main thread, once a frame: moves captured audio to its file.</summary>
+    internal static void DrainCapture() => s_capture?.Drain();
+
+    /// <summary>
+    /// The device's audio thread: fills <paramref name="output"/> with <paramref name="frames"/>
+    /// interleaved stereo frames. Never throws, logs or allocates: a failure turns into
+    /// silence and a flag that the main thread logs.
+    /// </summary>
+    internal static void MixFromDevice(Span<float> output, int frames)
+    {
+        if (Volatile.Read(ref s_deviceAttached) == 0 || s_deviceFault != null)
+        {
+            output.Slice(0, frames * Channels).Clear();
+            return;
+        }
+        try
+        {
+            s_mixer.Mix(output, frames);
+        }
+        catch (Exception e)
+        {
+            output.Slice(0, Math.Min(output.Length, frames * Channels)).Clear();
+            s_deviceFault = e;
+        }
+    }
+
+    /// <summary>The exception that silenced the device, once (the main thread logs it).</summary>
+    internal static Exception? TakeDeviceFault()
+    {
+        var fault = s_deviceFault;
+        return fault;
+    }
+}

@@ -1,0 +1,301 @@
+namespace Duckforge.Engine;
+
+/// <summary>
+/// The software mixer: sums every live voice into interleaved 48 kHz stereo float frames,
+/// resampling each clip (its rate times its pitch) with linear interpolation, then runs
+/// the sum through a soft limiter so that no sample leaves [-1, 1].
+///
+/// Threads: <see cref="Mix"/> runs on whichever thread the sink drives it from (the main
+/// thread for the offline and null sinks, the device's thread otherwise), one call at a
+/// time. Everything else here is for the main thread. The two meet in the command queue,
+/// whose lock is held only to append one command or to swap the two lists, and in the
+/// voices' published fields. <see cref="Mix"/> allocates nothing: the active list grows
+/// by an array the main thread makes and sends ahead of the voice that needs it.
+/// </summary>
+internal sealed class AudioMixer
+{
+    public const int kSampleRate = 48000;
+    public const int kChannels = 2;
+
+    // Samples below this magnitude pass untouched; above it the limiter bends them
+    // smoothly towards 1, so a test tone keeps its exact level and a pile-up never clips.
+    private const float kLimiterKnee = 0.9f;
+
+    private readonly object _queueGate = new();
+    private List<AudioCommand> _pending = new(256);
+    private List<AudioCommand> _draining = new(256);
+
+    // Mixer side.
+    private AudioVoice[] _active;
+    private int _activeCount;
+    private long _framesMixed;
+
+    // Main side: every voice sent to the mixer and not yet seen ended, to size the active list.
+    private readonly List<AudioVoice> _sent = new(64);
+    private int _capacity;
+
+    public AudioMixer(int initialVoices = 64)
+    {
+        _capacity = Math.Max(4, initialVoices);
+        _active = new AudioVoice[_capacity];
+    }
+
+    /// <summary>Frames mixed so far; the DSP clock is this over the sample rate.</summary>
+    public long FramesMixed => Volatile.Read(ref _framesMixed);
+
+    /// <summary>Seconds of audio mixed so far.</summary>
+    public double DspTime => FramesMixed / (double)kSampleRate;
+
+    /// <summary>Where every mixed block is copied when audio is being captured (set before mixing starts).</summary>
+    public AudioCapture? Capture { get; set; }
+
+    /// <summary>Voices the mixer is playing or holding (paused, scheduled), as the main thread last saw them.</summary>
+    public int LiveVoiceCount
+    {
+        get
+        {
+            Reap();
+            return _sent.Count;
+        }
+    }
+
+    // ---- main thread --------------------------------------------------------------------
+
+    /// <summary>Starts <paramref name="voice"/> (new) on the mixer.</summary>
+    public void Start(AudioVoice voice, AudioClip clip, double position, bool loop, float volume, float scale, float pitch, long startFrame)
+    {
+        Reap();
+        if (_sent.Count + 1 > _capacity)
+        {
+            _capacity *= 2;
+            Send(new AudioCommand { Kind = AudioCommandKind.Grow, Slots = new AudioVoice[_capacity] });
+        }
+        _sent.Add(voice);
+        voice.PublishedPosition = (long)position;
+        Send(new AudioCommand
+        {
+            Kind = AudioCommandKind.Start, Voice = voice, Clip = clip, Position = position, Loop = loop,
+            Volume = volume, Scale = scale, Pitch = pitch, Frame = startFrame,
+        });
+    }
+
+    public void Stop(AudioVoice voice) => Send(new AudioCommand { Kind = AudioCommandKind.Stop, Voice = voice });
+
+    public void Pause(AudioVoice voice) => Send(new AudioCommand { Kind = AudioCommandKind.Pause, Voice = voice });
+
+    public void Resume(AudioVoice voice) => Send(new AudioCommand { Kind = AudioCommandKind.Resume, Voice = voice });
+
+    public void SetVolume(AudioVoice voice, float volume) => Send(new AudioCommand { Kind = AudioCommandKind.SetVolume, Voice = voice, Volume = volume });
+
+    public void SetPitch(AudioVoice voice, float pitch) => Send(new AudioCommand { Kind = AudioCommandKind.SetPitch, Voice = voice, Pitch = pitch });
+
+    public void SetLoop(AudioVoice voice, bool loop) => Send(new AudioCommand { Kind = AudioCommandKind.SetLoop, Voice = voice, Loop = loop });
+
+    public void Seek(AudioVoice voice, long clipFrame)
+    {
+        voice.PublishedPosition = clipFrame;
+        Send(new AudioCommand { Kind = AudioCommandKind.Seek, Voice = voice, Frame = clipFrame });
+    }
+
+    private void Send(in AudioCommand command)
+    {
+        lock (_queueGate) _pending.Add(command);
+    }
+
+    // Forgets voices the mixer has dropped, so the active list is sized to what is live.
+    private void Reap()
+    {
+        for (int i = _sent.Count - 1; i >= 0; i--)
+        {
+            if (!_sent[i].Ended) continue;
+            int last = _sent.Count - 1;
+            _sent[i] = _sent[last];
+            _sent.RemoveAt(last);
+        }
+    }
+
+    // ---- mixer thread -------------------------------------------------------------------
+
+    /// <summary>
+    /// Mixes the next <paramref name="frames"/> frames into <paramref name="output"/>
+    /// (interleaved stereo, at least 2 × frames long), advancing the DSP clock.
+    /// </summary>
+    public void Mix(Span<float> output, int frames)
+    {
+        ApplyCommands();
+        var block = output.Slice(0, frames * kChannels);
+        block.Clear();
+        long blockStart = _framesMixed;
+
+        for (int i = 0; i < _activeCount;)
+        {
+            var voice = _active[i];
+            if (Render(voice, block, frames, blockStart)) i++;
+            else Drop(voice); // the last voice moved into slot i: visit it next
+        }
+
+        Limit(block);
+        Volatile.Write(ref _framesMixed, blockStart + frames);
+        for (int i = 0; i < _activeCount; i++)
+            _active[i].PublishedPosition = (long)_active[i].Position;
+        Capture?.Write(block);
+    }
+
+    private void ApplyCommands()
+    {
+        lock (_queueGate) (_pending, _draining) = (_draining, _pending);
+        var list = _draining;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            var v = c.Voice;
+            switch (c.Kind)
+            {
+                case AudioCommandKind.Grow:
+                    Array.Copy(_active, c.Slots!, _activeCount);
+                    _active = c.Slots!;
+                    break;
+                case AudioCommandKind.Start:
+                    if (v == null || v.Ended) break;
+                    v.Clip = c.Clip;
+                    v.Position = c.Position;
+                    v.Loop = c.Loop;
+                    v.Volume = c.Volume;
+                    v.Scale = c.Scale;
+                    v.Gain = c.Volume * c.Scale;
+                    v.Pitch = c.Pitch;
+                    v.StartFrame = c.Frame;
+                    v.Paused = false;
+                    if (v.MixIndex < 0)
+                    {
+                        v.MixIndex = _activeCount;
+                        _active[_activeCount++] = v;
+                    }
+                    break;
+                case AudioCommandKind.Stop:
+                    if (v == null) break;
+                    if (v.MixIndex >= 0) Drop(v);
+                    else v.Ended = true;
+                    break;
+                case AudioCommandKind.Pause:
+                    if (v != null) v.Paused = true;
+                    break;
+                case AudioCommandKind.Resume:
+                    if (v != null) v.Paused = false;
+                    break;
+                case AudioCommandKind.SetVolume:
+                    if (v != null) v.Volume = c.Volume;
+                    break;
+                case AudioCommandKind.SetPitch:
+                    if (v != null) v.Pitch = c.Pitch;
+                    break;
+                case AudioCommandKind.SetLoop:
+                    if (v != null) v.Loop = c.Loop;
+                    break;
+                case AudioCommandKind.Seek:
+                    if (v?.Clip != null) v.Position = Math.Clamp(c.Frame, 0, Math.Max(0, v.Clip.LengthSamples - 1));
+                    break;
+            }
+        }
+        list.Clear();
+    }
+
+    private void Drop(AudioVoice voice)
+    {
+        int index = voice.MixIndex;
+        int last = --_activeCount;
+        if (index != last)
+        {
+            _active[index] = _active[last];
+            _active[index].MixIndex = index;
+        }
+        _active[last] = null!;
+        voice.MixIndex = -1;
+        voice.Ended = true;
+    }
+
+    /// <summary>Adds the voice's next block into <paramref name="block"/>; false when it has finished.</summary>
+    private static bool Render(AudioVoice voice, Span<float> block, int frames, long blockStart)
+    {
+        var clip = voice.Clip;
+        if (clip == null || clip.LengthSamples == 0) return false;
+        if (voice.Paused) return true;
+
+        int first = 0;
+        if (voice.StartFrame > blockStart)
+        {
+            long wait = voice.StartFrame - blockStart;
+            if (wait >= frames) return true;
+            first = (int)wait;
+        }
+
+        float target = voice.Volume * voice.Scale;
+        float gain = voice.Gain;
+        voice.Gain = target;
+        if (voice.Pitch <= 0f) return true;
+
+        float[] samples = clip.Samples;
+        int length = clip.LengthSamples;
+        double step = voice.Pitch * (double)clip.SampleRate / kSampleRate;
+        double pos = voice.Position;
+        bool loop = voice.Loop;
+        // The gain moves to its new value across the block, so volume changes do not click.
+        float gainStep = (target - gain) / (frames - first);
+        bool stereo = clip.Channels == 2;
+
+        for (int f = first; f < frames; f++)
+        {
+            if (pos >= length)
+            {
+                if (!loop)
+                {
+                    voice.Position = length;
+                    return false;
+                }
+                pos %= length;
+            }
+            int i0 = (int)pos;
+            float frac = (float)(pos - i0);
+            int i1 = i0 + 1;
+            if (i1 >= length) i1 = loop ? 0 : i0;
+            gain += gainStep;
+            int o = f * 2;
+            if (stereo)
+            {
+                float l0 = samples[i0 * 2], r0 = samples[i0 * 2 + 1];
+                block[o] += (l0 + (samples[i1 * 2] - l0) * frac) * gain;
+                block[o + 1] += (r0 + (samples[i1 * 2 + 1] - r0) * frac) * gain;
+            }
+            else
+            {
+                float s0 = samples[i0];
+                float s = (s0 + (samples[i1] - s0) * frac) * gain;
+                block[o] += s;
+                block[o + 1] += s;
+            }
+            pos += step;
+        }
+
+        if (pos >= length && !loop)
+        {
+            voice.Position = length;
+            return false;
+        }
+        voice.Position = loop && pos >= length ? pos % length : pos;
+        return true;
+    }
+
+    private static void Limit(Span<float> block)
+    {
+        const float range = 1f - kLimiterKnee;
+        for (int i = 0; i < block.Length; i++)
+        {
+            float x = block[i];
+            float a = MathF.Abs(x);
+            if (a <= kLimiterKnee) continue;
+            if (float.IsNaN(a)) { block[i] = 0f; continue; }
+            float bent = kLimiterKnee + range * MathF.Tanh((a - kLimiterKnee) / range);
+            block[i] = x < 0f ? -bent : bent;
+        }
+    }
+}

@@ -1,0 +1,76 @@
+namespace Duckforge.Engine;
+
+/// <summary>
+/// The audio's part of the frame loop. For the offline and null sinks it mixes, right
+/// after the clocks advance, exactly as many frames as the host's real-time clock moved
+/// on since audio began (so the offline sink is deterministic and the null sink keeps
+/// real time). For every sink it drains the capture ring and reports a device failure.
+/// </summary>
+internal sealed class AudioSystem : IEngineSystem
+{
+    private const int kChunkFrames = 2048;
+    // A device that takes audio this much faster than real time is not a real device
+    // (the ALSA "null" device consumes seconds in milliseconds); it must not drive the clock.
+    private const double kUnpacedRatio = 4.0;
+    private const double kPacingCheckAfter = 2.0;
+
+    private readonly float[] _buffer = new float[kChunkFrames * AudioMixer.kChannels];
+    private long _baseFrames;
+    private double _baseReal;
+    private bool _faultLogged;
+
+    public AudioSystem() => RestartRealTimePacing();
+
+    /// <summary>Counts real time for mixing from now on, keeping the frames already mixed.</summary>
+    public void RestartRealTimePacing()
+    {
+        _baseFrames = Audio.Mixer.FramesMixed;
+        _baseReal = Clock.RealSecondsPrecise;
+    }
+
+    public void OnFrameStart()
+    {
+        switch (Audio.Sink)
+        {
+            case AudioSinkKind.Offline:
+            case AudioSinkKind.Null:
+                MixToRealTime();
+                break;
+            case AudioSinkKind.Device:
+                WatchDevice();
+                break;
+        }
+        Audio.DrainCapture();
+    }
+
+    private void MixToRealTime()
+    {
+        var mixer = Audio.Mixer;
+        long target = _baseFrames + (long)Math.Round((Clock.RealSecondsPrecise - _baseReal) * AudioMixer.kSampleRate);
+        long due = target - mixer.FramesMixed;
+        while (due > 0)
+        {
+            int n = (int)Math.Min(due, kChunkFrames);
+            mixer.Mix(_buffer, n);
+            due -= n;
+        }
+    }
+
+    private void WatchDevice()
+    {
+        var fault = Audio.TakeDeviceFault();
+        if (fault != null && !_faultLogged)
+        {
+            _faultLogged = true;
+            Log.Error("The audio mixer failed and was silenced: {0}", fault.ToString());
+            return;
+        }
+        double real = Clock.RealSecondsPrecise - _baseReal;
+        if (real < kPacingCheckAfter) return;
+        double mixed = (Audio.Mixer.FramesMixed - _baseFrames) / (double)AudioMixer.kSampleRate;
+        if (mixed > real * kUnpacedRatio + 1.0)
+            Audio.FallBackToNullSink("the sound device does not keep real time");
+    }
+
+    public void OnWorldReset() => Audio.Shutdown();
+}
