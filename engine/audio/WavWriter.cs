@@ -7,7 +7,7 @@ namespace Duckforge.Engine;
 /// is written with zero sizes first and patched when the writer is disposed, so a file
 /// is complete only after <see cref="Dispose"/>.
 /// </summary>
-public sealed class WavWriter : IDisposable
+internal sealed class WavWriter : IDisposable
 {
     private const int kHeaderBytes = 58;   // RIFF + fmt (18) + fact + data headers
     private readonly FileStream _stream;
