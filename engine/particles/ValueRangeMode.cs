@@ -1,0 +1,8 @@
+namespace Duckforge.Engine;
+
+/// <summary>How a <see cref="ValueRange"/> gives its value.</summary>
+public enum ValueRangeMode
+{
+    Constant,
+    BetweenConstants,
+}

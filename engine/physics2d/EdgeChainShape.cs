@@ -1,0 +1,77 @@
+using System.Numerics;
+
+namespace Duckforge.Engine;
+
+/// <summary>
+/// An open chain of segments through <see cref="Points"/> (local units): ground lines, slopes
+/// and ledges. It has no inside and blocks from both sides; a one-way ledge is the business of
+/// whoever moves against it.
+/// </summary>
+public sealed class EdgeChainShape : ColliderShape
+{
+    private Vector2[] _points = Array.Empty<Vector2>();
+    private Vector2[] _world = Array.Empty<Vector2>();
+    private Vector2 _min, _max;
+
+    public Vector2[] Points
+    {
+        get => _points;
+        set => _points = value ?? Array.Empty<Vector2>();
+    }
+
+    public ReadOnlySpan<Vector2> WorldPoints => _world;
+
+    internal override void UpdateWorld()
+    {
+        if (_world.Length != _points.Length) _world = new Vector2[_points.Length];
+        var m = Transform.LocalToWorldMatrix;
+        _min = new Vector2(float.MaxValue);
+        _max = new Vector2(float.MinValue);
+        for (int i = 0; i < _points.Length; i++)
+        {
+            var w = Vector3.Transform(new Vector3(_points[i] + Offset, 0f), m);
+            var p = new Vector2(w.X, w.Y);
+            _world[i] = p;
+            _min = Vector2.Min(_min, p);
+            _max = Vector2.Max(_max, p);
+        }
+        if (_points.Length == 0) _min = _max = new Vector2(Transform.Position.X, Transform.Position.Y);
+    }
+
+    internal override (Vector2 Min, Vector2 Max) WorldMinMax() => (_min, _max);
+
+    internal override bool ContainsWorldPoint(Vector2 p)
+    {
+        for (int i = 0; i + 1 < _world.Length; i++)
+            if (SweepMath.DistanceToSegmentSquared(_world[i], _world[i + 1], p) <= SweepMath.kTouch * SweepMath.kTouch) return true;
+        return false;
+    }
+
+    internal override bool Sweep(in BoxSweep sweep, out SweepHit hit)
+    {
+        hit = default;
+        float best = float.PositiveInfinity;
+        Vector2 bestNormal = default;
+        int bestEdge = -1;
+        for (int i = 0; i + 1 < _world.Length; i++)
+        {
+            if (!SweepMath.BoxVsSegment(sweep, _world[i], _world[i + 1], out float t, out var normal, out bool overlapping)) continue;
+            if (overlapping)
+            {
+                var p = SweepMath.ContactOnSegment(sweep, 0f, _world[i], _world[i + 1]);
+                hit = new SweepHit(p, -sweep.Direction, 0f, this);
+                return true;
+            }
+            if (t < best)
+            {
+                best = t;
+                bestNormal = normal;
+                bestEdge = i;
+            }
+        }
+        if (bestEdge < 0) return false;
+        var contact = SweepMath.ContactOnSegment(sweep, best, _world[bestEdge], _world[bestEdge + 1]);
+        hit = new SweepHit(contact, bestNormal, best, this);
+        return true;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace Duckforge.Engine;
+
+/// <summary>
+/// A closed polygon collider (convex or not) through <see cref="Points"/> in local units; the
+/// base of <see cref="BoxShape"/>. Its inside counts: a sweep that starts inside meets it at 0.
+/// </summary>
+public class PolygonShape : ColliderShape
+{
+    private Vector2[] _points = Array.Empty<Vector2>();
+    private Vector2[] _world = Array.Empty<Vector2>();
+    private Vector2 _min, _max;
+
+    /// <summary>The corners in order (either winding), in local units before <see cref="ColliderShape.Offset"/>.</summary>
+    public Vector2[] Points
+    {
+        get => _points;
+        set => _points = value ?? Array.Empty<Vector2>();
+    }
+
+    /// <summary>The corners in the world (after the last query or bounds read).</summary>
+    public ReadOnlySpan<Vector2> WorldPoints => _world;
+
+    /// <summary>The corners of the outline, local; a box makes its four here.</summary>
+    protected virtual ReadOnlySpan<Vector2> LocalOutline => _points;
+
+    internal override void UpdateWorld()
+    {
+        var local = LocalOutline;
+        if (_world.Length != local.Length) _world = new Vector2[local.Length];
+        var m = Transform.LocalToWorldMatrix;
+        var offset = Offset;
+        _min = new Vector2(float.MaxValue);
+        _max = new Vector2(float.MinValue);
+        for (int i = 0; i < local.Length; i++)
+        {
+            var w = Vector3.Transform(new Vector3(local[i] + offset, 0f), m);
+            var p = new Vector2(w.X, w.Y);
+            _world[i] = p;
+            _min = Vector2.Min(_min, p);
+            _max = Vector2.Max(_max, p);
+        }
+        if (local.Length == 0) _min = _max = new Vector2(Transform.Position.X, Transform.Position.Y);
+    }
+
+    internal override (Vector2 Min, Vector2 Max) WorldMinMax() => (_min, _max);
+
+    internal override bool ContainsWorldPoint(Vector2 p) => SweepMath.PointInPolygon(_world, p);
+
+    internal override bool Sweep(in BoxSweep sweep, out SweepHit hit)
+    {
+        hit = default;
+        var pts = _world;
+        int n = pts.Length;
+        if (n < 2) return false;
+        float best = float.PositiveInfinity;
+        Vector2 bestNormal = default;
+        int bestEdge = -1;
+        bool overlap = false;
+        int overlapEdge = -1;
+        int edges = n == 2 ? 1 : n;
+        for (int i = 0; i < edges; i++)
+        {
+            var a = pts[i];
+            var b = pts[(i + 1) % n];
+            if (!SweepMath.BoxVsSegment(sweep, a, b, out float t, out var normal, out bool overlapping)) continue;
+            if (overlapping)
+            {
+                overlap = true;
+                overlapEdge = i;
+                break;
+            }
+            if (t < best)
+            {
+                best = t;
+                bestNormal = normal;
+                bestEdge = i;
+            }
+        }
+        if (!overlap && n >= 3 && SweepMath.PointInPolygon(pts, sweep.Center))
+        {
+            // Wholly inside: no edge is crossed, yet the box is in the shape.
+            hit = new SweepHit(sweep.Center, -sweep.Direction, 0f, this);
+            return true;
+        }
+        if (overlap)
+        {
+            var point = SweepMath.ContactOnSegment(sweep, 0f, pts[overlapEdge], pts[(overlapEdge + 1) % n]);
+            hit = new SweepHit(point, -sweep.Direction, 0f, this);
+            return true;
+        }
+        if (bestEdge < 0) return false;
+        var contact = SweepMath.ContactOnSegment(sweep, best, pts[bestEdge], pts[(bestEdge + 1) % n]);
+        hit = new SweepHit(contact, bestNormal, best, this);
+        return true;
+    }
+}
