@@ -1,0 +1,160 @@
+namespace Duckforge.Engine.Tests;
+
+public class AudioSourceTests
+{
+    private static int CountSounding(CapturedAudio capture)
+    {
+        int n = 0;
+        for (int f = 0; f < capture.Frames; f++)
+            if (capture.Left(f) != 0f) n++;
+        return n;
+    }
+
+    [Fact]
+    public void Pause_holds_the_position_in_silence_and_unpause_plays_the_rest()
+    {
+        using var host = new TestHost();
+        var source = Tones.Source();
+        source.Clip = Tones.Constant(0.25f, 48000);
+        using var capture = new CapturedAudio();
+        source.Play();
+        host.Step(15);
+        source.Pause();
+        host.Step();
+        int held = source.TimeSamples;
+        Assert.InRange(held, 12000, 12800);
+        Assert.False(source.IsPlaying);
+        Assert.True(source.IsPaused);
+
+        host.Step(30);
+        Assert.Equal(held, source.TimeSamples);
+        source.UnPause();
+        host.Step(60);
+        Assert.False(source.IsPlaying);
+        capture.Finish();
+
+        Assert.Equal(48000, CountSounding(capture));
+        Assert.Equal(0f, capture.Left(16 * 800 + 10 * 800)); // inside the pause
+    }
+
+    [Fact]
+    public void Play_on_a_paused_source_resumes_and_stop_rewinds()
+    {
+        using var host = new TestHost();
+        var source = Tones.Source();
+        source.Clip = Tones.Constant(0.25f, 48000);
+        source.Play();
+        host.Step(30);
+        source.Pause();
+        host.Step();
+        int held = source.TimeSamples;
+        source.Play();
+        host.Step();
+        Assert.InRange(source.TimeSamples, held + 1, held + 1600);
+
+        source.Stop();
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0, source.TimeSamples);
+        host.Step();
+        Assert.Equal(0, Audio.LiveVoiceCount);
+    }
+
+    [Fact]
+    public void A_looping_clip_plays_on_without_gaps_until_stopped()
+    {
+        using var host = new TestHost();
+        var source = Tones.Source();
+        source.Clip = Tones.Constant(0.25f, 4800); // 0.1 s
+        source.Loop = true;
+        using var capture = new CapturedAudio();
+        source.Play();
+        host.Step(30);
+        Assert.True(source.IsPlaying);
+        Assert.InRange(source.TimeSamples, 0, 4799);
+        source.Stop();
+        host.Step(5);
+        capture.Finish();
+        Assert.Equal(30 * 800, CountSounding(capture));
+        Assert.Equal(30 * 800, capture.EndOfSound());
+    }
+
+    [Fact]
+    public void The_playback_position_can_be_set_in_samples_or_seconds_before_and_during_play()
+    {
+        using var host = new TestHost();
+        var source = Tones.Source();
+        source.Clip = Tones.Constant(0.25f, 48000, sampleRate: 24000); // 2 s at its own rate
+        source.Time = 1.5f;
+        Assert.Equal(36000, source.TimeSamples);
+        using var capture = new CapturedAudio();
+        source.Play();
+        host.Step(6); // 0.1 s: the clip is now at 1.6 s
+        Assert.InRange(source.Time, 1.59f, 1.61f);
+        source.TimeSamples = 47000; // 1000 clip frames left = 2000 mixer frames
+        host.Step(10);
+        capture.Finish();
+        Assert.False(source.IsPlaying);
+        Assert.InRange(CountSounding(capture), 4800 + 2000 - 2, 4800 + 2000 + 2);
+    }
+
+    [Fact]
+    public void One_shots_overlap_on_one_source_and_follow_its_volume()
+    {
+        using var host = new TestHost();
+        var source = Tones.Source();
+        using var capture = new CapturedAudio();
+        source.PlayOneShot(Tones.Constant(0.25f, 4800));
+        source.PlayOneShot(Tones.Constant(0.25f, 14400), 0.5f);
+        host.Step(9); // 7200 frames
+        Assert.True(source.IsPlaying);
+        source.Volume = 0.5f;
+        host.Step(12);
+        Assert.False(source.IsPlaying);
+        capture.Finish();
+
+        Assert.Equal(0.375f, capture.Left(1000), 5);   // both
+        Assert.Equal(0.125f, capture.Left(6000), 5);   // the long one alone
+        Assert.Equal(0.0625f, capture.Left(9000), 5);  // after the block that ramps to half volume
+        Assert.Equal(14400, capture.EndOfSound());
+    }
+
+    [Fact]
+    public void Changing_the_clip_stops_the_old_one_and_a_missing_clip_plays_nothing()
+    {
+        using var host = new TestHost();
+        var source = Tones.Source();
+        source.Play(); // no clip: nothing
+        source.PlayOneShot(null);
+        Assert.False(source.IsPlaying);
+
+        source.Clip = Tones.Constant(0.25f, 48000);
+        source.Play();
+        host.Step(6);
+        source.Clip = Tones.Constant(0.5f, 48000);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0, source.TimeSamples);
+        host.Step();
+        Assert.Equal(0, Audio.LiveVoiceCount);
+    }
+
+    [Fact]
+    public void Destroying_or_disabling_a_source_silences_it()
+    {
+        using var host = new TestHost();
+        var kept = Tones.Source("Disabled");
+        kept.Clip = Tones.Constant(0.25f, 48000);
+        var gone = Tones.Source("Destroyed");
+        gone.PlayOneShot(Tones.Constant(0.25f, 48000));
+        kept.Play();
+        host.Step(2);
+        Assert.Equal(2, Audio.LiveVoiceCount);
+
+        using var capture = new CapturedAudio();
+        kept.Enabled = false;
+        gone.Object.Destroy();
+        host.Step(3);
+        Assert.Equal(0, Audio.LiveVoiceCount);
+        capture.Finish();
+        Assert.Equal(-1, capture.FirstSound(from: 800)); // the destroyed one ends with its frame
+    }
+}
