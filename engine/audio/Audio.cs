@@ -147,7 +147,7 @@ public static class Audio
     /// interleaved stereo frames. Never throws, logs or allocates: a failure turns into
     /// silence and a flag that the main thread logs.
     /// </summary>
-    internal static void MixFromDevice(Span<float> output, int frames)
+    public static void MixFromDevice(Span<float> output, int frames)
     {
         if (Volatile.Read(ref s_deviceAttached) == 0 || s_deviceFault != null)
         {
