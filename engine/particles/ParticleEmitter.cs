@@ -12,7 +12,7 @@ namespace Duckforge.Engine;
 ///
 /// Settings are read as particles are emitted, so changing them affects new particles only.
 /// </summary>
-public sealed class ParticleEmitter : Component
+public sealed class ParticleEmitter : Component, IWorldDrawable
 {
     private static readonly List<ParticleEmitter> s_familyScratch = new();
 
@@ -164,6 +164,32 @@ public sealed class ParticleEmitter : Component
     {
         if (_random == 0) Seed();
         if (PlayOnCreate) PlaySelf();
+    }
+
+    protected internal override void OnEnabled() => WorldDrawables.Add(this);
+
+    protected internal override void OnDisabled() => WorldDrawables.Remove(this);
+
+    // ---- drawing -----------------------------------------------------------------------
+
+    bool IWorldDrawable.IsVisible => _count > 0 && IsActiveAndEnabled;
+
+    float IWorldDrawable.SortDepth => Transform.Position.Z;
+
+    void IWorldDrawable.Draw(WorldDrawContext context)
+    {
+        var sprite = Sprite;
+        var texture = sprite?.Texture;
+        var uv = sprite?.UvRect ?? new Vector4(0f, 0f, 1f, 1f);
+        float aspect = sprite != null && sprite.Region.Width > 0 ? (float)sprite.Region.Height / sprite.Region.Width : 1f;
+        var blend = Additive ? BlendMode.Additive : BlendMode.Alpha;
+        var (origin, rotation) = Frame();
+        for (int i = 0; i < _count; i++)
+        {
+            var v = View(in _particles[i], origin, rotation);
+            if (v.Size <= 0f || v.Color.A <= 0f) continue;
+            context.AddQuad(texture, blend, v.Position, new Vector2(v.Size, v.Size * aspect), v.RotationRadians, uv, v.Color);
+        }
     }
 
     internal override void OnAnimationStep() => Simulate(UnscaledTime ? Clock.UnscaledFrameTime : Clock.FrameTime);
