@@ -153,7 +153,7 @@ internal static class SweepMath
     public static Vector2 ContactOnSegment(in BoxSweep s, float time, Vector2 a, Vector2 b)
     {
         var c = s.Center + s.Direction * time;
-        var grow = new Vector2(kTouch * 10f + 1e-5f * MathF.Max(s.HalfSize.X, s.HalfSize.Y));
+        var grow = new Vector2(kTouch * 2f + 1e-6f * MathF.Max(s.HalfSize.X, s.HalfSize.Y));
         var min = c - s.HalfSize - grow;
         var max = c + s.HalfSize + grow;
         var d = b - a;
