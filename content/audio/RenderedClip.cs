@@ -10,6 +10,7 @@ namespace Duckforge.Content.Audio;
 internal sealed class RenderedClip
 {
     private readonly Lazy<AudioClip> _clip;
+    private int _started;
 
     public RenderedClip(Func<AudioClip> render) =>
         _clip = new Lazy<AudioClip>(render, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -21,7 +22,7 @@ internal sealed class RenderedClip
     /// <summary>Starts the render on the thread pool unless it is done or running.</summary>
     public void StartRendering()
     {
-        if (_clip.IsValueCreated) return;
+        if (_clip.IsValueCreated || Interlocked.Exchange(ref _started, 1) == 1) return;
         ThreadPool.QueueUserWorkItem(static state =>
         {
             try

@@ -26,7 +26,19 @@ public static class SoundLibrary
         ("Loops/flight", new RenderedClip(AmbientLoops.Flight)),
         ("Loops/wind", new RenderedClip(AmbientLoops.Wind)),
         ("Loops/intro", new RenderedClip(AmbientLoops.Intro)),
+        ("Music/title", Piece(MusicPieces.Title)),
+        ("Music/intro", Piece(MusicPieces.Intro)),
+        ("Music/menu", Piece(MusicPieces.Menu)),
+        ("Music/level1", Piece(MusicPieces.Level1)),
+        ("Music/level2", Piece(MusicPieces.Level2)),
+        ("Music/level3", Piece(MusicPieces.Level3)),
+        ("Music/transition1", Piece(MusicPieces.Transition1)),
+        ("Music/transition2", Piece(MusicPieces.Transition2)),
+        ("Music/ending", Piece(MusicPieces.Ending)),
     };
+
+    /// <summary>Pieces that end rather than repeat: the title card's fanfare and the ending.</summary>
+    private static readonly string[] kOneShotMusic = { "Music/title", "Music/ending" };
 
     /// <summary>Registers every sound; call before the boot scene loads.</summary>
     public static void RegisterAll() => RegisterAll(Path.Combine(AppContext.BaseDirectory, kVoiceFolder));
@@ -55,8 +67,14 @@ public static class SoundLibrary
     /// <summary>The music paths whose pieces repeat seamlessly.</summary>
     internal static IEnumerable<string> LoopingMusic
     {
-        get { yield break; }
+        get
+        {
+            foreach (var (path, _) in kRendered)
+                if (path.StartsWith("Music/", StringComparison.Ordinal) && Array.IndexOf(kOneShotMusic, path) < 0) yield return path;
+        }
     }
+
+    private static RenderedClip Piece(Func<Song> compose) => new(() => Sequencer.Render(compose()));
 
     private static void RegisterEffects()
     {

@@ -6,6 +6,9 @@ namespace Duckforge.Game.Tests.Audio;
 
 public class SoundLibraryTests
 {
+    // Music renders once per process; starting every piece at once keeps the run short.
+    public SoundLibraryTests() => SoundLibrary.Prewarm();
+
     private static readonly string[] kNamedEffects =
     {
         "Sfx/voice1", "Sfx/voice2", "Sfx/voice3", "Sfx/voice4", "Sfx/gamestart", "Sfx/fanningfinished",
@@ -108,26 +111,54 @@ public class SoundLibraryTests
 
     [Theory]
     [MemberData(nameof(LoopPaths))]
-    public void LoopsJoinWithoutAClick(string path)
+    public void LoopsJoinWithoutAClickAndWithoutADip(string path)
     {
         using var host = new TestHost();
         SoundLibrary.RegisterAll();
         var clip = Resources.Load<AudioClip>(path)!;
-        int window = clip.SampleRate / 20;
+        bool music = path.StartsWith("Music/");
         for (int c = 0; c < clip.Channels; c++)
         {
             var mono = AudioMeasure.Channel(clip.Samples, clip.Channels, c);
             // The step from the last sample to the first is no bigger than an ordinary step inside the clip.
             double join = Math.Abs(mono[0] - mono[^1]);
             Assert.True(join <= AudioMeasure.StepQuantile(mono, 0.99) + 1e-4, $"{path} jumps by {join} at the join");
-            // And the level carries on across it.
-            double tail = AudioMeasure.Rms(mono, mono.Length - window, window);
-            double head = AudioMeasure.Rms(mono, 0, window);
-            Assert.InRange(head / Math.Max(tail, 1e-6), 0.4, 2.5);
+            if (music)
+            {
+                // A downbeat may start the loop, but the end must not fade away before it.
+                double whole = AudioMeasure.Rms(mono, 0, mono.Length);
+                double lastSecond = AudioMeasure.Rms(mono, mono.Length - clip.SampleRate, clip.SampleRate);
+                Assert.True(lastSecond > whole * 0.25, $"{path} dips to {lastSecond:F3} at the end (whole {whole:F3})");
+            }
+            else
+            {
+                // A bed carries its level straight across the join.
+                int window = clip.SampleRate / 20;
+                double tail = AudioMeasure.Rms(mono, mono.Length - window, window);
+                double head = AudioMeasure.Rms(mono, 0, window);
+                Assert.InRange(head / Math.Max(tail, 1e-6), 0.4, 2.5);
+            }
         }
     }
 
     public static TheoryData<string> LoopPaths() => new(kLoops.Concat(SoundLibrary.LoopingMusic));
+
+    [Fact]
+    public void EveryScenesMusicIsItsOwnPieceAndAllAudioFitsTheMemoryBudget()
+    {
+        using var host = new TestHost();
+        SoundLibrary.RegisterAll();
+        string[] music = { "Music/title", "Music/intro", "Music/menu", "Music/level1", "Music/level2", "Music/level3", "Music/transition1", "Music/transition2", "Music/ending" };
+        var clips = music.Select(p => Resources.Load<AudioClip>(p)!).ToList();
+        Assert.All(clips, c => Assert.Equal(2, c.Channels));
+        Assert.Equal(music.Length, clips.Select(c => c.LengthSamples).Distinct().Count());
+        // The intro's music accompanies an eighty-second cut-scene; the transitions a 10-20 s one.
+        Assert.InRange(clips[1].Length, 60f, 90f);
+        Assert.InRange(clips[6].Length, 10f, 20.5f);
+        Assert.InRange(clips[7].Length, 10f, 20.5f);
+        long bytes = SoundLibrary.AllPaths().Sum(p => (long)Resources.Load<AudioClip>(p)!.Samples.Length * sizeof(float));
+        Assert.True(bytes < 150L * 1024 * 1024, $"all audio takes {bytes / (1024 * 1024)} MB");
+    }
 
     [Fact]
     public void RendersAreDeterministic()

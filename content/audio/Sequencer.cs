@@ -1,0 +1,76 @@
+using Duckforge.Engine;
+
+namespace Duckforge.Content.Audio;
+
+/// <summary>
+/// Renders a <see cref="Song"/> to a stereo clip: every note through its instrument, panned
+/// into the dry mix and the echo and reverb sends, then the effects and a gentle limiter.
+/// A loop folds its ringing end onto its start and runs the effects round twice, so the
+/// join is seamless.
+/// </summary>
+internal static class Sequencer
+{
+    private const float kLoopTail = 4f;
+
+    public static AudioClip Render(Song song, int sampleRate = Synth.kMusicRate)
+    {
+        double spb = song.SecondsPerBeat;
+        int bodyFrames = (int)Math.Round(song.Bars * 4 * spb * sampleRate);
+        int frames = bodyFrames + (int)((song.Loop ? kLoopTail : song.Tail) * sampleRate);
+        var dry = new float[frames * 2];
+        var reverbSend = new float[frames * 2];
+        var echoSend = new float[frames * 2];
+        var scratch = new float[(int)(12f * sampleRate)];
+
+        foreach (var track in song.Tracks)
+        {
+            float angle = (Math.Clamp(track.Pan, -1f, 1f) + 1f) * MathF.PI / 4f;
+            float left = MathF.Cos(angle) * track.Volume;
+            float right = MathF.Sin(angle) * track.Volume;
+            foreach (var note in track.Notes)
+            {
+                double beat = note.Beat;
+                if (song.Swing > 0 && Math.Abs(beat * 2 - Math.Round(beat * 2)) < 1e-6 && ((long)Math.Round(beat * 2) & 1) == 1)
+                    beat += song.Swing;
+                int start = (int)Math.Round(beat * spb * sampleRate);
+                float gate = (float)(note.Length * spb);
+                int seed = start * 31 + note.Midi * 7 + (int)track.Instrument;
+                int count = Instruments.Render(track.Instrument, scratch, sampleRate, Synth.Hz(note.Midi), gate, note.Velocity, seed);
+                for (int i = 0; i < count && start + i < frames; i++)
+                {
+                    float s = scratch[i];
+                    int at = 2 * (start + i);
+                    dry[at] += s * left;
+                    dry[at + 1] += s * right;
+                    reverbSend[at] += s * left * track.Reverb;
+                    reverbSend[at + 1] += s * right * track.Reverb;
+                    echoSend[at] += s * left * track.Echo;
+                    echoSend[at + 1] += s * right * track.Echo;
+                }
+            }
+        }
+
+        if (song.Loop)
+        {
+            dry = Synth.FoldLoop(dry, 2, bodyFrames);
+            reverbSend = Synth.FoldLoop(reverbSend, 2, bodyFrames);
+            echoSend = Synth.FoldLoop(echoSend, 2, bodyFrames);
+        }
+        var echo = new StereoEcho(sampleRate, (float)(song.EchoBeats * spb), song.EchoFeedback);
+        echo.Apply(echoSend, dry, song.EchoLevel, song.Loop);
+        var hall = new Reverb(sampleRate, song.RoomSize, song.Damping);
+        hall.Apply(reverbSend, dry, song.ReverbLevel, song.Loop);
+
+        Master(dry);
+        if (!song.Loop) Synth.FadeEdges(dry, 2, sampleRate, 0.002f, 0.3f);
+        return Synth.Clip(song.Name, dry, 2, sampleRate);
+    }
+
+    /// <summary>Peak-normalises, rounds off the loudest peaks and leaves a little headroom.</summary>
+    private static void Master(float[] mix)
+    {
+        Synth.Normalize(mix, 1f);
+        for (int i = 0; i < mix.Length; i++) mix[i] = Synth.SoftClip(mix[i] * 1.35f);
+        Synth.Normalize(mix, 0.89f);
+    }
+}
