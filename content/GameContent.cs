@@ -20,6 +20,8 @@ public static class GameContent
     /// <summary>Loads the boot scene, or <paramref name="scene"/> after the boot's services are made.</summary>
     public static void Start(string? scene)
     {
+        // Music and long loops render on worker threads while the first scenes run.
+        SoundLibrary.Prewarm();
         Scenes.Load(scene ?? BootScene);
     }
 }

@@ -66,11 +66,11 @@ internal static class Sequencer
         return Synth.Clip(song.Name, dry, 2, sampleRate);
     }
 
-    /// <summary>Peak-normalises, rounds off the loudest peaks and leaves a little headroom.</summary>
+    /// <summary>Peak-normalises, rounds off the loudest peaks and leaves headroom for the effects played over it.</summary>
     private static void Master(float[] mix)
     {
         Synth.Normalize(mix, 1f);
         for (int i = 0; i < mix.Length; i++) mix[i] = Synth.SoftClip(mix[i] * 1.35f);
-        Synth.Normalize(mix, 0.89f);
+        Synth.Normalize(mix, 0.7f);
     }
 }

@@ -219,7 +219,4 @@ internal static class SoundEffects
         Layers.Noise(b, kRate, 0f, 0.015f, 1, 2500f, 2500f, 1.2f, 0.25f, Adsr.Hit(0.0005f, 0.02f), 1100 + step);
         return Finish("turtle" + step, b, 0.75f);
     }
-
-    /// <summary>A quarter-second of silence, played once at volume zero to wake the mixer.</summary>
-    public static AudioClip Silence() => Synth.Clip("silence", new float[kRate / 4], 1, kRate);
 }

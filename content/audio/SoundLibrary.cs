@@ -10,9 +10,6 @@ namespace Duckforge.Content.Audio;
 /// </summary>
 public static class SoundLibrary
 {
-    /// <summary>The quarter-second silence the audio service plays once to wake the mixer.</summary>
-    public const string kSilencePath = "Audio/silence";
-
     /// <summary>Where the spoken prompts sit, relative to the program's folder.</summary>
     public const string kVoiceFolder = "audio/voices";
 
@@ -83,7 +80,6 @@ public static class SoundLibrary
 
     private static IEnumerable<(string Path, Func<object?> Factory)> EffectFactories()
     {
-        yield return (kSilencePath, SoundEffects.Silence);
         yield return ("Sfx/gamestart", SoundEffects.GameStart);
         yield return ("Sfx/fanningfinished", SoundEffects.FanningFinished);
         yield return ("Sfx/doneflatten", SoundEffects.DoneFlatten);

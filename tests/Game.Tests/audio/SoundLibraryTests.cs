@@ -58,8 +58,7 @@ public class SoundLibraryTests
         Assert.True(clip.LengthSamples > 0);
         Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));
         float peak = clip.Samples.Max(Math.Abs);
-        if (path == SoundLibrary.kSilencePath) Assert.Equal(0f, peak);
-        else Assert.True(peak > 0.3f, $"{path} peaks at only {peak}");
+        Assert.True(peak > 0.3f, $"{path} peaks at only {peak}");
         if (path.StartsWith("Sfx/"))
         {
             // The whole folder is decoded at start-up: keep each effect short and mono.
