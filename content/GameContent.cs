@@ -15,6 +15,7 @@ public static class GameContent
         SoundLibrary.RegisterAll();
         AudioTemplates.Register();
         Scenes.Register(AudioShowcaseRecipe.kSceneName, AudioShowcaseRecipe.Build, addToBuildList: false);
+        ScreenFlashTemplate.Register();
     }
 
     /// <summary>Loads the boot scene, or <paramref name="scene"/> after the boot's services are made.</summary>
