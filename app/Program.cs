@@ -1,3 +1,4 @@
+using Duckforge.App.Autoplay;
 using Duckforge.Content;
 using Duckforge.Engine;
 
@@ -44,6 +45,12 @@ internal static class Program
 
         GameContent.Start(options.Scene);
         var host = new HeadlessHost(options);
+        if (options.Autoplay)
+        {
+            var player = new Autoplayer(options.Scene, options.AutoplaySkip, options.Touch);
+            host.BeforeFrame = player.BeforeFrame;
+            host.CheckDone = player.CheckDone;
+        }
         return host.Run();
     }
 }
