@@ -93,9 +93,9 @@ public sealed class MainController : Component
 
     internal SceneObject[] _stateTexts = Array.Empty<SceneObject>();
 
-    internal UIText? _skipText;
-    internal UIImage? _skipImage;
-    internal UIImage? _skipImage2;
+    internal Text? _skipText;
+    internal Image? _skipImage;
+    internal Image? _skipImage2;
     internal AudioSource? _audioSourceToFade;
 
     private bool _skipLogicEnabled = true;

@@ -15,7 +15,7 @@ public class ScreenFlash : Component
     public static readonly Color kDefaultColor = new(1f, 1f, 1f, 1f);
 
     /// <summary>The overlay whose colour the flash drives; set in the template.</summary>
-    internal UIImage? _image;
+    internal Image? _image;
 
     private float _duration;
 

@@ -8,7 +8,7 @@ public class ScreenFlashTests
     private static void RegisterTemplate() =>
         Resources.Register(ScreenFlash.kTemplatePath, new ObjectTemplate("ScreenFlash", r =>
         {
-            var image = SceneObject.Create("Overlay", r.Transform).AddComponent<UIImage>();
+            var image = SceneObject.Create("Overlay", r.Transform).AddComponent<Image>();
             r.AddComponent<ScreenFlash>()._image = image;
         }));
 
@@ -67,10 +67,10 @@ public class ScreenFlashTests
     public void A_template_without_the_component_reports_it_and_leaves_nothing_behind()
     {
         using var host = new TestHost();
-        Resources.Register(ScreenFlash.kTemplatePath, new ObjectTemplate("Broken", r => r.AddComponent<UIImage>()));
+        Resources.Register(ScreenFlash.kTemplatePath, new ObjectTemplate("Broken", r => r.AddComponent<Image>()));
         Assert.Null(ScreenFlash.Create(1f));
         Assert.Contains(host.Errors, e => e.StartsWith("Missing required component ScreenFlash for"));
         host.Step();
-        Assert.Empty(World.FindAll<UIImage>());
+        Assert.Empty(World.FindAll<Image>());
     }
 }

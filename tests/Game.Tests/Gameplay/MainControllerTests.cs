@@ -37,17 +37,17 @@ public class MainControllerTests
         Assert.Equal(MainController.State.Ready, rig.Controller.CurrentState);
     }
 
-    private static (GameplayRig Rig, UIImage Fill, UIImage Image2, UIText Text, DuckFaller Faller) SkipRig()
+    private static (GameplayRig Rig, Image Fill, Image Image2, Text Text, DuckFaller Faller) SkipRig()
     {
-        UIImage fill = null!, image2 = null!;
-        UIText text = null!;
+        Image fill = null!, image2 = null!;
+        Text text = null!;
         DuckFaller faller = null!;
         var rig = GameplayRig.Build(setup: c =>
         {
             var ui = SceneObject.Create("Skip");
-            fill = SceneObject.Create("SkipFill", ui.Transform).AddComponent<UIImage>();
-            image2 = SceneObject.Create("SkipRing", ui.Transform).AddComponent<UIImage>();
-            text = SceneObject.Create("SkipText", ui.Transform).AddComponent<UIText>();
+            fill = SceneObject.Create("SkipFill", ui.Transform).AddComponent<Image>();
+            image2 = SceneObject.Create("SkipRing", ui.Transform).AddComponent<Image>();
+            text = SceneObject.Create("SkipText", ui.Transform).AddComponent<Text>();
             faller = SceneObject.Create("DuckFaller").AddComponent<DuckFaller>();
             c._skipImage = fill;
             c._skipImage2 = image2;

@@ -51,7 +51,7 @@ public class RockTests
         Resources.Register(ScreenFlash.kTemplatePath, new ObjectTemplate("ScreenFlash", r =>
         {
             var flash = r.AddComponent<ScreenFlash>();
-            flash._image = r.AddComponent<UIImage>();
+            flash._image = r.AddComponent<Image>();
         }));
         var s = new Stations();
         s.Rig = GameplayRig.Build(tune: l =>
