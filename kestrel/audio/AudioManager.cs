@@ -34,6 +34,9 @@ public sealed class AudioManager : Component
     public static AudioSource? PlaySound(string audioClipPath, float volume = 1f) =>
         PlaySound(LoadClipFromPath(audioClipPath), volume);
 
+    /// <summary>Raised with each effect clip that starts through <see cref="PlaySound(AudioClip?, float)"/> (for tests and tools that listen in).</summary>
+    public static event Action<AudioClip>? SoundStarted;
+
     /// <summary>Plays <paramref name="clip"/> once on a new effect source; the source, or null when nothing started.</summary>
     public static AudioSource? PlaySound(AudioClip? clip, float volume = 1f)
     {
@@ -44,6 +47,7 @@ public sealed class AudioManager : Component
         var source = manager.Object.AddComponent<AudioSource>();
         source.Volume = volume;
         source.PlayOneShot(clip);
+        SoundStarted?.Invoke(clip);
         return source;
     }
 

@@ -25,7 +25,7 @@ public class FistTests
         var fist = GameplayRig.Add<Fist>(new Vector3(0, 200, 0));
         rig.Controller.CurrentState = MainController.State.Flattening;
         host.Step(2);
-        AudioManager.Played.Clear();
+        rig.Sounds.Played.Clear();
         return (rig, rock, fist);
     }
 
@@ -33,13 +33,13 @@ public class FistTests
     public void Taps_during_the_cooldown_are_dropped_and_the_fist_is_ready_again_after_it()
     {
         using var host = new TestHost(0.05f);
-        var (_, rock, fist) = Build(host, l => l.FlattenAnimationCooldown = 0.75f);
+        var (rig, rock, fist) = Build(host, l => l.FlattenAnimationCooldown = 0.75f);
         Assert.True(fist.Ready);
         host.Click(GameplayRig.Screen(0, 0));
         host.Step();
         Assert.Equal(1, rock.FlattenHits);
         Assert.False(fist.Ready);
-        Assert.Equal(new[] { "Sfx/fist" }, AudioManager.Played);
+        Assert.Equal(new[] { "Sfx/fist" }, rig.Sounds.Played);
 
         for (int i = 0; i < 13; i++)
         {

@@ -14,12 +14,14 @@ internal sealed class GameplayRig
     public MainController Controller = null!;
     public TimelinePlayer Director = null!;
     public Camera Camera = null!;
+    public SoundProbe Sounds = null!;
 
     public MainController.Level Level => Controller.CurrentLevel;
 
     public static GameplayRig Build(int levelIndex = 0, Action<MainController.Level>? tune = null, Action<MainController>? setup = null)
     {
         var rig = new GameplayRig();
+        rig.Sounds = new SoundProbe();
         World.BeginBuild();
         try
         {

@@ -140,14 +140,14 @@ public class MainControllerTests
             c._stateTexts = texts;
         });
         host.Step();
-        AudioManager.Played.Clear();
+        rig.Sounds.Played.Clear();
 
         rig.Controller.AdvanceState();
         host.Step(9);
         Assert.False(texts[0].ActiveSelf);
         host.Step();
         Assert.True(texts[0].ActiveSelf);
-        Assert.Equal(new[] { "Sfx/voice1" }, AudioManager.Played);
+        Assert.Equal(new[] { "Sfx/voice1" }, rig.Sounds.Played);
 
         // Flattening, Punching and Hammering begin one frame apart; each prompt keeps its own 1 s.
         rig.Controller.AdvanceState();
@@ -158,16 +158,16 @@ public class MainControllerTests
         Assert.Equal(MainController.State.Hammering, rig.Controller.CurrentState);
         Assert.Equal(3, rig.Controller.ShowSwipeTutorial);
         host.Step(17);
-        Assert.Equal(new[] { "Sfx/voice1" }, AudioManager.Played);
+        Assert.Equal(new[] { "Sfx/voice1" }, rig.Sounds.Played);
         host.Step();
-        Assert.Equal(new[] { "Sfx/voice1", "Sfx/voice2" }, AudioManager.Played);
+        Assert.Equal(new[] { "Sfx/voice1", "Sfx/voice2" }, rig.Sounds.Played);
         host.Step(2);
-        Assert.Equal(new[] { "Sfx/voice1", "Sfx/voice2", "Sfx/voice3", "Sfx/voice4" }, AudioManager.Played);
+        Assert.Equal(new[] { "Sfx/voice1", "Sfx/voice2", "Sfx/voice3", "Sfx/voice4" }, rig.Sounds.Played);
         Assert.All(texts, t => Assert.True(t.ActiveSelf));
 
         // Later phases announce nothing.
         rig.Controller.AdvanceState();
         host.Step(40);
-        Assert.Equal(4, AudioManager.Played.Count);
+        Assert.Equal(4, rig.Sounds.Played.Count);
     }
 }

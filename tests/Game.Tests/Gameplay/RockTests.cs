@@ -151,7 +151,7 @@ public class RockTests
         host.SetPointer(GameplayRig.Screen(284, 0));
         host.Step();
         Assert.Equal(1f, s.Fire.HeatLevel);
-        AudioManager.Played.Clear();
+        s.Rig.Sounds.Played.Clear();
 
         s.Rock._heatAmount = 3f;
         host.Step();
@@ -159,7 +159,7 @@ public class RockTests
         Assert.Equal(3.1f, s.Rock._heatAmount, 4);
         host.Step();
         Assert.Equal(MainController.State.Flattening, s.Rig.Controller.CurrentState);
-        Assert.Contains("Sfx/fanningfinished", AudioManager.Played);
+        Assert.Contains("Sfx/fanningfinished", s.Rig.Sounds.Played);
         Assert.True(s.Glow.IsPlaying);
         Assert.Single(World.FindAll<ScreenFlash>());
         Assert.Equal(0f, s.Rock.Transform.LocalPosition.X);
@@ -266,7 +266,7 @@ public class RockTests
         Strike(host);
         host.StepSeconds(1.1);
         Assert.Equal(MainController.State.Punching, s.Rig.Controller.CurrentState);
-        AudioManager.Played.Clear();
+        s.Rig.Sounds.Played.Clear();
         return s;
     }
 
@@ -287,11 +287,11 @@ public class RockTests
         host.Step();
         Assert.False(a.Enabled);
         Assert.True(b.Enabled);
-        Assert.Equal(new[] { "Sfx/turtle0" }, AudioManager.Played.Where(p => p.StartsWith("Sfx/turtle")));
+        Assert.Equal(new[] { "Sfx/turtle0" }, s.Rig.Sounds.Played.Where(p => p.StartsWith("Sfx/turtle")));
         host.Step(2);
         Assert.False(b.Enabled);
-        Assert.Equal(new[] { "Sfx/turtle0", "Sfx/turtle1" }, AudioManager.Played.Where(p => p.StartsWith("Sfx/turtle")));
-        Assert.Equal(2, AudioManager.Played.Count(p => p.StartsWith("Sfx/squeak")));
+        Assert.Equal(new[] { "Sfx/turtle0", "Sfx/turtle1" }, s.Rig.Sounds.Played.Where(p => p.StartsWith("Sfx/turtle")));
+        Assert.Equal(2, s.Rig.Sounds.Played.Count(p => p.StartsWith("Sfx/squeak")));
         Assert.Equal(2, s.Rig.Controller.TurtlesToSwipe.Count);
         Assert.False(a.Renderer!.Enabled);
         Assert.False(a.Collider!.Enabled);
@@ -309,7 +309,7 @@ public class RockTests
         host.Click(c);
         host.Step();
         Assert.Single(s.Rig.Controller.TurtlesToSwipe);
-        Assert.Single(AudioManager.Played, p => p.StartsWith("Sfx/turtle"));
+        Assert.Single(s.Rig.Sounds.Played, p => p.StartsWith("Sfx/turtle"));
         host.Step(5);
         Assert.Single(s.Rig.Controller.TurtlesToSwipe);
     }
