@@ -1,0 +1,235 @@
+using System.Numerics;
+using Duckforge.Engine;
+using Kestrel;
+
+namespace Duckforge.Game;
+
+/// <summary>
+/// The station that ends a level. During Hammering it eats the turtles that spin into its
+/// beak and grows at tuned running totals, freezing the world for a second at each growth.
+/// Once the last turtle is eaten it glides to its launch point, shakes and rumbles for two
+/// seconds while the music fades, and blasts off into its flight cut-scene.
+/// </summary>
+public sealed class Duck : StationComponent
+{
+    public static Duck? Instance;
+
+    private static readonly MainController.State[] kActiveStates =
+    {
+        MainController.State.Hammering, MainController.State.Blastoff,
+        MainController.State.Flying, MainController.State.Falling,
+    };
+
+    protected override MainController.State[] _activeStates => kActiveStates;
+
+    private const float kFallSpeed = 500f;
+    private const float kFlyingFadeTime = 30f;
+    private const string kStayingScene = "MainScene3";
+
+    private int _level = 1;
+    private readonly ComboSound _comboSound = new("Sfx/coin");
+    private AnimatorManager? _animatorManager;
+
+    /// <summary>Running totals of turtles eaten at which stage n (entry n - 1) grows to stage n + 1.</summary>
+    internal int[] _growthCounts = Array.Empty<int>();
+
+    private int _fedCount;
+
+    /// <summary>Turtles spinning towards the beak; the beak is open while it is above 0.</summary>
+    public int OpenCount;
+
+    internal Transform? _nest;
+    internal Transform? _blastoffPoint;
+    internal ParticleSystem? _sparkleTrail;
+    internal ParticleSystem? _explosionParticles;
+    internal ParticleSystem? _explosionParticles2;
+    internal ParticleSystem? _growthParticles;
+    internal SceneObject[] _inflationTexts = Array.Empty<SceneObject>();
+    internal TimelinePlayer? _director;
+    internal float _flyingVolume = 1f;
+    internal AudioSource? _rumble;
+    internal AudioSource? _mainMusic;
+
+    private AudioSource? _flightSound;
+
+    // State names by stage, built once: the frame loop must not format strings.
+    private string[] _idleStates = Array.Empty<string>();
+    private string[] _eatStates = Array.Empty<string>();
+
+    /// <summary>The growth stage, counted from 1.</summary>
+    public int Stage => _level;
+
+    /// <summary>Turtles eaten in this level.</summary>
+    public int FedCount => _fedCount;
+
+    /// <summary>The volume the flight sound plays at while flying.</summary>
+    public float FlyingVolume => _flyingVolume;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        Instance = this;
+        _animatorManager = this.GetRequiredComponent<AnimatorManager>();
+        _flightSound = GetComponent<AudioSource>();
+        int stages = _growthCounts.Length + 1;
+        _idleStates = new string[stages];
+        _eatStates = new string[stages];
+        for (int i = 0; i < stages; i++)
+        {
+            _idleStates[i] = StateName(i + 1, "idle");
+            _eatStates[i] = StateName(i + 1, "eat");
+        }
+    }
+
+    protected override void Activate()
+    {
+        base.Activate();
+        _fedCount = 0;
+        OpenCount = 0;
+        _level = 1;
+    }
+
+    protected override void ActiveUpdate()
+    {
+        base.ActiveUpdate();
+        switch (MainController.Instance!.CurrentState)
+        {
+            case MainController.State.Blastoff:
+                break;
+            case MainController.State.Flying:
+                Play("flying");
+                break;
+            case MainController.State.Falling:
+                if (Scenes.ActiveName != kStayingScene)
+                    Transform.Position += new Vector3(0f, -kFallSpeed * Clock.FrameTime, 0f);
+                break;
+            case MainController.State.Hammering:
+                var current = _animatorManager?.State;
+                if (current != null && current.EndsWith("transform", StringComparison.Ordinal)) break;
+                Play(OpenCount > 0 ? EatState : IdleState);
+                break;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        var controller = MainController.Instance;
+        bool flying = controller != null && controller.CurrentState == MainController.State.Flying;
+        if (flying) _flyingVolume = Math.Clamp(_flyingVolume - Clock.FrameTime / kFlyingFadeTime, 0f, 1f);
+        if (_flightSound != null) _flightSound.Volume = flying ? _flyingVolume : 0f;
+    }
+
+    /// <summary>One turtle has been eaten.</summary>
+    public void Feed(Turtle turtle)
+    {
+        _comboSound.Play(1f);
+        _fedCount++;
+        // Past the last tuned growth the duck keeps its stage.
+        if (_level - 1 < _growthCounts.Length && _fedCount >= _growthCounts[_level - 1])
+        {
+            AudioManager.PlaySound("Sfx/growup", 0.6f);
+            AudioManager.PlaySound(StateName(_level, "", "Sfx/inflate"), 1f);
+            Play(StateName(_level, "transform"));
+            if (_level - 1 < _inflationTexts.Length && _inflationTexts[_level - 1] != null)
+                _inflationTexts[_level - 1].SetActive(true);
+            _comboSound.Reset();
+            _growthParticles?.Play();
+            _level++;
+            PauseWorld();
+        }
+
+        var controller = MainController.Instance!;
+        // The eaten turtle is still alive here (it is destroyed right after): one left means none left.
+        if (controller.CurrentState == MainController.State.Hammering && SceneObject.CountLive<Turtle>() == 1)
+            Tweens.DelayedCall(Object, 0.5f, StartLaunch);
+    }
+
+    private void StartLaunch()
+    {
+        MainController.Instance!.AdvanceState();
+        var target = _blastoffPoint != null ? _blastoffPoint.Position : Transform.Position;
+        Tweens.Move(Object, target, 1f).SetEase(Ease.Linear).SetDelay(1f).OnComplete(Blastoff);
+    }
+
+    private void PauseWorld() => StartSequence(GrowthFreeze());
+
+    private IEnumerable<Wait> GrowthFreeze()
+    {
+        Clock.TimeScale = 0f;
+        yield return Wait.RealSeconds(1);
+        Clock.TimeScale = 1f;
+        _growthParticles?.Stop();
+        Play(IdleState);
+    }
+
+    private void Blastoff() => StartSequence(BlastoffSequence());
+
+    private IEnumerable<Wait> BlastoffSequence()
+    {
+        // The nest stays where it is while the duck leaves.
+        _nest?.SetParent(null, keepWorldPlacement: true);
+        Play(IdleState);
+        yield return Wait.Seconds(1);
+
+        Play(StateName(_level, "fly"));
+        if (_rumble != null)
+        {
+            _rumble.Volume = 1f;
+            _rumble.Pitch = 1f;
+            var rumble = _rumble;
+            Tweens.Value(Object, 1f, 2f, 2f, v => rumble.Pitch = v);
+        }
+        if (_mainMusic != null)
+        {
+            var music = _mainMusic;
+            Tweens.Value(Object, 1f, 0f, 1f, v => music.Volume = v).SetEase(Ease.InQuad);
+        }
+        float start = Clock.SceneSeconds;
+
+        // The elapsed time is tested only before a cycle: a cycle once begun completes.
+        while (Clock.SceneSeconds - start < 1f)
+            foreach (var wait in ShakeCycle(0.03)) yield return wait;
+        while (Clock.SceneSeconds - start < 2f)
+            foreach (var wait in ShakeCycle(0.01)) yield return wait;
+
+        SetScale(1f, 1f);
+        if (_rumble != null) _rumble.Volume = 0f;
+        Play(StateName(_level, "fly2"));
+        _explosionParticles?.Play();
+        _explosionParticles2?.Play();
+        _sparkleTrail?.Play();
+        AudioManager.PlaySound("Sfx/blastoff", 0.75f);
+        MainController.Instance!.AdvanceState();
+        _director?.Play();
+        yield return Wait.Seconds(0.15);
+        Play("flying");
+    }
+
+    private IEnumerable<Wait> ShakeCycle(double step)
+    {
+        SetScale(1.05f, 0.95f);
+        yield return Wait.Seconds(step);
+        SetScale(1.025f, 0.975f);
+        yield return Wait.Seconds(step);
+        SetScale(1f, 1f);
+        yield return Wait.Seconds(step);
+        SetScale(1.025f, 0.975f);
+        yield return Wait.Seconds(step);
+    }
+
+    private void SetScale(float x, float y)
+    {
+        Transform.SetLocalScaleElem(0, x);
+        Transform.SetLocalScaleElem(1, y);
+    }
+
+    private string IdleState => _level - 1 < _idleStates.Length ? _idleStates[_level - 1] : StateName(_level, "idle");
+
+    private string EatState => _level - 1 < _eatStates.Length ? _eatStates[_level - 1] : StateName(_level, "eat");
+
+    private static string StateName(int stage, string suffix, string prefix = "") =>
+        prefix + stage.ToString(System.Globalization.CultureInfo.InvariantCulture) + suffix;
+
+    private void Play(string state) => _animatorManager?.Play(state);
+}

@@ -1,0 +1,56 @@
+using Duckforge.Engine;
+
+namespace Kestrel;
+
+/// <summary>
+/// Scene changes behind a full-screen fade: cover the screen (and fade the music), wait in
+/// real time, load the scene, let its first frames run behind the cover, then uncover. The
+/// transition runs as a sequence on this service, which is kept across loads, so it outlives
+/// the scene that asked for it; a new transition abandons the running one.
+/// </summary>
+public class SceneTransitioner : Component
+{
+    public const float kDefaultDuration = 1f;
+    public static readonly Color kDefaultColor = new(0f, 0f, 0f, 1f);
+
+    private static SceneTransitioner _instance => SingletonBehavior<SceneTransitioner>.Get("Kestrel/SceneTransitioner");
+
+    /// <summary>Makes the service unless it exists.</summary>
+    public static void Init() => _ = _instance;
+
+    protected override void OnCreated() => ConstructSceneTransitioner();
+
+    protected void ConstructSceneTransitioner() { }
+
+    /// <summary>Changes to <paramref name="sceneName"/> behind an opaque black fade.</summary>
+    public static void Transition(string sceneName, float duration = kDefaultDuration, bool fadeMusic = true, float delay = 0f) =>
+        Transition(sceneName, kDefaultColor, duration, fadeMusic, delay);
+
+    /// <summary>
+    /// Changes to <paramref name="sceneName"/> behind a fade to <paramref name="color"/>: the cover
+    /// takes <paramref name="duration"/> seconds, the opaque screen holds <paramref name="delay"/>
+    /// seconds more, and the music (when <paramref name="fadeMusic"/>) falls silent with the cover.
+    /// </summary>
+    public static void Transition(string sceneName, Color color, float duration = kDefaultDuration, bool fadeMusic = true, float delay = 0f)
+    {
+        var transitioner = _instance;
+        transitioner.StopAllSequences();
+        transitioner.StartSequence(TransitionRoutine(sceneName, color, duration, fadeMusic, delay));
+    }
+
+    private static IEnumerable<Wait> TransitionRoutine(string sceneName, Color color, float duration, bool fadeMusic, float delay)
+    {
+        ScreenFader.FadeOut(color, duration);
+        if (fadeMusic && AudioManager.IsMusicPlaying()) AudioManager.FadeMusic(1f / duration);
+        yield return Wait.RealSeconds(duration + delay);
+
+        Scenes.Load(sceneName);
+        // The load applies at the start of the next frame; the new scene's first frames
+        // run behind the opaque screen before it is uncovered.
+        yield return Wait.EndOfFrame;
+        yield return Wait.EndOfFrame;
+        yield return Wait.EndOfFrame;
+
+        ScreenFader.FadeIn(duration);
+    }
+}
