@@ -14,7 +14,7 @@ public class ScreenFader : Component
     public static readonly Color kDefaultColor = new(0f, 0f, 0f, 1f);
 
     /// <summary>The overlay image, wired by the template.</summary>
-    internal UIImage? _image;
+    internal Image? _image;
 
     private bool _faderShowing;
     private float _fadeDuration;

@@ -15,7 +15,7 @@ public class SceneTransitionerTests
         Resources.Register("Kestrel/ScreenFader", new ObjectTemplate("ScreenFader", root =>
         {
             var fader = root.AddComponent<ScreenFader>();
-            var image = SceneObject.Create("Overlay", root.Transform).AddComponent<UIImage>();
+            var image = SceneObject.Create("Overlay", root.Transform).AddComponent<Image>();
             image.Color = new Color(0f, 0f, 0f, 0f);
             fader._image = image;
         }));
@@ -29,7 +29,7 @@ public class SceneTransitionerTests
         return loads;
     }
 
-    private static UIImage Overlay => World.FindFirst<ScreenFader>() is { } f ? f._image! : World.FindAll<ScreenFader>()[0]._image!;
+    private static Image Overlay => World.FindFirst<ScreenFader>() is { } f ? f._image! : World.FindAll<ScreenFader>()[0]._image!;
 
     [Fact]
     public void Transition_covers_loads_behind_the_cover_and_uncovers_from_the_third_frame_end()
