@@ -27,7 +27,7 @@ public sealed class Duck : StationComponent
     private const string kStayingScene = "MainScene3";
 
     private int _level = 1;
-    private readonly ComboSound _comboSound = new("Sfx/coin");
+    internal readonly ComboSound _comboSound = new("Sfx/coin");
     private AnimatorManager? _animatorManager;
 
     /// <summary>Running totals of turtles eaten at which stage n (entry n - 1) grows to stage n + 1.</summary>

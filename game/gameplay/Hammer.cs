@@ -52,7 +52,7 @@ public sealed class Hammer : StationComponent
     /// <summary>True from a strike until the level's hammer time has passed.</summary>
     public bool Locked;
 
-    private readonly ComboSound _comboSound = new("Sfx/hammer");
+    internal readonly ComboSound _comboSound = new("Sfx/hammer");
     internal ParticleSystem? _tutorial;
     internal SpriteRenderer? _tutorialRenderer;
     internal float _widthResolution = 1136f;

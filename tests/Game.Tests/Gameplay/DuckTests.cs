@@ -32,20 +32,23 @@ public class DuckTests
     public void The_duck_grows_at_running_totals_with_its_sounds_captions_and_a_fresh_coin_series()
     {
         using var host = new TestHost();
+        Sounds.Register("coin");
         var duck = Setup(host, out var rig);
-        AudioManager.Played.Clear();
+        int mark = host.LogLines.Count;
         var stages = new List<int>();
+        var nextCoin = new List<int>();
         for (int i = 0; i < 7; i++)
         {
             FeedSome(host, rig, 1);
             stages.Add(duck.Stage);
+            nextCoin.Add(duck._comboSound.Counter);
         }
         Assert.Equal(new[] { 1, 1, 2, 2, 2, 3, 3 }, stages);
-        Assert.Equal(new[] { "Sfx/inflate1", "Sfx/inflate2" }, AudioManager.Played.Where(p => p.StartsWith("Sfx/inflate")));
-        Assert.Equal(2, AudioManager.Played.Count(p => p == "Sfx/growup"));
-        Assert.Equal(
-            new[] { "Sfx/coin0", "Sfx/coin1", "Sfx/coin2", "Sfx/coin0", "Sfx/coin1", "Sfx/coin2", "Sfx/coin0" },
-            AudioManager.Played.Where(p => p.StartsWith("Sfx/coin")));
+        var played = Sounds.Since(host, mark);
+        Assert.Equal(new[] { "Sfx/inflate1", "Sfx/inflate2" }, played.Where(p => p.StartsWith("Sfx/inflate")));
+        Assert.Equal(2, played.Count(p => p == "Sfx/growup"));
+        // The coin series climbs with each turtle and starts again after every growth.
+        Assert.Equal(new[] { 1, 2, 0, 1, 2, 0, 1 }, nextCoin);
         Assert.True(duck._inflationTexts[0].ActiveSelf);
         Assert.True(duck._inflationTexts[1].ActiveSelf);
         Assert.Equal("3idle", duck.GetComponent<AnimatorManager>()!.State);
@@ -99,7 +102,8 @@ public class DuckTests
         var music = duck._mainMusic!;
         var rumble = duck._rumble!;
         var nest = duck._nest!;
-        AudioManager.Played.Clear();
+        Sounds.Register();
+        int mark = host.LogLines.Count;
 
         turtle.MakeDuckOpen();
         turtle.Finish();
@@ -129,7 +133,7 @@ public class DuckTests
         // Carried along the glide, then left behind at the launch point.
         Assert.Equal(duck._blastoffPoint!.Position, nest.Position);
         Assert.Equal(1, duck._director!.Plays);
-        Assert.Contains("Sfx/blastoff", AudioManager.Played);
+        Assert.Contains("Sfx/blastoff", Sounds.Since(host, mark));
         Assert.True(duck._explosionParticles == null || duck._explosionParticles.IsPlaying);
         Assert.Equal("flying", animator.State);
         Assert.Contains("1fly2", animator.History);

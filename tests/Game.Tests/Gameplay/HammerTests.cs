@@ -49,13 +49,15 @@ public class HammerTests
     public void Entering_the_bottom_band_strikes_once_and_staying_or_coming_back_while_locked_does_not()
     {
         using var host = new TestHost();
+        Sounds.Register("hammer");
         var (rig, turtle) = Prepared(host, l => l.HammerTime = 0.5f);
-        AudioManager.Played.Clear();
+        int mark = host.LogLines.Count;
 
         PointerAt(host, 60f);
         Assert.True(rig.Hammer.Locked);
         Assert.Null(rig.Hammer.PreparedTurtle);
-        Assert.Equal(new[] { "Sfx/hammer0" }, AudioManager.Played.Where(p => p.StartsWith("Sfx/hammer")));
+        Assert.Equal(1, rig.Hammer._comboSound.Counter);
+        Assert.Contains(Sounds.Since(host, mark), p => p.StartsWith("Sfx/squeak"));
         Assert.Equal(1, rig.Hammer._particleEffect!.Plays);
         Assert.Equal(2, rig.Hammer.ShowTutorial);
         Assert.Same(rig.Hammer._squishSprite, rig.Hammer.GetComponent<SpriteRenderer>()!.Sprite);
@@ -75,20 +77,22 @@ public class HammerTests
         PointerAt(host, 300f);
         PointerAt(host, 100f);
         Assert.True(rig.Hammer.Locked);
-        Assert.Equal(new[] { "Sfx/hammer0", "Sfx/hammer1" }, AudioManager.Played.Where(p => p.StartsWith("Sfx/hammer")));
+        Assert.Equal(2, rig.Hammer._comboSound.Counter);
     }
 
     [Fact]
     public void A_swing_at_an_empty_spot_changes_nothing()
     {
         using var host = new TestHost();
+        Sounds.Register("hammer");
         var rig = TurtleRig.Build();
         rig.StartHammering(host);
         PointerAt(host, 500f);
-        AudioManager.Played.Clear();
+        int mark = host.LogLines.Count;
         PointerAt(host, 10f);
         Assert.False(rig.Hammer.Locked);
-        Assert.Empty(AudioManager.Played);
+        Assert.Empty(Sounds.Since(host, mark));
+        Assert.Equal(0, rig.Hammer._comboSound.Counter);
         Assert.Equal(0, rig.Hammer._particleEffect!.Plays);
         Assert.Equal(3, rig.Hammer.ShowTutorial);
         Assert.Null(rig.Rig.Camera.GetComponent<TransformShaker>());
@@ -147,7 +151,7 @@ public class HammerTests
     public void On_phones_the_right_half_steers_and_a_rightward_slide_on_the_left_half_swipes()
     {
         using var host = new TestHost();
-        Platform.Current = PlatformKind.Android;
+        Duckforge.Engine.Platform.Current = PlatformKind.Android;
         var rig = TurtleRig.Build();
         var a = rig.Spawn(new Vector3(-300f, 0f, 0f));
         var b = rig.Spawn(new Vector3(-200f, 0f, 0f));
@@ -195,7 +199,7 @@ public class HammerTests
     public void Touches_split_at_half_the_width_the_screen_had_when_the_hammer_was_made()
     {
         using var host = new TestHost();
-        Platform.Current = PlatformKind.Android;
+        Duckforge.Engine.Platform.Current = PlatformKind.Android;
         var rig = TurtleRig.Build();
         rig.StartHammering(host);
         Screen.Set(2000, 640);

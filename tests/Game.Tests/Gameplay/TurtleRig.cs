@@ -21,6 +21,7 @@ internal sealed class TurtleRig
 
     public static TurtleRig Build(int levelIndex = 0, int[]? growthCounts = null, Action<MainController.Level>? tune = null)
     {
+        if (!Resources.Exists(AudioManager.kTemplatePath)) Sounds.Register();
         var r = new TurtleRig { Rig = GameplayRig.Build(levelIndex, tune) };
         r.Hammer = GameplayRig.Add<Hammer>(new Vector3(250f, -100f, 0f), h =>
         {

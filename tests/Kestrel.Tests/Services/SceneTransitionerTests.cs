@@ -20,6 +20,11 @@ public class SceneTransitionerTests
             fader._image = image;
         }));
         Resources.Register("Kestrel/SceneTransitioner", new ObjectTemplate("SceneTransitioner", root => root.AddComponent<SceneTransitioner>()));
+        Resources.Register(AudioManager.kTemplatePath, new ObjectTemplate("AudioManager", root =>
+        {
+            root.AddComponent<AudioSource>();
+            root.AddComponent<AudioManager>();
+        }));
         var loads = new Loads();
         foreach (var name in new[] { "Start", "MenuScene", "Other" })
             Scenes.Register(name, () => SceneObject.Create(name + "Root"));
@@ -27,6 +32,15 @@ public class SceneTransitionerTests
         host.LoadScene("Start");
         loads.Seen.Clear();
         return loads;
+    }
+
+    /// <summary>The audio service with ten seconds of music playing at full volume.</summary>
+    private static void StartMusic()
+    {
+        var samples = new float[8000 * 10];
+        Array.Fill(samples, 0.25f);
+        AudioManager.PlayMusic(new AudioClip("music", samples, 1, 8000));
+        Assert.True(AudioManager.IsMusicPlaying());
     }
 
     private static Image Overlay => World.FindFirst<ScreenFader>() is { } f ? f._image! : World.FindAll<ScreenFader>()[0]._image!;
@@ -76,23 +90,26 @@ public class SceneTransitionerTests
     {
         using var host = new TestHost(0.05f);
         var loads = Setup(host);
-        AudioManager.MusicPlaying = true;
-        AudioManager.LastFadeSpeed = 0f;
+        StartMusic();
 
         SceneTransitioner.Transition("Other", duration, true, delay);
-        Assert.Equal(1f / duration, AudioManager.LastFadeSpeed, 5);
 
         int coverFrames = (int)Math.Round(duration / 0.05f);
-        host.Step(coverFrames - 1);
+        host.Step(coverFrames / 2);
+        // The music falls at 1/duration a second, silent when the cover is complete.
+        Assert.Equal(1f - (coverFrames / 2) * 0.05f / duration, AudioManager.MusicSource!.Volume, 2);
+        host.Step(coverFrames - 1 - coverFrames / 2);
         Assert.True(ScreenFader.Alpha < 1f);
         host.Step(1);
         Assert.Equal(1f, ScreenFader.Alpha, 4);
+        Assert.Equal(0f, AudioManager.MusicSource!.Volume, 2);
 
         int totalFrames = (int)Math.Round((duration + delay) / 0.05f);
         host.Step(totalFrames - coverFrames);
         Assert.Empty(loads.Seen);
         host.Step(1);
         Assert.Single(loads.Seen);
+        Assert.False(AudioManager.IsMusicPlaying());
         Assert.Equal("Other", loads.Seen[0].Name);
 
         // Uncovering takes as long as covering.
@@ -101,19 +118,17 @@ public class SceneTransitionerTests
         Assert.True(ScreenFader.Alpha > 0f);
         host.Step(1);
         Assert.Equal(0f, ScreenFader.Alpha, 4);
-        AudioManager.MusicPlaying = false;
     }
 
     [Fact]
-    public void Without_music_playing_no_music_fade_is_asked_for_and_nothing_is_logged()
+    public void Without_music_playing_a_transition_asks_for_no_music_fade_and_logs_no_warning()
     {
         using var host = new TestHost(0.05f);
         Setup(host);
-        AudioManager.MusicPlaying = false;
-        AudioManager.LastFadeSpeed = -1f;
+        AudioManager.Init();
+        Assert.False(AudioManager.IsMusicPlaying());
         SceneTransitioner.Transition("Other", 1f);
         host.Step(40);
-        Assert.Equal(-1f, AudioManager.LastFadeSpeed);
         Assert.DoesNotContain(host.LogLines, l => l.Level != LogLevel.Info);
     }
 
