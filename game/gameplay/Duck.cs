@@ -40,10 +40,10 @@ public sealed class Duck : StationComponent
 
     internal Transform? _nest;
     internal Transform? _blastoffPoint;
-    internal ParticleSystem? _sparkleTrail;
-    internal ParticleSystem? _explosionParticles;
-    internal ParticleSystem? _explosionParticles2;
-    internal ParticleSystem? _growthParticles;
+    internal ParticleEmitter? _sparkleTrail;
+    internal ParticleEmitter? _explosionParticles;
+    internal ParticleEmitter? _explosionParticles2;
+    internal ParticleEmitter? _growthParticles;
     internal SceneObject[] _inflationTexts = Array.Empty<SceneObject>();
     internal TimelinePlayer? _director;
     internal float _flyingVolume = 1f;
@@ -159,7 +159,7 @@ public sealed class Duck : StationComponent
         Clock.TimeScale = 0f;
         yield return Wait.RealSeconds(1);
         Clock.TimeScale = 1f;
-        _growthParticles?.Stop();
+        _growthParticles?.StopEmitting();
         Play(IdleState);
     }
 

@@ -11,7 +11,7 @@ namespace Duckforge.Game;
 public sealed class Fire : StationComponent
 {
     /// <summary>Fan hint shown while the fire is low; a sprite on its object shows with it.</summary>
-    internal ParticleSystem? _tutorial;
+    internal ParticleEmitter? _tutorial;
 
     public static Fire? Instance;
 
@@ -84,7 +84,7 @@ public sealed class Fire : StationComponent
             }
             else
             {
-                _tutorial.Stop();
+                _tutorial.StopEmitting();
                 if (_tutorialRenderer != null) _tutorialRenderer.Enabled = false;
             }
         }

@@ -25,7 +25,7 @@ public sealed class Hammer : StationComponent
     internal float _maxRotation = 100f;
     internal float _shakeAmount = 10f;
     internal float _shakeDuration = 0.3f;
-    internal ParticleSystem? _particleEffect;
+    internal ParticleEmitter? _particleEffect;
     internal Sprite? _normalSprite;
     internal Sprite? _squishSprite;
 
@@ -53,7 +53,7 @@ public sealed class Hammer : StationComponent
     public bool Locked;
 
     internal readonly ComboSound _comboSound = new("Sfx/hammer");
-    internal ParticleSystem? _tutorial;
+    internal ParticleEmitter? _tutorial;
     internal SpriteRenderer? _tutorialRenderer;
     internal float _widthResolution = 1136f;
     internal float _heightResolution = 640f;
@@ -182,7 +182,7 @@ public sealed class Hammer : StationComponent
         }
         else
         {
-            _tutorial?.Stop();
+            _tutorial?.StopEmitting();
             if (_tutorialRenderer != null) _tutorialRenderer.Enabled = false;
         }
     }

@@ -30,10 +30,10 @@ public sealed class Perforation : Component
     public SpriteRenderer? CutoutRenderer { get; private set; }
 
     /// <summary>The hint particles: the first particle system on the hole or below it.</summary>
-    public ParticleSystem? Particles { get; private set; }
+    public ParticleEmitter? Particles { get; private set; }
 
     /// <summary>The tap target.</summary>
-    public CircleCollider2D? Collider { get; private set; }
+    public CircleShape? Collider { get; private set; }
 
     /// <summary>Colour shifts by hole sprite name: (hue, saturation, value). Sprite 8 is deliberately absent.</summary>
     internal static readonly Dictionary<string, (float H, float S, float V)> kColorShifts = new(StringComparer.Ordinal)
@@ -65,8 +65,8 @@ public sealed class Perforation : Component
         CutoutRenderer = Transform.ChildCount > 0 ? Transform.GetChild(0).GetRequiredComponent<SpriteRenderer>() : null;
         if (CutoutRenderer == null && Transform.ChildCount == 0)
             Log.Error("Missing required component {0} for {1}", typeof(SpriteRenderer), Name + " (first child)");
-        Particles = Object.GetComponentInChildren<ParticleSystem>(includeInactive: true);
-        Collider = GetComponent<CircleCollider2D>();
+        Particles = Object.GetComponentInChildren<ParticleEmitter>(includeInactive: true);
+        Collider = GetComponent<CircleShape>();
 
         HSVAAdjust = 0f;
         HSVAAdjust2 = 0f;

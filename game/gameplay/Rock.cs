@@ -26,13 +26,13 @@ public sealed class Rock : StationComponent
 
     private int _flattenHits;
 
-    internal ParticleSystem? _hitTutorial;
+    internal ParticleEmitter? _hitTutorial;
 
     private int _showPerfTutorial;
 
-    internal ParticleSystem? _glowParticles;
-    internal ParticleSystem? _fistParticles;
-    internal ParticleSystem? _fireworksParticles;
+    internal ParticleEmitter? _glowParticles;
+    internal ParticleEmitter? _fistParticles;
+    internal ParticleEmitter? _fireworksParticles;
     internal SpriteRenderer? _glowRenderer;
     internal float _endScaleX = 2.0f;
     internal float _endScaleY = 0.25f;
@@ -52,7 +52,7 @@ public sealed class Rock : StationComponent
 
     private readonly List<Perforation> _activePerforations = new();
 
-    internal ParticleSystem? _flattenDoneParticles;
+    internal ParticleEmitter? _flattenDoneParticles;
 
     // The rock's own looping sound; its volume follows the heat during fanning.
     private AudioSource? _audioSource;
@@ -132,7 +132,7 @@ public sealed class Rock : StationComponent
         {
             var perforation = _activePerforations[i];
             var collider = perforation.Collider;
-            if (collider == null || !collider.OverlapPoint(point)) continue;
+            if (collider == null || !collider.ContainsPoint(point)) continue;
             Tweens.DelayedCall(Object, delay, () => Punch(perforation));
             delay += kPunchStagger;
         }
@@ -210,7 +210,7 @@ public sealed class Rock : StationComponent
         if (_hitTutorial != null)
         {
             if (!_hitTutorial.IsPlaying) _hitTutorial.Play();
-            if (_flattenHits >= 3) _hitTutorial.Stop();
+            if (_flattenHits >= 3) _hitTutorial.StopEmitting();
         }
 
         if (_flattenHits < level.FlattenHitsNeeded)

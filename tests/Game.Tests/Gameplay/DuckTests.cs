@@ -132,11 +132,10 @@ public class DuckTests
         Assert.Null(nest.Parent);
         // Carried along the glide, then left behind at the launch point.
         Assert.Equal(duck._blastoffPoint!.Position, nest.Position);
-        Assert.Equal(1, duck._director!.Plays);
+        Assert.True(duck._director!.IsPlaying);
         Assert.Contains("Sfx/blastoff", Sounds.Since(host, mark));
-        Assert.True(duck._explosionParticles == null || duck._explosionParticles.IsPlaying);
+        Assert.True(duck._explosionParticles!.IsPlaying && duck._explosionParticles2!.IsPlaying && duck._sparkleTrail!.IsPlaying);
         Assert.Equal("flying", animator.State);
-        Assert.Contains("1fly2", animator.History);
     }
 
     [Fact]

@@ -64,7 +64,7 @@ public class FanningTests
     {
         var (rig, fan, _) = FanRig(host, tune);
         var hint = SceneObject.Create("FanHint");
-        var hintParticles = hint.AddComponent<ParticleSystem>();
+        var hintParticles = hint.AddComponent<ParticleEmitter>();
         hint.AddComponent<SpriteRenderer>();
         var fire = GameplayRig.Add<Fire>(new Vector3(0, -150, 0), f =>
         {
@@ -163,7 +163,7 @@ public class FanningTests
     {
         using var host = new TestHost(0.01f);
         var (rig, _, fire, hint) = FireRig(host, l => { l.FansNeeded = 1.6f; });
-        var particles = hint.GetComponent<ParticleSystem>()!;
+        var particles = hint.GetComponent<ParticleEmitter>()!;
         var sprite = hint.GetComponent<SpriteRenderer>()!;
         host.Step();
         Assert.False(particles.IsPlaying);

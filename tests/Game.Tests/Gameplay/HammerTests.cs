@@ -58,7 +58,7 @@ public class HammerTests
         Assert.Null(rig.Hammer.PreparedTurtle);
         Assert.Equal(1, rig.Hammer._comboSound.Counter);
         Assert.Contains(Sounds.Since(host, mark), p => p.StartsWith("Sfx/squeak"));
-        Assert.Equal(1, rig.Hammer._particleEffect!.Plays);
+        Assert.True(rig.Hammer._particleEffect!.IsPlaying);
         Assert.Equal(2, rig.Hammer.ShowTutorial);
         Assert.Same(rig.Hammer._squishSprite, rig.Hammer.GetComponent<SpriteRenderer>()!.Sprite);
         Assert.NotNull(rig.Rig.Camera.GetComponent<TransformShaker>());
@@ -93,7 +93,7 @@ public class HammerTests
         Assert.False(rig.Hammer.Locked);
         Assert.Empty(Sounds.Since(host, mark));
         Assert.Equal(0, rig.Hammer._comboSound.Counter);
-        Assert.Equal(0, rig.Hammer._particleEffect!.Plays);
+        Assert.False(rig.Hammer._particleEffect!.IsPlaying);
         Assert.Equal(3, rig.Hammer.ShowTutorial);
         Assert.Null(rig.Rig.Camera.GetComponent<TransformShaker>());
         Assert.Equal(100f, rig.Hammer.Transform.EulerAngles.Z, 2);

@@ -49,6 +49,8 @@ public class MainControllerTests
             image2 = SceneObject.Create("SkipRing", ui.Transform).AddComponent<Image>();
             text = SceneObject.Create("SkipText", ui.Transform).AddComponent<Text>();
             faller = SceneObject.Create("DuckFaller").AddComponent<DuckFaller>();
+            // The level exit waits inactive until the flight's end activates it.
+            faller.Object.SetActive(false);
             c._skipImage = fill;
             c._skipImage2 = image2;
             c._skipText = text;
@@ -72,16 +74,16 @@ public class MainControllerTests
         Assert.Equal(0.5f / 3f, fill.FillAmount, 4);
         Assert.Equal(1f, image2.Alpha, 4);
         host.Step(49);
-        Assert.Equal(0, faller.Transitions);
+        Assert.True(faller.IsEnabled);
         host.Step();
-        Assert.Equal(1, faller.Transitions);
+        Assert.False(faller.IsEnabled);
 
         // Once fired, holding or releasing changes nothing any more.
         float kept = fill.FillAmount;
         host.Step(100);
         host.HoldPointer(false);
         host.Step(20);
-        Assert.Equal(1, faller.Transitions);
+        Assert.False(faller.IsEnabled);
         Assert.Equal(kept, fill.FillAmount);
         Assert.Equal(1f, text.Alpha);
     }
@@ -102,9 +104,9 @@ public class MainControllerTests
 
         host.HoldPointer();
         host.Step(59);
-        Assert.Equal(0, faller.Transitions);
+        Assert.True(faller.IsEnabled);
         host.Step();
-        Assert.Equal(1, faller.Transitions);
+        Assert.False(faller.IsEnabled);
     }
 
     [Theory]
@@ -121,7 +123,7 @@ public class MainControllerTests
         host.Step(100);
         Assert.Equal(0f, fill.FillAmount);
         Assert.Equal(0f, image2.Alpha);
-        Assert.Equal(0, faller.Transitions);
+        Assert.True(faller.IsEnabled);
     }
 
     [Fact]

@@ -13,8 +13,8 @@ public class PerforationTests
             var hole = SceneObject.Create("Hole");
             hole.AddComponent<SpriteRenderer>().Sprite = TurtleRig.TestSprite(spriteName);
             SceneObject.Create("Cutout", hole.Transform).AddComponent<SpriteRenderer>();
-            SceneObject.Create("Hint", hole.Transform).AddComponent<ParticleSystem>();
-            hole.AddComponent<CircleCollider2D>().Radius = radius;
+            SceneObject.Create("Hint", hole.Transform).AddComponent<ParticleEmitter>();
+            hole.AddComponent<CircleShape>().Radius = radius;
             return hole.AddComponent<Perforation>();
         }
         finally

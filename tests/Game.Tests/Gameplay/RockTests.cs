@@ -15,7 +15,7 @@ public class RockTests
         public Fist Fist = null!;
         public Fan Fan = null!;
         public Fire Fire = null!;
-        public ParticleSystem HitHint = null!, Glow = null!, FistParticles = null!, Fireworks = null!, Done = null!;
+        public ParticleEmitter HitHint = null!, Glow = null!, FistParticles = null!, Fireworks = null!, Done = null!;
     }
 
     /// <summary>A hole of the test layouts: its sprite, a cutout child, a circle collider and hint particles.</summary>
@@ -25,8 +25,8 @@ public class RockTests
         hole.Transform.LocalPosition = new Vector3(at, 0);
         hole.AddComponent<SpriteRenderer>();
         SceneObject.Create("Cutout", hole.Transform).AddComponent<SpriteRenderer>();
-        hole.AddComponent<CircleCollider2D>().Radius = radius;
-        hole.AddComponent<ParticleSystem>();
+        hole.AddComponent<CircleShape>().Radius = radius;
+        hole.AddComponent<ParticleEmitter>();
         hole.AddComponent<Perforation>().TurtleTemplate = turtle;
     }
 
@@ -59,7 +59,7 @@ public class RockTests
             l.PerforationLayouts = new[] { layout ?? kThreeHoles };
             tune?.Invoke(l);
         });
-        ParticleSystem P(string name) => SceneObject.Create(name).AddComponent<ParticleSystem>();
+        ParticleEmitter P(string name) => SceneObject.Create(name).AddComponent<ParticleEmitter>();
         s.HitHint = P("HitHint");
         s.Glow = P("Glow");
         s.FistParticles = P("FistParticles");

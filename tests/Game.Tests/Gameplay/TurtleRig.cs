@@ -31,12 +31,13 @@ internal sealed class TurtleRig
             h.Object.AddComponent<SpriteRenderer>();
             h._normalSprite = TestSprite("hammer");
             h._squishSprite = TestSprite("hammer_squashed");
-            h._particleEffect = SceneObject.Create("Sparks", h.Transform).AddComponent<ParticleSystem>();
-            h._tutorial = SceneObject.Create("Hint", h.Transform).AddComponent<ParticleSystem>();
+            h._particleEffect = Particles("Sparks", h.Transform);
+            h._tutorial = Particles("Hint", h.Transform);
             h._tutorialRenderer = h._tutorial.Object.AddComponent<SpriteRenderer>();
         });
         r.Duck = GameplayRig.Add<Duck>(new Vector3(400f, -120f, 0f), d =>
         {
+            d.Object.AddComponent<AnimStatePlayer>();
             d.Object.AddComponent<AnimatorManager>();
             d.Object.AddComponent<AudioSource>();
             d._growthCounts = growthCounts ?? new[] { 3, 6, 9 };
@@ -46,7 +47,10 @@ internal sealed class TurtleRig
                 d._inflationTexts[i] = SceneObject.Create("Caption" + (i + 1));
                 d._inflationTexts[i].SetActive(false);
             }
-            d._growthParticles = SceneObject.Create("Growth", d.Transform).AddComponent<ParticleSystem>();
+            d._growthParticles = Particles("Growth", d.Transform);
+            d._explosionParticles = Particles("Explosion", null);
+            d._explosionParticles2 = Particles("Explosion2", null);
+            d._sparkleTrail = Particles("Sparkles", d.Transform);
             var nest = SceneObject.Create("Nest", d.Transform);
             d._nest = nest.Transform;
             var launch = SceneObject.Create("LaunchPoint");
@@ -55,14 +59,24 @@ internal sealed class TurtleRig
             d._rumble = SceneObject.Create("Rumble").AddComponent<AudioSource>();
             d._mainMusic = SceneObject.Create("Music").AddComponent<AudioSource>();
             d._director = SceneObject.Create("Flight").AddComponent<TimelinePlayer>();
+            d._director.PlayOnCreate = false;
+            d._director.Timeline = new Timeline("Flight", 10);
         });
         r.TurtleTemplate = new ObjectTemplate("Turtle", root =>
         {
             root.AddComponent<SpriteRenderer>();
+            root.AddComponent<AnimStatePlayer>();
             root.AddComponent<AnimatorManager>();
             root.AddComponent<Turtle>();
         });
         return r;
+    }
+
+    private static ParticleEmitter Particles(string name, Transform? parent)
+    {
+        var emitter = SceneObject.Create(name, parent).AddComponent<ParticleEmitter>();
+        emitter.PlayOnCreate = false;
+        return emitter;
     }
 
     public static Sprite TestSprite(string name) => new(name, new Texture(name, 4, 4, new byte[64]), new PixelRect(0, 0, 4, 4), new Vector2(0.5f, 0.5f));
@@ -78,7 +92,7 @@ internal sealed class TurtleRig
             hole.Transform.Position = at;
             hole.AddComponent<SpriteRenderer>();
             SceneObject.Create("Cutout", hole.Transform).AddComponent<SpriteRenderer>();
-            hole.AddComponent<CircleCollider2D>();
+            hole.AddComponent<CircleShape>();
             var perforation = hole.AddComponent<Perforation>();
             perforation.TurtleTemplate = TurtleTemplate;
         }
