@@ -9,6 +9,7 @@ internal static class Program
     private static readonly Dictionary<string, Func<int>> s_benches = new(StringComparer.Ordinal)
     {
         ["engine"] = EngineBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static int Main(string[] args)

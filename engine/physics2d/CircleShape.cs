@@ -39,6 +39,8 @@ public sealed class CircleShape : ColliderShape
 
     internal override (Vector2 Min, Vector2 Max) WorldMinMax() => (_center - new Vector2(_radius), _center + new Vector2(_radius));
 
+    internal override float LocalReach => Offset.Length() + MathF.Abs(Radius);
+
     internal override bool ContainsWorldPoint(Vector2 p) => Vector2.DistanceSquared(p, _center) <= _radius * _radius;
 
     internal override bool Sweep(in BoxSweep sweep, out SweepHit hit)

@@ -40,6 +40,28 @@ public abstract class ColliderShape : Component
 
     internal abstract (Vector2 Min, Vector2 Max) WorldMinMax();
 
+    /// <summary>The farthest any point of the shape lies from the object's origin, in local units.</summary>
+    internal abstract float LocalReach { get; }
+
+    /// <summary>
+    /// A cheap, conservative test that the shape may lie within the box: the circle of the
+    /// shape's reach around the object's origin, without building the world geometry.
+    /// </summary>
+    internal bool MayTouch(Vector2 min, Vector2 max)
+    {
+        var p = Transform.Position;
+        var s = Transform.LossyScale;
+        float reach = LocalReach * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)) + SweepMath.kTouch;
+        return p.X + reach >= min.X && p.X - reach <= max.X && p.Y + reach >= min.Y && p.Y - reach <= max.Y;
+    }
+
+    private protected static float ReachOf(ReadOnlySpan<Vector2> points, Vector2 offset)
+    {
+        float reach = 0f;
+        foreach (var q in points) reach = MathF.Max(reach, (q + offset).Length());
+        return reach;
+    }
+
     internal abstract bool ContainsWorldPoint(Vector2 p);
 
     /// <summary>Sweeps the box against this shape (world geometry up to date); the earliest contact within the distance.</summary>

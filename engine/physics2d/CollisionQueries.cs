@@ -52,6 +52,7 @@ public static class CollisionQueries
                 continue;
             }
             if (!shape.IsActiveAndEnabled || (layerMask & LayerBit(shape.Layer)) == 0) continue;
+            if (!shape.MayTouch(reachMin, reachMax)) continue;
             shape.UpdateWorld();
             var (min, max) = shape.WorldMinMax();
             if (max.X < reachMin.X - SweepMath.kTouch || min.X > reachMax.X + SweepMath.kTouch ||

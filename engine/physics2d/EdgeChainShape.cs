@@ -40,6 +40,8 @@ public sealed class EdgeChainShape : ColliderShape
 
     internal override (Vector2 Min, Vector2 Max) WorldMinMax() => (_min, _max);
 
+    internal override float LocalReach => ReachOf(_points, Offset);
+
     internal override bool ContainsWorldPoint(Vector2 p)
     {
         for (int i = 0; i + 1 < _world.Length; i++)

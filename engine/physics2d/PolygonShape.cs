@@ -46,6 +46,8 @@ public class PolygonShape : ColliderShape
 
     internal override (Vector2 Min, Vector2 Max) WorldMinMax() => (_min, _max);
 
+    internal override float LocalReach => ReachOf(LocalOutline, Offset);
+
     internal override bool ContainsWorldPoint(Vector2 p) => SweepMath.PointInPolygon(_world, p);
 
     internal override bool Sweep(in BoxSweep sweep, out SweepHit hit)
