@@ -10,6 +10,7 @@ internal static class Program
     {
         ["engine"] = EngineBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["mixer"] = MixerBench.Run,
     };
 
     public static int Main(string[] args)

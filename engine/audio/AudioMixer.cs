@@ -21,7 +21,7 @@ internal sealed class AudioMixer
     // smoothly towards 1, so a test tone keeps its exact level and a pile-up never clips.
     private const float kLimiterKnee = 0.9f;
 
-    private readonly object _queueGate = new();
+    private readonly Lock _queueGate = new();
     private List<AudioCommand> _pending = new(256);
     private List<AudioCommand> _draining = new(256);
 
