@@ -34,9 +34,9 @@ internal sealed class GameplayRig
             rig.Controller = controllerObj.AddComponent<MainController>();
             var director = SceneObject.Create("Director");
             rig.Director = director.AddComponent<TimelinePlayer>();
-            // Tests move the cut-scene's time by hand.
-            rig.Director.PlayOnCreate = false;
+            // Still until a test plays it; tests set its time by hand.
             rig.Director.Timeline = new Timeline("Opening", 2000);
+            rig.Director.PlayOnCreate = false;
             rig.Controller._director = rig.Director;
             int count = Math.Max(3, levelIndex + 1);
             var levels = new MainController.Level[count];

@@ -25,6 +25,22 @@ public class MainControllerTests
         Assert.Equal(MainController.State.Fanning, rig.Controller.CurrentState);
     }
 
+    [Fact]
+    public void A_playing_cut_scene_that_lands_exactly_on_the_threshold_leaves_Ready_one_frame_later()
+    {
+        // Quarter-second frames are exact in binary: the cut-scene reads 4.0 s after sixteen of them.
+        using var host = new TestHost(0.25f);
+        var rig = GameplayRig.Build(0);
+        rig.Director.Play();
+        host.Step();
+        Assert.True(host.StepUntil(() => rig.Director.Time >= 4.0, 40));
+        Assert.Equal(4.0, rig.Director.Time);
+        host.Step();
+        Assert.Equal(MainController.State.Ready, rig.Controller.CurrentState);
+        host.Step();
+        Assert.Equal(MainController.State.Fanning, rig.Controller.CurrentState);
+    }
+
     [Theory]
     [InlineData(3)]
     [InlineData(7)]
