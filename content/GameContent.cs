@@ -16,6 +16,7 @@ public static class GameContent
         AudioTemplates.Register();
         Scenes.Register(AudioShowcaseRecipe.kSceneName, AudioShowcaseRecipe.Build, addToBuildList: false);
         ScreenFlashTemplate.Register();
+        MainSceneRecipe.Register();
     }
 
     /// <summary>Loads the boot scene, or <paramref name="scene"/> after the boot's services are made.</summary>

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Duckforge.Engine;
+using Kestrel;
+
+namespace Duckforge.Content;
+
+/// <summary>The HUD of a main scene: the four phase captions and the hold-to-skip indicator.</summary>
+internal static class MainSceneHud
+{
+    /// <summary>Seconds a caption stays once its prompt shows it.</summary>
+    public const float kCaptionTime = 3.5f;
+
+    private static readonly string[] kCaptions =
+    {
+        "Fan the fire! Swipe left and right",
+        "Strike the glowing rock!",
+        "Tap the holes to free the turtles!",
+        "Swipe the turtles under the hammer!",
+    };
+
+    private static readonly Color kCaptionColor = new(1f, 0.93f, 0.75f, 1f);
+
+    public static void Build(MainSceneContext context)
+    {
+        var canvasObj = SceneObject.Create("HUD");
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
+        canvas.SortOrder = 100;
+        var scaler = canvasObj.AddComponent<CanvasScaler>();
+        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = MainSceneRecipe.kPlayArea;
+        scaler.MatchWidthOrHeight = 1f;
+        context.Hud = canvas;
+
+        var texts = new SceneObject[kCaptions.Length];
+        for (int i = 0; i < kCaptions.Length; i++)
+        {
+            var text = SceneArt.Label("Caption" + (i + 1), canvasObj.Transform, kCaptions[i], new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(1000f, 70f), 40, kCaptionColor);
+            text.Object.AddComponent<DestroyAfterSeconds>()._time = kCaptionTime;
+            text.Object.SetActive(false);
+            texts[i] = text.Object;
+        }
+        context.Controller._stateTexts = texts;
+
+        // Bottom right: a ring that fills while the pointer is held, and its caption.
+        var ring = SceneArt.Picture("SkipRing", canvasObj.Transform, "skip_ring", new Vector2(1f, 0f), new Vector2(-70f, 70f), new Vector2(84f, 84f));
+        ring.Color = new Color(1f, 1f, 1f, 0.35f);
+        var fill = SceneArt.Picture("SkipFill", canvasObj.Transform, "skip_ring", new Vector2(1f, 0f), new Vector2(-70f, 70f), new Vector2(84f, 84f));
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillAmount = 0f;
+        fill.Color = new Color(1f, 0.85f, 0.4f, 1f);
+        var caption = SceneArt.Label("SkipText", canvasObj.Transform, "Hold to skip", new Vector2(1f, 0f), new Vector2(-230f, 70f), new Vector2(220f, 40f), 26, Color.White);
+        context.Controller._skipImage = fill;
+        context.Controller._skipImage2 = ring;
+        context.Controller._skipText = caption;
+    }
+}
