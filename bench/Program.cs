@@ -6,11 +6,14 @@ namespace Duckforge.Bench;
 /// </summary>
 internal static class Program
 {
+    private static string[] s_args = Array.Empty<string>();
+
     private static readonly Dictionary<string, Func<int>> s_benches = new(StringComparer.Ordinal)
     {
         ["engine"] = EngineBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["mixer"] = MixerBench.Run,
+        ["art"] = () => ArtBench.Run(s_args),
     };
 
     public static int Main(string[] args)
@@ -20,6 +23,7 @@ internal static class Program
             Console.Error.WriteLine("usage: bench " + string.Join(" | ", s_benches.Keys));
             return 2;
         }
+        s_args = args;
         return bench();
     }
 }

@@ -16,6 +16,7 @@ public static class GameContent
         AudioTemplates.Register();
         Scenes.Register(AudioShowcaseRecipe.kSceneName, AudioShowcaseRecipe.Build, addToBuildList: false);
         ScreenFlashTemplate.Register();
+        SpriteArt.RegisterAll();
         MainSceneRecipe.Register();
     }
 

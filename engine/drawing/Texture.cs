@@ -6,7 +6,7 @@ namespace Duckforge.Engine;
 /// </summary>
 public sealed class Texture
 {
-    private static int s_nextId = 1;
+    private static int s_nextId;
 
     public Texture(string name, int width, int height, byte[] rgba)
     {
@@ -16,7 +16,8 @@ public sealed class Texture
         Width = width;
         Height = height;
         Pixels = rgba;
-        Id = s_nextId++;
+        // Textures may be made on background threads (sprite painting), so the id is taken atomically.
+        Id = Interlocked.Increment(ref s_nextId);
     }
 
     public string Name { get; }

@@ -1,0 +1,209 @@
+using Duckforge.Engine;
+
+namespace Duckforge.Content.Art;
+
+/// <summary>
+/// A software picture to paint sprites on. Coordinates are art units with the origin at the
+/// bottom-left and y up, like the world; <see cref="PixelsPerUnit"/> pixels make one unit.
+/// Pixels are kept as premultiplied floats so that many translucent layers blend without
+/// banding; <see cref="ToTexture"/> turns them into the engine's straight-alpha bytes.
+/// Edges are anti-aliased from the shapes' signed distances (one pixel of ramp), and a soft
+/// fill widens that ramp for glows and shadows.
+/// </summary>
+internal sealed class ArtCanvas
+{
+    /// <summary>How a fill combines with what is already painted.</summary>
+    public enum Blend
+    {
+        /// <summary>Paint over (source-over).</summary>
+        Over,
+        /// <summary>Paint over, but only where the canvas is already covered, keeping its alpha (shading, texture).</summary>
+        Atop,
+        /// <summary>Add light (glows, sparkles); alpha rises as with Over.</summary>
+        Add,
+        /// <summary>Remove coverage (cut holes).</summary>
+        Erase,
+    }
+
+    private readonly float[] _px;
+
+    public ArtCanvas(float widthUnits, float heightUnits, float pixelsPerUnit)
+    {
+        PixelsPerUnit = pixelsPerUnit;
+        Width = Math.Max(1, (int)MathF.Ceiling(widthUnits * pixelsPerUnit - 0.001f));
+        Height = Math.Max(1, (int)MathF.Ceiling(heightUnits * pixelsPerUnit - 0.001f));
+        WidthUnits = widthUnits;
+        HeightUnits = heightUnits;
+        _px = new float[Width * Height * 4];
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public float WidthUnits { get; }
+
+    public float HeightUnits { get; }
+
+    public float PixelsPerUnit { get; }
+
+    /// <summary>Fills <paramref name="shape"/> with <paramref name="paint"/>.</summary>
+    /// <param name="opacity">Multiplies the paint's alpha.</param>
+    /// <param name="soft">Half-width of the edge ramp in units; 0 gives a crisp anti-aliased edge.</param>
+    public void Fill(Shape shape, Paint paint, float opacity = 1f, float soft = 0f, Blend blend = Blend.Over)
+    {
+        if (opacity <= 0f) return;
+        float s = PixelsPerUnit;
+        float margin = soft + 1.5f / s;
+        int x0 = Math.Max(0, (int)MathF.Floor((shape.MinX - margin) * s));
+        int x1 = Math.Min(Width - 1, (int)MathF.Ceiling((shape.MaxX + margin) * s));
+        int rowTop = Math.Max(0, (int)MathF.Floor(Height - (shape.MaxY + margin) * s));
+        int rowBottom = Math.Min(Height - 1, (int)MathF.Ceiling(Height - (shape.MinY - margin) * s));
+        if (x0 > x1 || rowTop > rowBottom) return;
+
+        bool solid = paint.IsSolid;
+        Color colour = solid ? paint.At(0f, 0f) : default;
+        float softPx = soft * s;
+        for (int row = rowTop; row <= rowBottom; row++)
+        {
+            float y = (Height - row - 0.5f) / s;
+            int idx = (row * Width + x0) * 4;
+            for (int col = x0; col <= x1; col++, idx += 4)
+            {
+                float x = (col + 0.5f) / s;
+                float d = shape.Distance(x, y) * s;
+                float cov;
+                if (softPx <= 0f)
+                {
+                    if (d >= 0.5f) continue;
+                    cov = d <= -0.5f ? 1f : 0.5f - d;
+                }
+                else
+                {
+                    if (d >= softPx + 0.5f) continue;
+                    float t = Math.Clamp((softPx + 0.5f - d) / (2f * softPx + 1f), 0f, 1f);
+                    cov = t * t * (3f - 2f * t);
+                }
+                var c = solid ? colour : paint.At(x, y);
+                float a = c.A * cov * opacity;
+                if (a <= 0f) continue;
+                Put(idx, c, a, blend);
+            }
+        }
+    }
+
+    private void Put(int idx, Color c, float a, Blend blend)
+    {
+        float dstA = _px[idx + 3];
+        switch (blend)
+        {
+            case Blend.Over:
+            {
+                float k = 1f - a;
+                _px[idx] = c.R * a + _px[idx] * k;
+                _px[idx + 1] = c.G * a + _px[idx + 1] * k;
+                _px[idx + 2] = c.B * a + _px[idx + 2] * k;
+                _px[idx + 3] = a + dstA * k;
+                break;
+            }
+            case Blend.Atop:
+            {
+                if (dstA <= 0f) return;
+                float k = 1f - a;
+                _px[idx] = c.R * a * dstA + _px[idx] * k;
+                _px[idx + 1] = c.G * a * dstA + _px[idx + 1] * k;
+                _px[idx + 2] = c.B * a * dstA + _px[idx + 2] * k;
+                break;
+            }
+            case Blend.Add:
+                _px[idx] = MathF.Min(_px[idx] + c.R * a, 1f);
+                _px[idx + 1] = MathF.Min(_px[idx + 1] + c.G * a, 1f);
+                _px[idx + 2] = MathF.Min(_px[idx + 2] + c.B * a, 1f);
+                _px[idx + 3] = MathF.Min(1f, a + dstA * (1f - a));
+                break;
+            case Blend.Erase:
+            {
+                float k = 1f - a;
+                _px[idx] *= k;
+                _px[idx + 1] *= k;
+                _px[idx + 2] *= k;
+                _px[idx + 3] *= k;
+                break;
+            }
+        }
+    }
+
+    /// <summary>Fills the whole canvas.</summary>
+    public void FillAll(Paint paint, float opacity = 1f, Blend blend = Blend.Over) =>
+        Fill(Shape.Rect(-1f, -1f, WidthUnits + 1f, HeightUnits + 1f), paint, opacity, 0f, blend);
+
+    /// <summary>
+    /// Paints another canvas onto this one, pixel for pixel, with its bottom-left at (x, y) units;
+    /// a canvas painted at a lower density therefore lands smaller (that is how panels place small figures).
+    /// </summary>
+    public void Draw(ArtCanvas other, float x, float y, float opacity = 1f, bool flipX = false)
+    {
+        int ox = (int)MathF.Round(x * PixelsPerUnit);
+        int oy = Height - (int)MathF.Round(y * PixelsPerUnit) - other.Height;
+        for (int row = 0; row < other.Height; row++)
+        {
+            int dr = row + oy;
+            if (dr < 0 || dr >= Height) continue;
+            for (int col = 0; col < other.Width; col++)
+            {
+                int dc = col + ox;
+                if (dc < 0 || dc >= Width) continue;
+                int sc = flipX ? other.Width - 1 - col : col;
+                int si = (row * other.Width + sc) * 4, di = (dr * Width + dc) * 4;
+                float a = other._px[si + 3] * opacity;
+                if (a <= 0f) continue;
+                float k = 1f - a;
+                _px[di] = other._px[si] * opacity + _px[di] * k;
+                _px[di + 1] = other._px[si + 1] * opacity + _px[di + 1] * k;
+                _px[di + 2] = other._px[si + 2] * opacity + _px[di + 2] * k;
+                _px[di + 3] = a + _px[di + 3] * k;
+            }
+        }
+    }
+
+    /// <summary>Coverage (alpha) of the pixel under the point (x, y) in units; 0 outside the canvas.</summary>
+    public float AlphaAt(float x, float y)
+    {
+        int col = (int)MathF.Floor(x * PixelsPerUnit), row = Height - 1 - (int)MathF.Floor(y * PixelsPerUnit);
+        if (col < 0 || col >= Width || row < 0 || row >= Height) return 0f;
+        return _px[(row * Width + col) * 4 + 3];
+    }
+
+    /// <summary>Writes straight-alpha RGBA bytes of this canvas into <paramref name="dest"/> at pixel (x, y) of a picture <paramref name="destWidth"/> wide.</summary>
+    public void CopyBytes(byte[] dest, int destWidth, int x, int y)
+    {
+        for (int row = 0; row < Height; row++)
+        {
+            int si = row * Width * 4;
+            int di = ((row + y) * destWidth + x) * 4;
+            for (int col = 0; col < Width; col++, si += 4, di += 4)
+            {
+                float a = _px[si + 3];
+                if (a <= 0.5f / 255f)
+                {
+                    dest[di] = dest[di + 1] = dest[di + 2] = dest[di + 3] = 0;
+                    continue;
+                }
+                float inv = 1f / a;
+                dest[di] = ToByte(_px[si] * inv);
+                dest[di + 1] = ToByte(_px[si + 1] * inv);
+                dest[di + 2] = ToByte(_px[si + 2] * inv);
+                dest[di + 3] = ToByte(a);
+            }
+        }
+    }
+
+    public Texture ToTexture(string name)
+    {
+        var bytes = new byte[Width * Height * 4];
+        CopyBytes(bytes, Width, 0, 0);
+        return new Texture(name, Width, Height, bytes);
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+}

@@ -1,0 +1,305 @@
+using System.Numerics;
+using Duckforge.Engine;
+
+namespace Duckforge.Content.Art;
+
+/// <summary>
+/// Painters of the duck, its nest and launch pad. The duck faces left (towards the hammer and
+/// the turtles coming at it) and grows over four stages: a round chick first, then bigger and
+/// bolder, with a head tuft at stage 2, a red scarf at stage 3 and flying goggles at stage 4.
+/// </summary>
+internal static class DuckArt
+{
+    public enum Pose
+    {
+        Idle,
+        Eat,
+        Transform,
+        Fly,
+        Fly2,
+        /// <summary>Sitting, head tilted up (story panels).</summary>
+        Gaze,
+        /// <summary>Sitting with eyes closed, dreaming (story panels).</summary>
+        Dream,
+    }
+
+    private static readonly Color kScarf = Toon.Hex(0xe0322a);
+
+    public static float StageHeight(int stage) => stage switch
+    {
+        1 => 120f,
+        2 => 170f,
+        3 => 230f,
+        _ => 300f,
+    };
+
+    private static Color Feathers(int stage) => Color.Lerp(Toon.DuckYellow, Toon.Hex(0xffb72e), (stage - 1) / 3f * 0.5f);
+
+    public static void Duck(ArtCanvas c, int stage, Pose pose)
+    {
+        // Everything is laid out on a 138 x 120 box and scaled by k.
+        float k = StageHeight(stage) / 120f;
+        var yellow = Feathers(stage);
+        float growth = (stage - 1) / 3f;
+        float puff = pose == Pose.Transform ? 1.1f : 1f;
+        float crouch = pose == Pose.Fly ? -5f : 0f;
+        bool lookUp = pose == Pose.Fly2 || pose == Pose.Gaze;
+
+        Vector2 P(float x, float y) => new(x * k, y * k);
+        float S(float v) => v * k;
+
+        if (pose == Pose.Transform)
+        {
+            Toon.Glow(c, S(72f), S(60f), S(70f), Toon.Alpha(Toon.Hex(0xfff0a0), 0.8f));
+        }
+        // Body, head and tail make one blobby silhouette with a shared outline.
+        float bodyRx = (44f + growth * 8f) * puff, bodyRy = (33f + growth * 6f) * puff;
+        var bodyC = P(76f, 38f + crouch * 0.5f);
+        var body = Shape.Ellipse(bodyC.X, bodyC.Y, S(bodyRx), S(bodyRy));
+        var tail = Shape.Polygon(P(104f, 52f + crouch), P(132f, 74f + crouch), P(124f, 44f + crouch), P(112f, 34f + crouch)).Grow(S(4f));
+        float headR = (27f - growth * 3f) * puff;
+        var headC = lookUp ? P(56f, 92f) : P(48f, 86f + crouch);
+        var head = Shape.Circle(headC.X, headC.Y, S(headR));
+        var silhouette = body.SmoothUnion(tail, S(10f)).SmoothUnion(head, S(12f));
+
+        // Wings up behind the body when winding up or launching.
+        if (pose == Pose.Fly || pose == Pose.Fly2)
+        {
+            float lift = pose == Pose.Fly2 ? 1f : 0.6f;
+            var farWing = Wing(P(92f, 58f + crouch), S(34f), S(14f), 60f + 40f * lift);
+            Toon.Body(c, farWing, Toon.Darken(yellow, 0.2f), S(2.2f), 0.4f, 0.3f);
+        }
+        Toon.Body(c, silhouette, yellow, S(2.6f), 0.5f, 0.55f);
+        // Belly: a paler oval low on the front.
+        c.Fill(Shape.Ellipse(bodyC.X - S(14f), bodyC.Y - S(6f), S(bodyRx * 0.55f), S(bodyRy * 0.6f)).Intersect(silhouette), Toon.Hex(0xfff6c8), 0.55f, S(3f), ArtCanvas.Blend.Atop);
+        // Tail feathers.
+        for (int i = 0; i < 3; i++)
+            c.Fill(Shape.Capsule(S(112f + i * 4f), S(44f + i * 6f + crouch), S(124f + i * 2f), S(58f + i * 6f + crouch), S(0.8f)), Toon.Darken(yellow, 0.45f), 0.7f);
+
+        // Near wing.
+        Shape wing;
+        if (pose == Pose.Fly || pose == Pose.Fly2)
+        {
+            float ang = pose == Pose.Fly2 ? 115f : 80f;
+            wing = Wing(P(84f, 52f + crouch), S(38f), S(15f), ang);
+        }
+        else
+        {
+            wing = Shape.Ellipse(S(86f), S(40f + crouch), S(28f * puff), S(17f * puff)).Rotate(-12f, S(86f), S(40f));
+        }
+        Toon.Body(c, wing, Toon.Darken(yellow, 0.12f), S(2.2f), 0.45f, 0.45f);
+        var wc = new Vector2((wing.MinX + wing.MaxX) * 0.5f, (wing.MinY + wing.MaxY) * 0.5f);
+        for (int i = -1; i <= 1; i++)
+        {
+            c.Fill(Shape.Capsule(wc.X + S(i * 7f - 6f), wc.Y + S(i * 2f), wc.X + S(i * 7f + 8f), wc.Y + S(i * 2f - 4f), S(0.9f)).Intersect(wing), Toon.Darken(yellow, 0.5f), 0.6f);
+        }
+
+        // Feet poking out in front (the nest hides the rest).
+        if (pose != Pose.Fly2)
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                float fx = S(54f + i * 22f);
+                var foot = Shape.Ellipse(fx, S(6f), S(10f), S(4.5f));
+                Toon.Body(c, foot, Toon.Beak, S(1.8f), 0.3f, 0.4f);
+            }
+        }
+
+        // Face.
+        float hx = headC.X, hy = headC.Y;
+        float tilt = lookUp ? 1f : 0f;
+        var beakBase = new Vector2(hx - S(headR * 0.75f), hy - S(4f) + S(tilt * 8f));
+        if (pose == Pose.Eat)
+        {
+            var upper = Shape.Polygon(beakBase + P(4f, 10f), beakBase + P(-24f, 6f), beakBase + P(-26f, 1f), beakBase + P(4f, -2f)).Grow(S(3.5f));
+            var lower = Shape.Polygon(beakBase + P(4f, -4f), beakBase + P(-20f, -16f), beakBase + P(-22f, -20f), beakBase + P(4f, -12f)).Grow(S(3.5f));
+            var mouth = Shape.Polygon(beakBase + P(4f, -1f), beakBase + P(-18f, 0f), beakBase + P(-16f, -14f), beakBase + P(4f, -9f)).Grow(S(2f));
+            c.Fill(mouth.Grow(S(2f)), Toon.InkFor(Toon.Beak));
+            c.Fill(mouth, Toon.Hex(0x7a1a1a));
+            c.Fill(Shape.Ellipse(beakBase.X - S(6f), beakBase.Y - S(9f), S(6f), S(3f)), Toon.Hex(0xff6a7a));
+            Toon.Body(c, lower, Toon.Darken(Toon.Beak, 0.12f), S(2f), 0.3f, 0.3f);
+            Toon.Body(c, upper, Toon.Beak, S(2f), 0.3f, 0.5f);
+        }
+        else
+        {
+            var upper = Shape.Polygon(beakBase + P(4f, 8f), beakBase + P(-22f, 3f), beakBase + P(-24f, -2f), beakBase + P(4f, -2f)).Grow(S(4f));
+            var lower = Shape.Polygon(beakBase + P(4f, -2f), beakBase + P(-18f, -4f), beakBase + P(4f, -8f)).Grow(S(3f));
+            if (lookUp)
+            {
+                upper = upper.Rotate(-25f, beakBase.X, beakBase.Y);
+                lower = lower.Rotate(-25f, beakBase.X, beakBase.Y);
+            }
+            Toon.Body(c, lower, Toon.Darken(Toon.Beak, 0.15f), S(2f), 0.3f, 0.3f);
+            Toon.Body(c, upper, Toon.Beak, S(2f), 0.3f, 0.5f);
+            c.Fill(Shape.Circle(beakBase.X - S(12f), beakBase.Y + S(5f), S(1.3f)), Toon.Darken(Toon.Beak, 0.6f), 0.8f);
+        }
+        // Cheek.
+        c.Fill(Shape.Ellipse(hx - S(4f), hy - S(8f) + S(tilt * 4f), S(6f), S(3.6f)), Toon.Hex(0xff8a7a), 0.55f);
+        // Eye.
+        var eye = new Vector2(hx - S(6f), hy + S(6f) + S(tilt * 6f));
+        if (pose == Pose.Dream)
+        {
+            c.Fill(Shape.Arc(eye.X, eye.Y + S(2f), S(5f), 200f, 340f, S(1.5f)), Toon.Ink);
+        }
+        else if (pose == Pose.Transform)
+        {
+            // Squeezed shut with joy: a ">" mark.
+            c.Fill(Shape.Polyline(S(1.6f), eye + P(-5f, 4f), eye + P(3f, 0f), eye + P(-5f, -4f)), Toon.Ink);
+        }
+        else
+        {
+            c.Fill(Shape.Ellipse(eye.X, eye.Y, S(6.5f), S(8f)).Grow(S(1.3f)), Toon.InkFor(yellow));
+            c.Fill(Shape.Ellipse(eye.X, eye.Y, S(6.5f), S(8f)), Toon.White);
+            float look = lookUp ? 2.5f : 0f;
+            c.Fill(Shape.Ellipse(eye.X - S(1.8f), eye.Y + S(look - 0.5f), S(4f), S(5f)), Toon.Hex(0x1a1216));
+            c.Fill(Shape.Circle(eye.X - S(0.5f), eye.Y + S(look + 2f), S(1.6f)), Toon.White);
+            c.Fill(Shape.Circle(eye.X - S(3f), eye.Y + S(look - 2.5f), S(0.8f)), Toon.White, 0.8f);
+        }
+        // Brow for the bolder stages.
+        if (stage >= 3 && pose != Pose.Transform)
+            c.Fill(Shape.Capsule(eye.X - S(7f), eye.Y + S(11f), eye.X + S(5f), eye.Y + S(12.5f), S(1.4f)), Toon.Darken(yellow, 0.55f));
+
+        // Stage accessories.
+        if (stage >= 2)
+        {
+            var tuftBase = new Vector2(hx + S(2f), hy + S(headR - 2f));
+            for (int i = -1; i <= 1; i++)
+            {
+                var tuft = Shape.Curve(tuftBase, tuftBase + P(i * 4f + 2f, 10f), tuftBase + P(i * 8f + 6f, 16f - MathF.Abs(i) * 3f), S(3.5f), S(1f), 8);
+                Toon.Body(c, tuft, yellow, S(1.8f), 0.2f, 0.3f);
+            }
+        }
+        if (stage >= 3)
+        {
+            var neck = new Vector2((hx + bodyC.X) * 0.5f - S(6f), (hy + bodyC.Y) * 0.5f + S(4f));
+            var scarf = Shape.Capsule(neck.X - S(20f), neck.Y + S(4f), neck.X + S(20f), neck.Y - S(4f), S(6f));
+            var tailEnd = Shape.Polygon(neck + P(12f, -4f), neck + P(34f, -6f), neck + P(38f, -16f), neck + P(16f, -12f)).Grow(S(2f));
+            Toon.Body(c, tailEnd, Toon.Darken(kScarf, 0.15f), S(2f), 0.3f, 0.3f);
+            Toon.Body(c, scarf, kScarf, S(2f), 0.35f, 0.5f);
+            c.Fill(Shape.Circle(neck.X - S(6f), neck.Y + S(2f), S(1.4f)).Union(Shape.Circle(neck.X + S(6f), neck.Y - S(1f), S(1.4f))), Toon.White, 0.8f);
+        }
+        if (stage >= 4)
+        {
+            var gog = new Vector2(hx + S(4f), hy + S(headR * 0.62f));
+            var strap = Shape.Arc(hx, hy, S(headR * 0.9f), 50f, 130f, S(2.2f));
+            c.Fill(strap, Toon.Hex(0x5a3018));
+            for (int i = 0; i < 2; i++)
+            {
+                var lens = Shape.Circle(gog.X - S(9f) + S(i * 13f), gog.Y, S(6f));
+                Toon.Body(c, lens, Toon.Brass, S(1.8f), 0.3f, 0.5f);
+                c.Fill(Shape.Circle(gog.X - S(9f) + S(i * 13f), gog.Y, S(4f)), Paint.Radial(gog.X - S(10f) + S(i * 13f), gog.Y + S(1.5f), S(5f), Toon.Hex(0xbfefff), Toon.Hex(0x3a8ab0)));
+                Toon.Glint(c, gog.X - S(10.5f) + S(i * 13f), gog.Y + S(1.5f), S(1.4f));
+            }
+        }
+        if (pose == Pose.Transform)
+        {
+            EffectArt.SparkleAt(c, S(22f), S(104f), S(9f));
+            EffectArt.SparkleAt(c, S(120f), S(96f), S(7f));
+            EffectArt.SparkleAt(c, S(128f), S(22f), S(6f));
+        }
+        if (pose == Pose.Fly)
+        {
+            // Wind-up strain marks.
+            for (int i = 0; i < 3; i++)
+                c.Fill(Shape.Capsule(S(16f + i * 50f), S(112f - i * 4f), S(12f + i * 50f), S(118f - i * 3f), S(1.4f)), Toon.White, 0.8f);
+        }
+    }
+
+    /// <summary>A wing feather fan from its root, pointing at <paramref name="degrees"/>.</summary>
+    private static Shape Wing(Vector2 root, float length, float width, float degrees)
+    {
+        float a = degrees * MathF.PI / 180f;
+        var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        var tip = root + dir * length;
+        var w = Shape.Capsule(root.X, root.Y, tip.X, tip.Y, width, width * 0.45f);
+        var side = new Vector2(-dir.Y, dir.X);
+        var f1 = root + dir * length * 0.7f - side * width * 0.8f;
+        return w.SmoothUnion(Shape.Capsule(root.X, root.Y, f1.X, f1.Y, width * 0.8f, width * 0.35f), width * 0.4f);
+    }
+
+    public static void Nest(ArtCanvas c)
+    {
+        float cx = 95f;
+        var bowl = Shape.Ellipse(cx, 30f, 90f, 28f).Intersect(Shape.Rect(0f, 0f, 190f, 40f)).Union(Shape.Ellipse(cx, 38f, 88f, 12f));
+        Toon.GroundShadow(c, cx, 4f, 88f, 5f, 0.4f);
+        c.Fill(bowl.Grow(2.5f), Toon.Hex(0x2e1a0c));
+        c.Fill(bowl, Paint.Vertical(0f, 50f, Toon.Hex(0x5a3618), Toon.Hex(0x8a5a2a), Toon.Hex(0xb07a3a)));
+        // Woven twigs.
+        var rng = new ArtRandom(61);
+        for (int i = 0; i < 60; i++)
+        {
+            float x = rng.Range(12f, 178f), y = rng.Range(6f, 46f);
+            if (bowl.Distance(x, y) > -2f) continue;
+            float len = rng.Range(14f, 30f), a = rng.Range(-0.5f, 0.5f);
+            var twig = Shape.Capsule(x - MathF.Cos(a) * len * 0.5f, y - MathF.Sin(a) * len * 0.5f, x + MathF.Cos(a) * len * 0.5f, y + MathF.Sin(a) * len * 0.5f, rng.Range(1f, 1.8f));
+            var colour = rng.Next() < 0.5f ? Toon.Hex(0x4a2a10) : Toon.Hex(0xc89050);
+            c.Fill(twig.Intersect(bowl.Grow(3f)), colour, 0.8f);
+        }
+        // Stray twigs sticking out of the rim.
+        foreach (var (x0, y0, x1, y1) in new[] { (14f, 38f, 2f, 48f), (176f, 40f, 188f, 52f), (60f, 46f, 52f, 60f), (140f, 46f, 150f, 58f) })
+        {
+            var twig = Shape.Capsule(x0, y0, x1, y1, 1.6f);
+            c.Fill(twig.Grow(1.2f), Toon.Hex(0x2e1a0c));
+            c.Fill(twig, Toon.Hex(0x9a6a32));
+        }
+        c.Fill(Shape.Ellipse(cx, 40f, 80f, 7f), Toon.Hex(0xd8a860), 0.5f, 2f, ArtCanvas.Blend.Atop);
+    }
+
+    public static void Flying(ArtCanvas c)
+    {
+        float cx = 110f, cy = 120f;
+        var yellow = Feathers(4);
+        // Speed lines below.
+        for (int i = 0; i < 5; i++)
+        {
+            float x = cx - 40f + i * 20f;
+            c.Fill(Shape.Capsule(x, 8f + (i % 2) * 12f, x, 50f + (i % 3) * 10f, 2f), Toon.White, 0.6f);
+        }
+        var left = Wing(new Vector2(cx - 14f, cy + 10f), 80f, 22f, 160f);
+        var right = Wing(new Vector2(cx + 14f, cy + 10f), 80f, 22f, 20f).MirrorX(cx).MirrorX(cx);
+        Toon.Body(c, left, Toon.Darken(yellow, 0.1f), 2.5f, 0.4f, 0.4f);
+        Toon.Body(c, right, Toon.Darken(yellow, 0.1f), 2.5f, 0.4f, 0.4f);
+        var body = Shape.Ellipse(cx, cy, 34f, 52f).SmoothUnion(Shape.Circle(cx, cy + 62f, 28f), 12f)
+            .SmoothUnion(Shape.Polygon(new Vector2(cx - 12f, cy - 46f), new Vector2(cx, cy - 76f), new Vector2(cx + 12f, cy - 46f)).Grow(4f), 8f);
+        Toon.Body(c, body, yellow, 3f, 0.5f, 0.55f);
+        c.Fill(Shape.Ellipse(cx, cy - 6f, 20f, 32f), Toon.Hex(0xfff6c8), 0.5f, 4f, ArtCanvas.Blend.Atop);
+        // Beak pointing up, eyes looking up.
+        var beak = Shape.Polygon(new Vector2(cx - 12f, cy + 84f), new Vector2(cx, cy + 110f), new Vector2(cx + 12f, cy + 84f)).Grow(3f);
+        Toon.Body(c, beak, Toon.Beak, 2.2f, 0.3f, 0.5f);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float ex = cx + side * 13f, ey = cy + 70f;
+            c.Fill(Shape.Ellipse(ex, ey, 6f, 7f).Grow(1.4f), Toon.InkFor(yellow));
+            c.Fill(Shape.Ellipse(ex, ey, 6f, 7f), Toon.White);
+            c.Fill(Shape.Circle(ex, ey + 2f, 3.6f), Toon.Hex(0x1a1216));
+            c.Fill(Shape.Circle(ex + 1f, ey + 3.5f, 1.3f), Toon.White);
+        }
+        // Scarf streaming down.
+        var scarf = Shape.Capsule(cx - 24f, cy + 40f, cx + 24f, cy + 40f, 6f);
+        var streamer = Shape.Curve(new Vector2(cx + 14f, cy + 38f), new Vector2(cx + 40f, cy + 10f), new Vector2(cx + 30f, cy - 30f), 6f, 3f, 10);
+        Toon.Body(c, streamer, Toon.Darken(kScarf, 0.1f), 2f, 0.3f, 0.3f);
+        Toon.Body(c, scarf, kScarf, 2f, 0.3f, 0.5f);
+        // Feet tucked.
+        for (int side = -1; side <= 1; side += 2)
+            Toon.Body(c, Shape.Ellipse(cx + side * 12f, cy - 52f, 6f, 10f), Toon.Beak, 2f, 0.3f, 0.4f);
+    }
+
+    public static void LaunchPad(ArtCanvas c)
+    {
+        float cx = 120f;
+        var pad = Shape.Ellipse(cx, 26f, 116f, 22f);
+        var side = Shape.Rect(4f, 12f, 236f, 26f).Union(Shape.Ellipse(cx, 12f, 116f, 11f));
+        Toon.GroundShadow(c, cx, 6f, 116f, 6f, 0.4f);
+        c.Fill(side.Union(pad).Grow(2.5f), Toon.Ink);
+        c.Fill(side, Paint.Vertical(0f, 26f, Toon.Hex(0x3c3430), Toon.Hex(0x6a5c54)));
+        c.Fill(pad, Paint.Radial(cx - 20f, 32f, 120f, 24f, Toon.Hex(0xb0a496), Toon.Hex(0x857870), Toon.Hex(0x5a4e48)).WithNoise(8f, 0.05f, 4));
+        c.Fill(Shape.Ellipse(cx, 26f, 80f, 14f).Ring(3f), Toon.Hex(0xffb030), 0.9f);
+        c.Fill(Shape.Ellipse(cx, 26f, 80f, 14f).Ring(7f), Toon.Hex(0xffb030), 0.35f, 2f, ArtCanvas.Blend.Add);
+        for (int i = -2; i <= 2; i++)
+        {
+            float x = cx + i * 26f;
+            var chevron = Shape.Polyline(2.5f, new Vector2(x - 8f, 22f), new Vector2(x, 30f), new Vector2(x + 8f, 22f));
+            c.Fill(chevron, Toon.Hex(0xffd24a), 0.95f);
+        }
+    }
+}

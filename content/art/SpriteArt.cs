@@ -1,0 +1,195 @@
+using System.Numerics;
+using Duckforge.Content.Art;
+using Duckforge.Engine;
+
+namespace Duckforge.Content;
+
+/// <summary>
+/// Every sprite of the game, painted by code on first use and kept. A sprite is known by a
+/// stable name ("rock", "turtle_walk_2"); <see cref="RegisterAll"/> also makes each one a
+/// resource at "Sprites/&lt;name&gt;". Small sprites of one theme share an atlas texture, so
+/// asking for one paints its whole atlas (the renderer batches by texture). Painting is
+/// deterministic and safe from several threads at once, which is what <see cref="Prewarm"/>
+/// does at start-up.
+/// </summary>
+public static class SpriteArt
+{
+    /// <summary>Pixels per world unit of the gameplay sprites: twice the play area's resolution, so big windows stay crisp.</summary>
+    public const float kPixelsPerUnit = 2f;
+
+    /// <summary>The full-screen story panels are big and soft; they are painted at a lower density.</summary>
+    public const float kPanelPixelsPerUnit = 1f;
+
+    public const string kResourceFolder = "Sprites";
+
+    private const int kAtlasPadding = 2;
+
+    private sealed class Entry
+    {
+        public required string Name;
+        public required string Description;
+        public required float Width;
+        public required float Height;
+        public required Vector2 Pivot;
+        public required float PixelsPerUnit;
+        public required Action<ArtCanvas> Painter;
+        public string? Atlas;
+        public Lazy<Sprite> Sprite = null!;
+    }
+
+    private static readonly Dictionary<string, Entry> s_entries = new(StringComparer.Ordinal);
+    private static readonly List<string> s_names = new();
+
+    static SpriteArt()
+    {
+        Catalogue.Fill(Add);
+        var atlases = new Dictionary<string, Lazy<Dictionary<string, Sprite>>>(StringComparer.Ordinal);
+        foreach (var name in s_names)
+        {
+            var entry = s_entries[name];
+            if (entry.Atlas == null)
+            {
+                entry.Sprite = new Lazy<Sprite>(() => PaintAlone(entry), LazyThreadSafetyMode.ExecutionAndPublication);
+                continue;
+            }
+            if (!atlases.TryGetValue(entry.Atlas, out var atlas))
+            {
+                string atlasName = entry.Atlas;
+                atlas = new Lazy<Dictionary<string, Sprite>>(() => PaintAtlas(atlasName), LazyThreadSafetyMode.ExecutionAndPublication);
+                atlases.Add(atlasName, atlas);
+            }
+            entry.Sprite = new Lazy<Sprite>(() => atlas.Value[entry.Name], LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+    }
+
+    /// <summary>Every sprite name, in catalogue order.</summary>
+    public static IReadOnlyList<string> Names => s_names;
+
+    public static bool Exists(string name) => s_entries.ContainsKey(name);
+
+    /// <summary>The one-line description of a sprite, or null for an unknown name.</summary>
+    public static string? Describe(string name) => s_entries.TryGetValue(name, out var e) ? e.Description : null;
+
+    /// <summary>The sprite called <paramref name="name"/>, painted on first use; null (logged) for an unknown name.</summary>
+    public static Sprite? Get(string name)
+    {
+        if (!s_entries.TryGetValue(name, out var entry))
+        {
+            Log.Error("Sprite '{0}' does not exist", name);
+            return null;
+        }
+        return entry.Sprite.Value;
+    }
+
+    /// <summary>Registers every sprite as the resource "Sprites/&lt;name&gt;" (painted when first loaded).</summary>
+    public static void RegisterAll()
+    {
+        foreach (var name in s_names)
+        {
+            var entry = s_entries[name];
+            Resources.Register(kResourceFolder + "/" + name, () => entry.Sprite.Value);
+        }
+    }
+
+    /// <summary>Paints every sprite on background threads; the task ends when all are painted.</summary>
+    public static Task Prewarm() => Task.Run(() =>
+    {
+        // The largest first, so the long ones do not finish last on one thread.
+        var order = new List<Entry>(s_entries.Values);
+        order.Sort((a, b) => (b.Width * b.Height * b.PixelsPerUnit * b.PixelsPerUnit).CompareTo(a.Width * a.Height * a.PixelsPerUnit * a.PixelsPerUnit));
+        Parallel.ForEach(order, e => _ = e.Sprite.Value);
+    });
+
+    /// <summary>Paints <paramref name="name"/> afresh into new bytes, bypassing the cache (tools and tests).</summary>
+    internal static byte[]? PaintFresh(string name, out int width, out int height)
+    {
+        width = height = 0;
+        if (!s_entries.TryGetValue(name, out var entry)) return null;
+        var canvas = PaintCanvas(entry);
+        width = canvas.Width;
+        height = canvas.Height;
+        var bytes = new byte[width * height * 4];
+        canvas.CopyBytes(bytes, width, 0, 0);
+        return bytes;
+    }
+
+    private static void Add(string name, string description, float width, float height, float pivotX, float pivotY,
+        Action<ArtCanvas> painter, string? atlas = null, float pixelsPerUnit = kPixelsPerUnit)
+    {
+        if (s_entries.ContainsKey(name)) throw new InvalidOperationException("Sprite '" + name + "' is in the catalogue twice");
+        s_entries.Add(name, new Entry
+        {
+            Name = name, Description = description, Width = width, Height = height,
+            Pivot = new Vector2(pivotX, pivotY), PixelsPerUnit = pixelsPerUnit, Painter = painter, Atlas = atlas,
+        });
+        s_names.Add(name);
+    }
+
+    private static ArtCanvas PaintCanvas(Entry entry)
+    {
+        var canvas = new ArtCanvas(entry.Width, entry.Height, entry.PixelsPerUnit);
+        entry.Painter(canvas);
+        return canvas;
+    }
+
+    private static Sprite PaintAlone(Entry entry)
+    {
+        var canvas = PaintCanvas(entry);
+        var texture = canvas.ToTexture(entry.Name);
+        return new Sprite(entry.Name, texture, new PixelRect(0, 0, canvas.Width, canvas.Height), entry.Pivot, entry.PixelsPerUnit);
+    }
+
+    private static Dictionary<string, Sprite> PaintAtlas(string atlasName)
+    {
+        var members = new List<(Entry Entry, ArtCanvas ArtCanvas)>();
+        foreach (var name in s_names)
+        {
+            var e = s_entries[name];
+            if (e.Atlas == atlasName) members.Add((e, PaintCanvas(e)));
+        }
+
+        // Shelf packing, tallest first, into a width near the square root of the total area.
+        var order = new List<int>();
+        long area = 0;
+        int widest = 0;
+        for (int i = 0; i < members.Count; i++)
+        {
+            order.Add(i);
+            area += (long)(members[i].ArtCanvas.Width + kAtlasPadding) * (members[i].ArtCanvas.Height + kAtlasPadding);
+            widest = Math.Max(widest, members[i].ArtCanvas.Width + kAtlasPadding * 2);
+        }
+        order.Sort((a, b) =>
+        {
+            int c = members[b].ArtCanvas.Height.CompareTo(members[a].ArtCanvas.Height);
+            return c != 0 ? c : a.CompareTo(b);
+        });
+        int atlasWidth = Math.Max(widest, (int)MathF.Ceiling(MathF.Sqrt(area) * 1.1f));
+        var places = new (int X, int Y)[members.Count];
+        int x = kAtlasPadding, y = kAtlasPadding, shelf = 0;
+        foreach (int i in order)
+        {
+            var cv = members[i].ArtCanvas;
+            if (x + cv.Width + kAtlasPadding > atlasWidth)
+            {
+                x = kAtlasPadding;
+                y += shelf + kAtlasPadding;
+                shelf = 0;
+            }
+            places[i] = (x, y);
+            x += cv.Width + kAtlasPadding;
+            shelf = Math.Max(shelf, cv.Height);
+        }
+        int atlasHeight = y + shelf + kAtlasPadding;
+
+        var bytes = new byte[atlasWidth * atlasHeight * 4];
+        for (int i = 0; i < members.Count; i++) members[i].ArtCanvas.CopyBytes(bytes, atlasWidth, places[i].X, places[i].Y);
+        var texture = new Texture("atlas:" + atlasName, atlasWidth, atlasHeight, bytes);
+        var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        for (int i = 0; i < members.Count; i++)
+        {
+            var (e, cv) = members[i];
+            sprites.Add(e.Name, new Sprite(e.Name, texture, new PixelRect(places[i].X, places[i].Y, cv.Width, cv.Height), e.Pivot, e.PixelsPerUnit));
+        }
+        return sprites;
+    }
+}
