@@ -12,6 +12,7 @@ internal static class Program
     {
         ["engine"] = EngineBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["anim"] = AnimationBench.Run,
         ["mixer"] = MixerBench.Run,
         ["art"] = () => ArtBench.Run(s_args),
     };
