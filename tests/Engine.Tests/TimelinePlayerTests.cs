@@ -184,4 +184,35 @@ public class TimelinePlayerTests
         Assert.Equal("Once upon a rock", words[6]);
         Assert.Equal("The end", words[17]);
     }
+
+    [Fact]
+    public void Audio_cues_start_at_their_moment_from_the_offset_passed_and_follow_pause_and_stop()
+    {
+        using var host = new TestHost(0.25f);
+        var source = SceneObject.Create("Voice").AddComponent<AudioSource>();
+        var clip = new AudioClip("speech", new float[48000 * 4], 1, 48000);
+        var timeline = new Timeline("t", 6.0);
+        timeline.Add(new AudioTrack(source)).At(0.6, clip);
+        var player = MakePlayer(timeline);
+
+        host.Step(2);
+        Assert.False(source.IsPlaying);
+        host.Step(1);
+        Assert.True(source.IsPlaying);
+        Assert.Same(clip, source.Clip);
+        Assert.InRange(source.Time, 0.149f, 0.151f);
+
+        player.Pause();
+        Assert.True(source.IsPaused);
+        player.Play();
+        Assert.False(source.IsPaused);
+        player.Stop();
+        Assert.False(source.IsPlaying);
+
+        // A jump past the cue starts nothing.
+        player.Play();
+        player.Time = 1.0;
+        host.Step(2);
+        Assert.False(source.IsPlaying);
+    }
 }
