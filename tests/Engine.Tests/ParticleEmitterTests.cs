@@ -173,4 +173,43 @@ public class ParticleEmitterTests
         Assert.Equal(0, frozen.ParticleCount);
         Assert.Equal(4, growth.ParticleCount);
     }
+
+    [Fact]
+    public void Particles_draw_as_one_batch_between_the_sprites_around_them_with_their_blending()
+    {
+        using var host = new TestHost(0.25f);
+        host.Drawing.BuildsDrawList = true;
+        var cam = SceneObject.Create("Camera");
+        cam.Transform.Position = new Vector3(0f, 0f, -10f);
+        cam.AddComponent<Camera>().OrthographicSize = 100f;
+        var wall = new Texture("wall", 2, 2, new byte[16]);
+        var spark = new Texture("spark", 2, 2, new byte[16]);
+        foreach (var (name, order) in new[] { ("behind", 0), ("before", 2) })
+        {
+            var sr = SceneObject.Create(name).AddComponent<SpriteRenderer>();
+            sr.Sprite = new Sprite(wall, 0.1f);
+            sr.SortingOrder = order;
+        }
+        var glow = Make("Glow", e => { e.EmissionRate = 0f; e.StartLifetime = 5f; e.StartSpeed = 0f; e.Additive = true; e.SortingOrder = 1; e.Sprite = new Sprite(spark); });
+        var smoke = Make("Smoke", e => { e.EmissionRate = 0f; e.SortingOrder = 3; });
+        glow.Emit(3);
+        smoke.Emit(2);
+        host.Step();
+
+        var list = host.Drawing.DrawList;
+        var batches = new List<(string, BlendMode, int)>();
+        for (int i = 0; i < list.CommandCount; i++)
+            batches.Add((list.Commands[i].Texture?.Name ?? "-", list.Commands[i].Blend, list.Commands[i].IndexCount / 6));
+        Assert.Equal(new List<(string, BlendMode, int)>
+        {
+            ("wall", BlendMode.Alpha, 1), ("spark", BlendMode.Additive, 3), ("wall", BlendMode.Alpha, 1), ("-", BlendMode.Alpha, 2),
+        }, batches);
+
+        glow.Clear();
+        smoke.Object.SetActive(false);
+        host.Step();
+        // Nothing left between the two sprites: they batch together.
+        Assert.Equal(1, host.Drawing.DrawList.CommandCount);
+        Assert.Equal(12, host.Drawing.DrawList.Commands[0].IndexCount);
+    }
 }
