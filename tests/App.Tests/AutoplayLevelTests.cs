@@ -18,6 +18,6 @@ public class AutoplayLevelTests
         Assert.True(phases.Count >= kFirstHalf.Length, result.Output);
         Assert.Equal(kFirstHalf, phases.Take(kFirstHalf.Length));
         Assert.Contains("autoplay: scene " + scene + " t=0.00", result.Lines);
-        Assert.DoesNotContain(result.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal) && !l.Contains("Sprites/"));
+        Assert.DoesNotContain(result.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
     }
 }

@@ -141,6 +141,6 @@ public class MainSceneTests
             Assert.True(Clock.SceneSeconds < 90f);
         }
         Assert.Equal(MainController.State.Hammering, controller.CurrentState);
-        Assert.DoesNotContain(host.Errors, e => !e.Contains("Sprites/"));
+        Assert.Empty(host.Errors);
     }
 }
