@@ -4,7 +4,7 @@ namespace Duckforge.Engine;
 
 /// <summary>
 /// One run of the frame's draw list that shares a texture, shader and blend mode.
-/// Index-range commands index <see cref="DrawList.Vertices"/>; a custom-shader mesh command
+/// Plain commands draw a range of <see cref="DrawList.Vertices"/> as triangles; a custom-shader mesh command
 /// hands a UI vertex list as it stands to its shader with the transform from mesh space to screen pixels.
 /// </summary>
 public struct DrawCommand
@@ -15,9 +15,9 @@ public struct DrawCommand
     /// <summary>Null: the sprite shader (with its hue/saturation/value/alpha shift).</summary>
     public Shader? Shader;
 
-    /// <summary>First index and index count into <see cref="DrawList.Indices"/> (triangles).</summary>
-    public int FirstIndex;
-    public int IndexCount;
+    /// <summary>First vertex and vertex count in <see cref="DrawList.Vertices"/> (a triangle list).</summary>
+    public int FirstVertex;
+    public int VertexCount;
 
     /// <summary>For a custom-shader mesh: the vertices, and local-to-screen-pixels transform.</summary>
     public List<UIVertex>? Mesh;

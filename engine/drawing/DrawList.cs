@@ -4,21 +4,18 @@ namespace Duckforge.Engine;
 
 /// <summary>
 /// The frame's drawing, flattened and batched: passes (viewport and clear), commands
-/// (texture, shader, blend, index range) and a shared vertex and index buffer in screen
-/// pixels. The renderer fills it in step 10; the backend walks it. Buffers are reused from
+/// (texture, shader, blend, vertex range) and one shared triangle-list vertex buffer in
+/// screen pixels. The renderer fills it in step 10; the backend walks it. Buffers are reused from
 /// frame to frame and only ever grow.
 /// </summary>
 public sealed class DrawList
 {
     private DrawVertex[] _vertices = new DrawVertex[4096];
-    private int[] _indices = new int[6144];
     private DrawCommand[] _commands = new DrawCommand[256];
     private DrawPass[] _passes = new DrawPass[8];
 
     public DrawVertex[] Vertices => _vertices;
     public int VertexCount { get; private set; }
-    public int[] Indices => _indices;
-    public int IndexCount { get; private set; }
     public DrawCommand[] Commands => _commands;
     public int CommandCount { get; private set; }
     public DrawPass[] Passes => _passes;
@@ -31,7 +28,6 @@ public sealed class DrawList
     public void Clear()
     {
         VertexCount = 0;
-        IndexCount = 0;
         for (int i = 0; i < CommandCount; i++) _commands[i] = default;
         CommandCount = 0;
         PassCount = 0;
@@ -54,26 +50,22 @@ public sealed class DrawList
     /// <summary>Closes the last pass; call once the frame's drawing is complete.</summary>
     public void Finish() => EndPass();
 
-    /// <summary>Adds a quad with corners p0..p3 (counter-clockwise from bottom-left) in screen pixels.</summary>
+    /// <summary>Adds a quad with corners p0..p3 (counter-clockwise from bottom-left) in screen pixels, as two triangles.</summary>
     public void AddQuad(Texture? texture, BlendMode blend,
         Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
         Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3,
         Color32 color, Vector4 hsva)
     {
-        EnsureVertices(4);
-        EnsureIndices(6);
+        EnsureVertices(6);
         int v = VertexCount;
         var vs = _vertices;
         vs[v] = new DrawVertex { Position = p0, Uv = uv0, Color = color, Hsva = hsva };
         vs[v + 1] = new DrawVertex { Position = p1, Uv = uv1, Color = color, Hsva = hsva };
         vs[v + 2] = new DrawVertex { Position = p2, Uv = uv2, Color = color, Hsva = hsva };
-        vs[v + 3] = new DrawVertex { Position = p3, Uv = uv3, Color = color, Hsva = hsva };
-        VertexCount = v + 4;
-        int i = IndexCount;
-        var ix = _indices;
-        ix[i] = v; ix[i + 1] = v + 1; ix[i + 2] = v + 2;
-        ix[i + 3] = v + 2; ix[i + 4] = v + 3; ix[i + 5] = v;
-        IndexCount = i + 6;
+        vs[v + 3] = vs[v + 2];
+        vs[v + 4] = new DrawVertex { Position = p3, Uv = uv3, Color = color, Hsva = hsva };
+        vs[v + 5] = vs[v];
+        VertexCount = v + 6;
         Extend(texture, blend, 6);
     }
 
@@ -81,16 +73,11 @@ public sealed class DrawList
     public void AddTriangle(Texture? texture, BlendMode blend, in DrawVertex a, in DrawVertex b, in DrawVertex c)
     {
         EnsureVertices(3);
-        EnsureIndices(3);
         int v = VertexCount;
         _vertices[v] = a;
         _vertices[v + 1] = b;
         _vertices[v + 2] = c;
         VertexCount = v + 3;
-        _indices[IndexCount] = v;
-        _indices[IndexCount + 1] = v + 1;
-        _indices[IndexCount + 2] = v + 2;
-        IndexCount += 3;
         Extend(texture, blend, 3);
     }
 
@@ -101,35 +88,30 @@ public sealed class DrawList
         _commands[CommandCount++] = new DrawCommand
         {
             Texture = texture, Blend = blend, Shader = shader, Mesh = mesh, MeshToScreen = meshToScreen,
-            FirstIndex = IndexCount, IndexCount = 0,
+            FirstVertex = VertexCount, VertexCount = 0,
         };
     }
 
-    private void Extend(Texture? texture, BlendMode blend, int indices)
+    private void Extend(Texture? texture, BlendMode blend, int vertices)
     {
         if (CommandCount > 0 && (PassCount == 0 || CommandCount > _passes[PassCount - 1].FirstCommand))
         {
             ref var last = ref _commands[CommandCount - 1];
             if (last.Mesh == null && last.Shader == null && ReferenceEquals(last.Texture, texture) && last.Blend == blend)
             {
-                last.IndexCount += indices;
+                last.VertexCount += vertices;
                 return;
             }
         }
         if (CommandCount == _commands.Length) Array.Resize(ref _commands, _commands.Length * 2);
         _commands[CommandCount++] = new DrawCommand
         {
-            Texture = texture, Blend = blend, FirstIndex = IndexCount - indices, IndexCount = indices,
+            Texture = texture, Blend = blend, FirstVertex = VertexCount - vertices, VertexCount = vertices,
         };
     }
 
     private void EnsureVertices(int n)
     {
         if (VertexCount + n > _vertices.Length) Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, VertexCount + n));
-    }
-
-    private void EnsureIndices(int n)
-    {
-        if (IndexCount + n > _indices.Length) Array.Resize(ref _indices, Math.Max(_indices.Length * 2, IndexCount + n));
     }
 }

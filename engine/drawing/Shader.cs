@@ -7,7 +7,7 @@ namespace Duckforge.Engine;
 /// (vec4), <c>vertexColor</c> (vec4, 0..1), <c>vertexTexCoord</c> (uv0), <c>vertexTexCoord1</c>,
 /// <c>vertexTexCoord2</c>, <c>vertexTexCoord3</c> (vec2 each); and the uniforms
 /// <c>mvp</c> (mat4, canvas space to clip space) and <c>texture0</c> (sampler2D).
-/// A shader that fails to compile is logged once and its meshes are drawn with the default UI shader.
+/// A shader that fails to compile is logged once and the meshes that use it are not drawn.
 /// </summary>
 public sealed class Shader
 {

@@ -44,7 +44,7 @@ public class DrawListTests
         for (int i = 0; i < list.CommandCount; i++)
         {
             var c = list.Commands[i];
-            result.Add((c.Texture?.Name ?? "-", c.Blend, c.IndexCount / 6));
+            result.Add((c.Texture?.Name ?? "-", c.Blend, c.VertexCount / 6));
         }
         return result;
     }
@@ -89,10 +89,11 @@ public class DrawListTests
         // 20 x 20 world units at one unit a pixel, centred on the screen centre.
         Assert.Equal(new Vector2(90f, 90f), v[0].Position);
         Assert.Equal(new Vector2(110f, 110f), v[2].Position);
+        Assert.Equal(new Vector2(90f, 110f), v[4].Position);
         Assert.Equal(1f, v[0].Uv.X); // flipped: the left corner samples the right edge
         Assert.Equal(0f, v[1].Uv.X);
         Assert.Equal(new Color32(255, 0, 0, 128), v[0].Color);
-        Assert.Equal(new Vector4(0.35f, -0.3f, 0f, 0f), v[3].Hsva);
+        Assert.Equal(new Vector4(0.35f, -0.3f, 0f, 0f), v[5].Hsva);
     }
 
     [Fact]

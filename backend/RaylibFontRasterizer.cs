@@ -1,0 +1,156 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using Duckforge.Engine;
+using Raylib_cs;
+using Font = Duckforge.Engine.Font;
+using Texture = Duckforge.Engine.Texture;
+
+namespace Duckforge.Backend;
+
+/// <summary>
+/// Renders fonts for the engine's texts from a TTF found on the machine (<see cref="FontFinder"/>),
+/// one atlas per pixel size, so glyphs map one to one onto screen pixels. With no TTF it
+/// falls back to raylib's built-in font (one small size, scaled). Needs the window's GL context
+/// only for that fallback.
+/// </summary>
+internal sealed unsafe class RaylibFontRasterizer : IFontRasterizer
+{
+    private static readonly int[] kCodepoints = MakeCodepoints();
+    private readonly Dictionary<string, byte[]?> _files = new();
+    private FontAtlas? _builtIn;
+    private bool _warned;
+
+    private static int[] MakeCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2022 });
+        return list.ToArray();
+    }
+
+    public FontAtlas? Rasterize(Font font, int pixelSize)
+    {
+        string key = font.Name + (font.Bold ? "|b" : "");
+        if (!_files.TryGetValue(key, out var data))
+        {
+            var path = FontFinder.Find(font.Name, font.Bold);
+            data = path == null ? null : File.ReadAllBytes(path);
+            _files[key] = data;
+            if (path != null) Log.Info("Font {0}: {1}", key, path);
+        }
+        if (data == null)
+        {
+            if (!_warned)
+            {
+                _warned = true;
+                Log.Warning("No TrueType font found; using the built-in font");
+            }
+            return _builtIn ??= BuiltIn();
+        }
+        return FromTtf(data, font.Name, pixelSize);
+    }
+
+    private static FontAtlas? FromTtf(byte[] data, string name, int pixelSize)
+    {
+        ReadVerticalMetrics(data, out int ascender, out int descender, out int lineGap);
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* cps = kCodepoints)
+            glyphs = Raylib.LoadFontData(d, data.Length, pixelSize, cps, kCodepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        try
+        {
+            Rectangle* recs = null;
+            const int padding = 2;
+            var atlasImage = Raylib.GenImageFontAtlas(glyphs, &recs, kCodepoints.Length, pixelSize, padding, 0);
+            try
+            {
+                var texture = ToTexture(atlasImage, $"{name} {pixelSize}px");
+                // raylib scales the font so that ascender - descender spans the pixel size, and puts
+                // each glyph's top at offsetY below the top of the line.
+                float scale = ascender - descender != 0 ? pixelSize / (float)(ascender - descender) : 1f;
+                float ascent = ascender != 0 ? ascender * scale : pixelSize * 0.8f;
+                float lineHeight = (ascender - descender + lineGap) * scale;
+                if (lineHeight <= 0f) lineHeight = pixelSize * 1.2f;
+                var list = new List<Glyph>(kCodepoints.Length);
+                for (int i = 0; i < kCodepoints.Length; i++)
+                {
+                    var g = glyphs[i];
+                    var r = recs[i];
+                    list.Add(new Glyph(g.Value, new PixelRect((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height),
+                        new Vector2(g.OffsetX, g.OffsetY - ascent), g.AdvanceX));
+                }
+                Raylib.MemFree(recs);
+                return new FontAtlas(texture, pixelSize, ascent, MathF.Round(lineHeight), list);
+            }
+            finally
+            {
+                Raylib.UnloadImage(atlasImage);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadFontData(glyphs, kCodepoints.Length);
+        }
+    }
+
+    private FontAtlas BuiltIn()
+    {
+        var f = Raylib.GetFontDefault();
+        var image = Raylib.LoadImageFromTexture(f.Texture);
+        var texture = ToTexture(image, "raylib font");
+        Raylib.UnloadImage(image);
+        var list = new List<Glyph>(f.GlyphCount);
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            var g = f.Glyphs[i];
+            var r = f.Recs[i];
+            float advance = g.AdvanceX != 0 ? g.AdvanceX : r.Width;
+            list.Add(new Glyph(g.Value, new PixelRect((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height),
+                new Vector2(g.OffsetX, g.OffsetY - f.BaseSize), advance + 1));
+        }
+        return new FontAtlas(texture, f.BaseSize, f.BaseSize, f.BaseSize + f.BaseSize / 2, list);
+    }
+
+    /// <summary>The atlas as white pixels whose alpha is the glyph coverage.</summary>
+    private static Texture ToTexture(Image image, string name)
+    {
+        Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+        int n = image.Width * image.Height;
+        var src = new ReadOnlySpan<byte>(image.Data, n * 4);
+        bool anyAlpha = false;
+        for (int i = 3; i < src.Length; i += 4)
+            if (src[i] != 255) { anyAlpha = true; break; }
+        var rgba = new byte[n * 4];
+        for (int i = 0; i < n; i++)
+        {
+            rgba[i * 4] = 255;
+            rgba[i * 4 + 1] = 255;
+            rgba[i * 4 + 2] = 255;
+            // A grey-only atlas carries coverage in its grey.
+            rgba[i * 4 + 3] = anyAlpha ? src[i * 4 + 3] : src[i * 4];
+        }
+        return new Texture(name, image.Width, image.Height, rgba);
+    }
+
+    /// <summary>Ascender, descender and line gap from the font's 'hhea' table (font units); zeros when absent.</summary>
+    internal static void ReadVerticalMetrics(ReadOnlySpan<byte> ttf, out int ascender, out int descender, out int lineGap)
+    {
+        ascender = descender = lineGap = 0;
+        if (ttf.Length < 12) return;
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(ttf.Slice(4));
+        for (int i = 0; i < tables; i++)
+        {
+            int rec = 12 + i * 16;
+            if (rec + 16 > ttf.Length) return;
+            if (ttf[rec] != 'h' || ttf[rec + 1] != 'h' || ttf[rec + 2] != 'e' || ttf[rec + 3] != 'a') continue;
+            int offset = (int)BinaryPrimitives.ReadUInt32BigEndian(ttf.Slice(rec + 8));
+            if (offset < 0 || offset + 10 > ttf.Length) return;
+            ascender = BinaryPrimitives.ReadInt16BigEndian(ttf.Slice(offset + 4));
+            descender = BinaryPrimitives.ReadInt16BigEndian(ttf.Slice(offset + 6));
+            lineGap = BinaryPrimitives.ReadInt16BigEndian(ttf.Slice(offset + 8));
+            return;
+        }
+    }
+}

@@ -1,0 +1,307 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Duckforge.Engine;
+using Raylib_cs;
+using BlendMode = Duckforge.Engine.BlendMode;
+using Color = Duckforge.Engine.Color;
+using Shader = Duckforge.Engine.Shader;
+using Texture = Duckforge.Engine.Texture;
+
+namespace Duckforge.Backend;
+
+/// <summary>
+/// Draws the engine's <see cref="DrawList"/> with OpenGL through rlgl: one streamed vertex
+/// buffer for the sprite program (batches share texture, shader and blend), one per custom UI
+/// shader for meshes with every UI vertex channel. Textures are uploaded on first use and again when
+/// their version changes, rows reversed so that v runs up as in the engine. Screen pixels map to the
+/// viewport with the origin bottom-left, as GL's own. Call between BeginDrawing and EndDrawing.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
+{
+    private sealed class GpuTexture
+    {
+        public uint Id;
+        public int Version;
+        public bool Smooth;
+    }
+
+    private sealed class CustomProgram
+    {
+        public uint Program;
+        public uint Vao;
+        public uint Vbo;
+        public int Capacity;
+        public int Mvp = -1;
+        public int Sampler = -1;
+        public bool Failed;
+    }
+
+    private readonly Dictionary<int, GpuTexture> _textures = new();
+    private readonly Dictionary<int, CustomProgram> _custom = new();
+    private uint _spriteProgram;
+    private int _spriteMvp;
+    private int _spriteSampler;
+    private uint _vao;
+    private uint _vbo;
+    private int _vboCapacity;
+    private uint _white;
+    private UIVertex[] _meshScratch = new UIVertex[256];
+    private bool _ready;
+
+    private void EnsureReady()
+    {
+        if (_ready) return;
+        _ready = true;
+        _spriteProgram = Raylib.LoadShaderFromMemory(ShaderSources.SpriteVertex, ShaderSources.SpriteFragment).Id;
+        _spriteMvp = Location(_spriteProgram, "mvp", uniform: true);
+        _spriteSampler = Location(_spriteProgram, "texture0", uniform: true);
+        byte* white = stackalloc byte[] { 255, 255, 255, 255 };
+        _white = Rlgl.LoadTexture(white, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
+
+        _vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_vao);
+        _vboCapacity = 6 * 1024;
+        _vbo = Rlgl.LoadVertexBuffer(null, _vboCapacity * DrawVertex.SizeInBytes, true);
+        SpriteAttributes();
+        Rlgl.DisableVertexArray();
+    }
+
+    private static void SpriteAttributes()
+    {
+        int stride = DrawVertex.SizeInBytes;
+        Attribute(ShaderSources.kPosition, 2, Rlgl.FLOAT, false, stride, 0);
+        Attribute(ShaderSources.kTexCoord, 2, Rlgl.FLOAT, false, stride, 8);
+        Attribute(ShaderSources.kColor, 4, Rlgl.UNSIGNED_BYTE, true, stride, 16);
+        Attribute(ShaderSources.kHsva, 4, Rlgl.FLOAT, false, stride, 20);
+    }
+
+    private static void Attribute(int location, int size, int type, bool normalized, int stride, int offset)
+    {
+        if (location < 0) return;
+        Rlgl.SetVertexAttribute((uint)location, size, type, normalized, stride, offset);
+        Rlgl.EnableVertexAttribute((uint)location);
+    }
+
+    private static int Location(uint program, string name, bool uniform)
+    {
+        var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+        fixed (byte* p = bytes)
+            return uniform ? Rlgl.GetLocationUniform(program, (sbyte*)p) : Rlgl.GetLocationAttrib(program, (sbyte*)p);
+    }
+
+    public void Render(DrawList list)
+    {
+        EnsureReady();
+        // Anything raylib batched so far goes first; we drive GL state ourselves below.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        UploadVertices(list);
+
+        for (int p = 0; p < list.PassCount; p++)
+        {
+            var pass = list.Passes[p];
+            var vp = pass.Viewport;
+            Rlgl.Viewport(vp.X, vp.Y, vp.Width, vp.Height);
+            if (pass.Clear)
+            {
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(vp.X, vp.Y, vp.Width, vp.Height);
+                var c = pass.ClearColor;
+                Rlgl.ClearColor(ToByte(c.R), ToByte(c.G), ToByte(c.B), 255);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.DisableScissorTest();
+            }
+            var ortho = Matrix4x4.CreateOrthographicOffCenter(vp.X, vp.X + vp.Width, vp.Y, vp.Y + vp.Height, -1f, 1f);
+            BlendMode? currentBlend = null;
+            bool spriteBound = false;
+            for (int i = pass.FirstCommand; i < pass.FirstCommand + pass.CommandCount; i++)
+            {
+                ref var cmd = ref list.Commands[i];
+                if (currentBlend != cmd.Blend)
+                {
+                    currentBlend = cmd.Blend;
+                    Rlgl.SetBlendMode(cmd.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+                }
+                if (cmd.Mesh != null)
+                {
+                    DrawCustom(ref cmd, ortho);
+                    spriteBound = false;
+                    continue;
+                }
+                if (cmd.VertexCount == 0) continue;
+                if (!spriteBound)
+                {
+                    Rlgl.EnableShader(_spriteProgram);
+                    Rlgl.SetUniformMatrix(_spriteMvp, Matrix4x4.Transpose(ortho));
+                    Rlgl.SetUniformSampler(_spriteSampler, 0);
+                    Rlgl.EnableVertexArray(_vao);
+                    spriteBound = true;
+                }
+                Rlgl.ActiveTextureSlot(0);
+                Rlgl.EnableTexture(TextureId(cmd.Texture));
+                Rlgl.DrawVertexArray(cmd.FirstVertex, cmd.VertexCount);
+            }
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.DisableTexture();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.Viewport(0, 0, list.ScreenWidth, list.ScreenHeight);
+    }
+
+    private void UploadVertices(DrawList list)
+    {
+        int count = list.VertexCount;
+        if (count == 0) return;
+        if (count > _vboCapacity)
+        {
+            Rlgl.UnloadVertexBuffer(_vbo);
+            while (_vboCapacity < count) _vboCapacity *= 2;
+            Rlgl.EnableVertexArray(_vao);
+            _vbo = Rlgl.LoadVertexBuffer(null, _vboCapacity * DrawVertex.SizeInBytes, true);
+            SpriteAttributes();
+            Rlgl.DisableVertexArray();
+        }
+        fixed (DrawVertex* p = list.Vertices)
+            Rlgl.UpdateVertexBuffer(_vbo, p, count * DrawVertex.SizeInBytes, 0);
+    }
+
+    // A program that failed to build was logged once; its meshes are skipped.
+    private void DrawCustom(ref DrawCommand cmd, Matrix4x4 ortho)
+    {
+        var shader = cmd.Shader!;
+        var mesh = cmd.Mesh!;
+        if (!_custom.TryGetValue(shader.Id, out var prog))
+        {
+            prog = Compile(shader);
+            _custom[shader.Id] = prog;
+        }
+        if (prog.Failed || mesh.Count < 3) return;
+
+        int n = mesh.Count - mesh.Count % 3;
+        if (_meshScratch.Length < n) Array.Resize(ref _meshScratch, Math.Max(n, _meshScratch.Length * 2));
+        CollectionsMarshal.AsSpan(mesh).Slice(0, n).CopyTo(_meshScratch);
+        Rlgl.EnableVertexArray(prog.Vao);
+        if (n > prog.Capacity)
+        {
+            Rlgl.UnloadVertexBuffer(prog.Vbo);
+            prog.Capacity = Math.Max(n, prog.Capacity * 2);
+            prog.Vbo = Rlgl.LoadVertexBuffer(null, prog.Capacity * UIVertex.SizeInBytes, true);
+            CustomAttributes(prog);
+        }
+        fixed (UIVertex* p = _meshScratch)
+            Rlgl.UpdateVertexBuffer(prog.Vbo, p, n * UIVertex.SizeInBytes, 0);
+        Rlgl.EnableShader(prog.Program);
+        if (prog.Mvp >= 0) Rlgl.SetUniformMatrix(prog.Mvp, Matrix4x4.Transpose(cmd.MeshToScreen * ortho));
+        if (prog.Sampler >= 0) Rlgl.SetUniformSampler(prog.Sampler, 0);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(TextureId(cmd.Texture));
+        Rlgl.DrawVertexArray(0, n);
+        Rlgl.DisableVertexArray();
+    }
+
+    private CustomProgram Compile(Shader shader)
+    {
+        var prog = new CustomProgram();
+        var loaded = Raylib.LoadShaderFromMemory(shader.VertexSource, shader.FragmentSource);
+        if (loaded.Id == 0 || loaded.Id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Error("Shader {0} did not compile; meshes drawn with it are skipped", shader.Name);
+            prog.Failed = true;
+            return prog;
+        }
+        prog.Program = loaded.Id;
+        prog.Mvp = Location(loaded.Id, "mvp", uniform: true);
+        prog.Sampler = Location(loaded.Id, "texture0", uniform: true);
+        prog.Vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(prog.Vao);
+        prog.Capacity = 1024;
+        prog.Vbo = Rlgl.LoadVertexBuffer(null, prog.Capacity * UIVertex.SizeInBytes, true);
+        CustomAttributes(prog);
+        Rlgl.DisableVertexArray();
+        return prog;
+    }
+
+    private static void CustomAttributes(CustomProgram prog)
+    {
+        int s = UIVertex.SizeInBytes;
+        uint id = prog.Program;
+        Attribute(Location(id, "vertexPosition", false), 3, Rlgl.FLOAT, false, s, 0);
+        Attribute(Location(id, "vertexNormal", false), 3, Rlgl.FLOAT, false, s, 12);
+        Attribute(Location(id, "vertexTangent", false), 4, Rlgl.FLOAT, false, s, 24);
+        Attribute(Location(id, "vertexColor", false), 4, Rlgl.UNSIGNED_BYTE, true, s, 40);
+        Attribute(Location(id, "vertexTexCoord", false), 2, Rlgl.FLOAT, false, s, 44);
+        Attribute(Location(id, "vertexTexCoord1", false), 2, Rlgl.FLOAT, false, s, 52);
+        Attribute(Location(id, "vertexTexCoord2", false), 2, Rlgl.FLOAT, false, s, 60);
+        Attribute(Location(id, "vertexTexCoord3", false), 2, Rlgl.FLOAT, false, s, 68);
+    }
+
+    private uint TextureId(Texture? texture)
+    {
+        if (texture == null) return _white;
+        if (!_textures.TryGetValue(texture.Id, out var gpu))
+        {
+            gpu = new GpuTexture { Id = Upload(texture), Version = texture.Version, Smooth = texture.Smooth };
+            _textures[texture.Id] = gpu;
+            Filter(gpu.Id, texture.Smooth);
+        }
+        else if (gpu.Version != texture.Version)
+        {
+            Rlgl.UnloadTexture(gpu.Id);
+            gpu.Id = Upload(texture);
+            gpu.Version = texture.Version;
+            Filter(gpu.Id, texture.Smooth);
+            gpu.Smooth = texture.Smooth;
+        }
+        else if (gpu.Smooth != texture.Smooth)
+        {
+            gpu.Smooth = texture.Smooth;
+            Filter(gpu.Id, texture.Smooth);
+        }
+        return gpu.Id;
+    }
+
+    private static uint Upload(Texture texture)
+    {
+        int w = texture.Width, h = texture.Height, row = w * 4;
+        // GL's first row is v = 0, which the engine puts at the bottom of the picture.
+        var flipped = new byte[texture.Pixels.Length];
+        for (int y = 0; y < h; y++)
+            Buffer.BlockCopy(texture.Pixels, y * row, flipped, (h - 1 - y) * row, row);
+        fixed (byte* p = flipped)
+            return Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+    }
+
+    private static void Filter(uint id, bool smooth)
+    {
+        int f = smooth ? Rlgl.TEXTURE_FILTER_LINEAR : Rlgl.TEXTURE_FILTER_NEAREST;
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, f);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, f);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+    }
+
+    private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    public void Dispose()
+    {
+        if (!_ready) return;
+        foreach (var t in _textures.Values) Rlgl.UnloadTexture(t.Id);
+        _textures.Clear();
+        foreach (var p in _custom.Values)
+        {
+            if (p.Failed) continue;
+            Rlgl.UnloadVertexBuffer(p.Vbo);
+            Rlgl.UnloadVertexArray(p.Vao);
+            Rlgl.UnloadShaderProgram(p.Program);
+        }
+        _custom.Clear();
+        Rlgl.UnloadVertexBuffer(_vbo);
+        Rlgl.UnloadVertexArray(_vao);
+        Rlgl.UnloadShaderProgram(_spriteProgram);
+        Rlgl.UnloadTexture(_white);
+        _ready = false;
+    }
+}
