@@ -23,6 +23,8 @@ internal sealed class HeadlessHost
     public int Run()
     {
         Screen.Set(_options.Width, _options.Height);
+        // Draws nothing, but lays out the UI and sends UI pointer events as the window does.
+        DrawingSystem.Install(null);
         // No device: the mixer runs one frame's worth per frame on the virtual clock.
         Audio.UseOfflineSink();
         if (_options.CaptureAudio != null && !Audio.BeginCapture(_options.CaptureAudio)) return 2;

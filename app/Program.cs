@@ -1,4 +1,5 @@
 using Duckforge.App.Autoplay;
+using Duckforge.Backend;
 using Duckforge.Content;
 using Duckforge.Engine;
 
@@ -39,8 +40,20 @@ internal static class Program
 
         if (!options.Headless)
         {
-            Console.Error.WriteLine("Duckforge: the window is not available in this build yet; run with --headless");
-            return 3;
+            // raylib cannot recover from a window that failed to open, so ask first.
+            if (!DisplayCheck.HasDisplay())
+            {
+                Console.Error.WriteLine("Duckforge: no display to open a window on (DISPLAY is not set); run with --headless to play without a window");
+                return 3;
+            }
+            var window = new WindowHost(options);
+            if (options.Autoplay)
+            {
+                var windowPlayer = new Autoplayer(options.Scene, options.AutoplaySkip, options.Touch);
+                window.BeforeFrame = windowPlayer.BeforeFrame;
+                window.CheckDone = windowPlayer.CheckDone;
+            }
+            return window.Run(() => GameContent.Start(options.Scene));
         }
 
         GameContent.Start(options.Scene);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Duckforge.Engine;
 using Raylib_cs;
 using Font = Duckforge.Engine.Font;
+using Image = Raylib_cs.Image;
 using Texture = Duckforge.Engine.Texture;
 
 namespace Duckforge.Backend;

@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using Duckforge.Backend;
+using Duckforge.Engine;
+
+namespace Duckforge.App;
+
+/// <summary>
+/// Runs the game in a window on the real clock: polls input, publishes the window size,
+/// runs a frame (which draws through the GL renderer), presents it. F11 and Alt+Enter toggle
+/// borderless fullscreen; the close button quits. The engine caps long frames (a minimised
+/// or dragged window) like any other. With --screenshot the last frame is written as a PNG.
+/// </summary>
+internal sealed class WindowHost
+{
+    public const string kTitle = "Duckforge";
+
+    /// <summary>
+    /// Where the audio device plugs in: a factory that opens the device and returns the system
+    /// that feeds it (registered with the world). Null, or a null result, runs the mixer on
+    /// its silent real-time sink.
+    /// </summary>
+    internal static Func<IEngineSystem?>? AudioDeviceFactory { get; set; }
+
+    private readonly AppOptions _options;
+
+    public WindowHost(AppOptions options) => _options = options;
+
+    /// <summary>Per-frame hook for the built-in player: it fills the input snapshot after polling.</summary>
+    public Action? BeforeFrame { get; set; }
+
+    /// <summary>Asked after each frame; a value ends the run with that exit code.</summary>
+    public Func<int?>? CheckDone { get; set; }
+
+    /// <summary>Opens the window and runs until quit; <paramref name="startScene"/> requests the first scene once the window exists.</summary>
+    public int Run(Action startScene)
+    {
+        using var window = new RaylibWindow(kTitle, _options.Width, _options.Height);
+        using var renderer = new RaylibRenderer();
+        DrawingSystem.Install(renderer);
+        Font.UseRasterizer(new RaylibFontRasterizer());
+        Prefs.UseStore(new FilePrefsStore(FilePrefsStore.DefaultPath()));
+        Platform.UseServices(new DesktopPlatformServices());
+        StartAudio();
+        if (_options.CaptureAudio != null && !Audio.BeginCapture(_options.CaptureAudio)) return 2;
+        var input = new RaylibInput(_options.Touch);
+        try
+        {
+            window.UpdateScreen();
+            startScene();
+            return Loop(window, input);
+        }
+        finally
+        {
+            Audio.EndCapture();
+            Font.UseRasterizer(null);
+        }
+    }
+
+    private void StartAudio()
+    {
+        IEngineSystem? device = null;
+        try { device = AudioDeviceFactory?.Invoke(); }
+        catch (Exception e) { Log.Warning("The audio device could not be opened: {0}", e.Message); }
+        if (device != null) World.AddSystem(device);
+        else Audio.UseNullSink("no audio device is set up in this build");
+    }
+
+    private int Loop(RaylibWindow window, RaylibInput input)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        while (true)
+        {
+            if (window.CloseRequested)
+            {
+                Log.Info("Window closed");
+                return 0;
+            }
+            Input.BeginSnapshot();
+            input.Poll();
+            if (Input.KeyPressed(Key.F11) || (Input.KeyPressed(Key.Enter) && (Input.KeyHeld(Key.LeftAlt) || Input.KeyHeld(Key.RightAlt))))
+                window.ToggleFullscreen();
+            BeforeFrame?.Invoke();
+            window.UpdateScreen();
+            window.SetFrameRate(Clock.TargetFrameRate);
+
+            double now = clock.Elapsed.TotalSeconds;
+            double elapsed = now - last;
+            last = now;
+            window.BeginFrame();
+            World.RunFrame(elapsed);
+
+            int? exit = null;
+            if (Platform.QuitRequested) exit = 0;
+            else if (CheckDone?.Invoke() is int code) exit = code;
+            else if (_options.Seconds is double s && Clock.UnscaledSecondsPrecise >= s - 1e-9) exit = 0;
+            if (exit != null && _options.Screenshot != null && !window.SaveScreenshot(_options.Screenshot) && exit == 0)
+                exit = 1;
+            window.EndFrame();
+            if (exit != null) return exit.Value;
+        }
+    }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Duckforge.Engine;
+using Raylib_cs;
+using Image = Raylib_cs.Image;
+
+namespace Duckforge.Backend;
+
+/// <summary>
+/// The native window: resizable with a minimum size, vsync where the driver offers it,
+/// running on while minimised or unfocused, borderless fullscreen and back, screenshots of
+/// the back buffer. raylib's Escape-closes default is switched off: only the game decides
+/// when Escape quits. Check <see cref="DisplayCheck.HasDisplay"/> before making one.
+/// </summary>
+public sealed unsafe class RaylibWindow : IDisposable
+{
+    public const int kMinWidth = 320;
+    public const int kMinHeight = 200;
+
+    private int _frameRate = int.MinValue;
+    private Vector2 _windowedPosition;
+    private int _windowedWidth;
+    private int _windowedHeight;
+    private bool _open;
+
+    public RaylibWindow(string title, int width, int height, bool vsync = true)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened");
+        _open = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(kMinWidth, kMinHeight);
+    }
+
+    /// <summary>The close button (or the desktop) asked the window to close.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public bool IsBorderless => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Render size in pixels.</summary>
+    public int Width => Raylib.GetRenderWidth();
+
+    public int Height => Raylib.GetRenderHeight();
+
+    /// <summary>Frames per second to aim for; 0 or less uses the monitor's refresh rate (60 when unknown).</summary>
+    public void SetFrameRate(int fps)
+    {
+        if (fps <= 0) fps = RefreshRate();
+        if (fps == _frameRate) return;
+        _frameRate = fps;
+        Raylib.SetTargetFPS(fps);
+    }
+
+    public static int RefreshRate()
+    {
+        int r = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return r > 0 ? r : 60;
+    }
+
+    /// <summary>Borderless fullscreen on the current monitor, or back to the size and place the window had.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!IsBorderless)
+        {
+            _windowedPosition = Raylib.GetWindowPosition();
+            _windowedWidth = Raylib.GetScreenWidth();
+            _windowedHeight = Raylib.GetScreenHeight();
+            Raylib.ToggleBorderlessWindowed();
+            Log.Info("Fullscreen on");
+            return;
+        }
+        Raylib.ToggleBorderlessWindowed();
+        if (_windowedWidth > 0 && _windowedHeight > 0)
+        {
+            Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
+            Raylib.SetWindowPosition((int)_windowedPosition.X, (int)_windowedPosition.Y);
+        }
+        Log.Info("Fullscreen off");
+    }
+
+    /// <summary>Publishes the window's size, dots per inch and refresh rate to the engine.</summary>
+    public void UpdateScreen()
+    {
+        var dpiScale = Raylib.GetWindowScaleDPI();
+        Screen.Set(Width, Height, 96f * (dpiScale.X > 0f ? dpiScale.X : 1f), RefreshRate());
+    }
+
+    public void BeginFrame() => Raylib.BeginDrawing();
+
+    /// <summary>Presents the frame, waits for the frame rate, and polls the next input.</summary>
+    public void EndFrame() => Raylib.EndDrawing();
+
+    /// <summary>
+    /// Writes the frame drawn so far (call before <see cref="EndFrame"/>) as an opaque PNG of
+    /// exactly the window's size; false (logged) when it could not be written.
+    /// </summary>
+    public bool SaveScreenshot(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            if (image.Width != Width || image.Height != Height)
+                Raylib.ImageResizeNN(&image, Width, Height);
+            var px = new Span<byte>(image.Data, image.Width * image.Height * 4);
+            for (int i = 3; i < px.Length; i += 4) px[i] = 255;
+
+            string full = Path.GetFullPath(path);
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // raylib picks the format by extension; write a .png beside the target, then move it into place.
+            string temp = Path.Combine(dir ?? ".", "." + Path.GetFileName(full) + "." + Environment.ProcessId + ".png");
+            if (!Raylib.ExportImage(image, temp))
+            {
+                Log.Error("Screenshot could not be written to {0}", path);
+                return false;
+            }
+            File.Move(temp, full, overwrite: true);
+            Log.Info("Screenshot written to {0} ({1}x{2})", path, image.Width, image.Height);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Screenshot could not be written to {0}: {1}", path, e.Message);
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        Raylib.CloseWindow();
+    }
+}
