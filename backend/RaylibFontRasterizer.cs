@@ -67,7 +67,7 @@ internal sealed unsafe class RaylibFontRasterizer : IFontRasterizer
             var atlasImage = Raylib.GenImageFontAtlas(glyphs, &recs, kCodepoints.Length, pixelSize, padding, 0);
             try
             {
-                var texture = ToTexture(atlasImage, $"{name} {pixelSize}px");
+                var texture = ToTexture(&atlasImage, $"{name} {pixelSize}px");
                 // raylib scales the font so that ascender - descender spans the pixel size, and puts
                 // each glyph's top at offsetY below the top of the line.
                 float scale = ascender - descender != 0 ? pixelSize / (float)(ascender - descender) : 1f;
@@ -100,7 +100,7 @@ internal sealed unsafe class RaylibFontRasterizer : IFontRasterizer
     {
         var f = Raylib.GetFontDefault();
         var image = Raylib.LoadImageFromTexture(f.Texture);
-        var texture = ToTexture(image, "raylib font");
+        var texture = ToTexture(&image, "raylib font");
         Raylib.UnloadImage(image);
         var list = new List<Glyph>(f.GlyphCount);
         for (int i = 0; i < f.GlyphCount; i++)
@@ -115,9 +115,11 @@ internal sealed unsafe class RaylibFontRasterizer : IFontRasterizer
     }
 
     /// <summary>The atlas as white pixels whose alpha is the glyph coverage.</summary>
-    private static Texture ToTexture(Image image, string name)
+    /// <remarks>Converts <paramref name="image"/> in place (its pixels are reallocated), so the caller unloads the converted one.</remarks>
+    private static Texture ToTexture(Image* imagePtr, string name)
     {
-        Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageFormat(imagePtr, PixelFormat.UncompressedR8G8B8A8);
+        var image = *imagePtr;
         int n = image.Width * image.Height;
         var src = new ReadOnlySpan<byte>(image.Data, n * 4);
         bool anyAlpha = false;

@@ -122,7 +122,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 if (currentBlend != cmd.Blend)
                 {
                     currentBlend = cmd.Blend;
+                    // rlgl flushes its own batch on a blend change, binding its program and arrays.
                     Rlgl.SetBlendMode(cmd.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+                    spriteBound = false;
                 }
                 if (cmd.Mesh != null)
                 {
@@ -135,7 +137,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 {
                     Rlgl.EnableShader(_spriteProgram);
                     Rlgl.SetUniformMatrix(_spriteMvp, Matrix4x4.Transpose(ortho));
-                    Rlgl.SetUniformSampler(_spriteSampler, 0);
+                    SamplerSlot(_spriteSampler, 0);
                     Rlgl.EnableVertexArray(_vao);
                     spriteBound = true;
                 }
@@ -195,7 +197,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.UpdateVertexBuffer(prog.Vbo, p, n * UIVertex.SizeInBytes, 0);
         Rlgl.EnableShader(prog.Program);
         if (prog.Mvp >= 0) Rlgl.SetUniformMatrix(prog.Mvp, Matrix4x4.Transpose(cmd.MeshToScreen * ortho));
-        if (prog.Sampler >= 0) Rlgl.SetUniformSampler(prog.Sampler, 0);
+        SamplerSlot(prog.Sampler, 0);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(TextureId(cmd.Texture));
         Rlgl.DrawVertexArray(0, n);
@@ -281,6 +283,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, f);
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+    }
+
+    // rlgl's own sampler setter takes a texture and hands out a batch slot; we bind slot 0 ourselves.
+    private static void SamplerSlot(int location, int slot)
+    {
+        if (location < 0) return;
+        Rlgl.SetUniform(location, &slot, (int)ShaderUniformDataType.Int, 1);
     }
 
     private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);

@@ -18,6 +18,7 @@ public static class GameContent
         ScreenFlashTemplate.Register();
         SpriteArt.RegisterAll();
         MainSceneRecipe.Register();
+        Scenes.Register(ShowcaseSceneRecipe.kSceneName, ShowcaseSceneRecipe.Build, addToBuildList: false);
     }
 
     /// <summary>Loads the boot scene, or <paramref name="scene"/> after the boot's services are made.</summary>
