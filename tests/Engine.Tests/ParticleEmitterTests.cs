@@ -199,7 +199,7 @@ public class ParticleEmitterTests
         var list = host.Drawing.DrawList;
         var batches = new List<(string, BlendMode, int)>();
         for (int i = 0; i < list.CommandCount; i++)
-            batches.Add((list.Commands[i].Texture?.Name ?? "-", list.Commands[i].Blend, list.Commands[i].IndexCount / 6));
+            batches.Add((list.Commands[i].Texture?.Name ?? "-", list.Commands[i].Blend, list.Commands[i].VertexCount / 6));
         Assert.Equal(new List<(string, BlendMode, int)>
         {
             ("wall", BlendMode.Alpha, 1), ("spark", BlendMode.Additive, 3), ("wall", BlendMode.Alpha, 1), ("-", BlendMode.Alpha, 2),
@@ -210,6 +210,6 @@ public class ParticleEmitterTests
         host.Step();
         // Nothing left between the two sprites: they batch together.
         Assert.Equal(1, host.Drawing.DrawList.CommandCount);
-        Assert.Equal(12, host.Drawing.DrawList.Commands[0].IndexCount);
+        Assert.Equal(12, host.Drawing.DrawList.Commands[0].VertexCount);
     }
 }
