@@ -19,6 +19,7 @@ public static class GameContent
         SpriteArt.RegisterAll();
         MainSceneRecipe.Register();
         Scenes.Register(ShowcaseSceneRecipe.kSceneName, ShowcaseSceneRecipe.Build, addToBuildList: false);
+        ScreenFaderTemplates.Register();
     }
 
     /// <summary>Loads the boot scene, or <paramref name="scene"/> after the boot's services are made.</summary>
