@@ -1,0 +1,76 @@
+using System.Numerics;
+using Duckforge.Engine;
+using Duckforge.Game;
+using Kestrel;
+
+namespace Duckforge.Content;
+
+/// <summary>
+/// The turtle a hole releases: a walking cycle, "turtleidle" on the strike spot, "flatten"
+/// under the hammer and "spin", which carries the flattened turtle from the strike spot in
+/// an arc into the duck's beak and fires MakeDuckOpen and then Finish. The sprite is
+/// saturated green; each hole's colour shift recolours it through the shader.
+/// </summary>
+internal static class TurtleTemplate
+{
+    public const int kSortingOrder = 20;
+
+    /// <summary>Seconds of the spin from the strike spot to the beak.</summary>
+    public const float kSpinTime = 0.9f;
+    public const float kOpenBeakAt = 0.15f;
+
+    private static readonly ObjectTemplate?[] s_templates = new ObjectTemplate?[3];
+
+    /// <summary>The turtle of a level (its size while spinning follows the level's scale).</summary>
+    public static ObjectTemplate For(int levelIndex)
+    {
+        int level = Math.Clamp(levelIndex, 0, s_templates.Length - 1);
+        return s_templates[level] ??= new ObjectTemplate("Turtle", root => Build(root, level));
+    }
+
+    private static void Build(SceneObject root, int levelIndex)
+    {
+        var renderer = root.AddComponent<SpriteRenderer>();
+        renderer.Sprite = SpriteArt.Get("turtle_walk_0");
+        renderer.SortingOrder = kSortingOrder;
+
+        float scale = LevelTuning.Create(levelIndex, Array.Empty<ObjectTemplate>()).Scale;
+        var player = root.AddComponent<AnimStatePlayer>();
+        player.AddState("walk", new AnimClip("turtle_walk", 0.5f, loop: true)
+            .Frames(8f, Sprites("turtle_walk_0", "turtle_walk_1", "turtle_walk_2", "turtle_walk_3")));
+        player.AddState("turtleidle", new AnimClip("turtle_idle", 1f, loop: true).Frames(1f, Sprites("turtle_idle")));
+        player.AddState("flatten", new AnimClip("turtle_flatten", 0.2f).Frames(1f, Sprites("turtle_flat")));
+        player.AddState("spin", SpinClip(scale));
+        player.DefaultState = "walk";
+
+        root.AddComponent<AnimatorManager>();
+        root.AddComponent<Turtle>();
+    }
+
+    /// <summary>
+    /// From where the hammer left it (20 below the strike spot) up in an arc and down into the
+    /// beak, turning over and over, shrinking as it goes in.
+    /// </summary>
+    private static AnimClip SpinClip(float scale)
+    {
+        var from = MainSceneSecondHalf.kStrikeSpot + new Vector3(0f, -20f, 0f);
+        var to = MainSceneSecondHalf.kBeak;
+        float peak = Math.Max(from.Y, to.Y) + 150f;
+        return new AnimClip("turtle_spin", kSpinTime)
+            .Curve(AnimatedProperty.LocalPositionX, KeyCurve.Of(CurveBlend.Smooth, 0f, from.X, kSpinTime, to.X))
+            .Curve(AnimatedProperty.LocalPositionY, KeyCurve.Of(0f, from.Y, kSpinTime * 0.25f, peak - 40f, kSpinTime * 0.5f, peak, kSpinTime * 0.75f, peak - 50f, kSpinTime, to.Y))
+            .Curve(AnimatedProperty.RotationZ, KeyCurve.Of(0f, 0f, kSpinTime, -720f))
+            .Curve(AnimatedProperty.LocalScaleX, KeyCurve.Of(0f, scale, kSpinTime * 0.7f, scale, kSpinTime, scale * 0.3f))
+            .Curve(AnimatedProperty.LocalScaleY, KeyCurve.Of(0f, scale, kSpinTime * 0.7f, scale, kSpinTime, scale * 0.3f))
+            .Frames(12f, Sprites("turtle_flat", "turtle_spin"))
+            .Event(kOpenBeakAt, nameof(Turtle.MakeDuckOpen))
+            .Event(kSpinTime, nameof(Turtle.Finish));
+    }
+
+    private static Sprite[] Sprites(params string[] names)
+    {
+        var sprites = new Sprite[names.Length];
+        for (int i = 0; i < names.Length; i++) sprites[i] = SpriteArt.Get(names[i])!;
+        return sprites;
+    }
+}
