@@ -5,16 +5,12 @@ using Kestrel;
 
 namespace Duckforge.Content;
 
-/// <summary>
-/// The end of a level in a main scene: the hammer with its strike spot, the pedestal and the
-/// swipe tutorial, the duck in its nest with every growth stage, its launch and the flight
-/// cut-scene up through the night sky, the level exit, and the level's music. Built into the
-/// scene by the main scene's recipe, after the controller exists.
-/// </summary>
-internal static class MainSceneSecondHalf
+// The end of a level in a main scene: the hammer with its strike spot, the pedestal and the
+// swipe tutorial, the turtles, the duck in its nest with every growth stage, its launch and
+// the flight cut-scene up through the night sky, the level exit, and the level's music.
+internal static partial class MainSceneRecipe
 {
-    // Where things stand (world units; the play area is 1136 x 640 around the origin, the
-    // turtles walk on y = -187 from x = -410 to 0).
+    // Where the hammering end stands (world units; the turtles walk on the ground line from x = -410 to 0).
     public static readonly Vector3 kStrikeSpot = new(120f, -132f, 0f);
     public static readonly Vector3 kPedestal = new(120f, -200f, 0f);
     public static readonly Vector3 kHammerPivot = new(330f, -100f, 0f);
@@ -30,16 +26,15 @@ internal static class MainSceneSecondHalf
     /// <summary>The sky above the play area reaches this high.</summary>
     public const float kSkyTop = 4200f;
 
-    // Drawing order (one sorting layer): sky far back, stations over the forge, the hammer in front.
-    private const int kSkyOrder = -200;
-    private const int kCloudOrder = -190;
-    private const int kPedestalOrder = 10;
-    private const int kSpotOrder = 11;
-    private const int kDuckOrder = 25;
-    private const int kNestOrder = 26;
-    private const int kHammerOrder = 30;
-    private const int kHintOrder = 35;
-    private const int kEffectOrder = 40;
+    // Drawing order within the stations' layer: the pedestal, the turtles, the duck in its
+    // nest, the hammer in front; the sky sits between the margins and the forge's wall.
+    private const int kLayerSky = -15;
+    private const int kPedestalOrder = 0;
+    private const int kSpotOrder = 1;
+    private const int kDuckOrder = 5;
+    private const int kNestOrder = 6;
+    private const int kHammerOrder = 10;
+    private const int kHintOrder = 12;
     private const int kCaptionSortOrder = 100;
 
     /// <summary>
@@ -58,10 +53,11 @@ internal static class MainSceneSecondHalf
     /// <summary>The number of growth stages the duck's art has.</summary>
     public const int kStages = 4;
 
-    /// <summary>Builds everything and wires it into <paramref name="controller"/>.</summary>
-    public static void Build(MainController controller, int levelIndex, Camera camera)
+    static partial void BuildSecondHalf(MainSceneContext context)
     {
-        int level = Math.Clamp(levelIndex, 0, kGrowthCounts.Length - 1);
+        var controller = context.Controller;
+        int level = Math.Clamp(context.LevelIndex, 0, kGrowthCounts.Length - 1);
+        context.TurtleTemplate = TurtleTemplate.For(level);
         var offstage = SceneObject.Create("Offstage");
 
         BuildPedestal(offstage.Transform, out var hint, out var hintRenderer, out var sparks);
@@ -80,7 +76,8 @@ internal static class MainSceneSecondHalf
         BuildSky();
         duck._director = BuildFlight(duck, exit);
 
-        if (camera.GetComponent<CameraController>() == null) camera.Object.AddComponent<CameraController>();
+        // On the rig, so a strike's shake still moves the camera inside it.
+        context.CameraRig.Object.AddComponent<CameraController>();
     }
 
     // ---- hammer end ---------------------------------------------------------------------
@@ -90,7 +87,8 @@ internal static class MainSceneSecondHalf
         var obj = SceneObject.Create("Pedestal");
         obj.Transform.Position = kPedestal;
         var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = SpriteArt.Get("pedestal");
+        renderer.Sprite = SceneArt.LoadSprite("pedestal");
+        renderer.SortingLayer = SceneArt.kLayerStations;
         renderer.SortingOrder = kPedestalOrder;
         obj.Transform.LocalScale = new Vector3(0.8f, 0.55f, 1f);
 
@@ -108,7 +106,7 @@ internal static class MainSceneSecondHalf
 
         hint = hintRenderer.Object.AddComponent<ParticleEmitter>();
         hint.PlayOnCreate = false;
-        hint.Sprite = SpriteArt.Get("glow_dot");
+        hint.Sprite = SceneArt.LoadSprite("glow_dot");
         hint.Additive = true;
         hint.EmissionRate = 8f;
         hint.Shape = EmitShape.Circle;
@@ -118,6 +116,7 @@ internal static class MainSceneSecondHalf
         hint.StartSize = ValueRange.Between(10f, 20f);
         hint.StartColor = new Color(1f, 0.9f, 0.4f, 1f);
         hint.ColorOverLife = ColorGradient.FadeOut();
+        hint.SortingLayer = SceneArt.kLayerStations;
         hint.SortingOrder = kHintOrder;
 
         var sparkObj = SceneObject.Create("StrikeSparks", obj.Transform);
@@ -128,7 +127,7 @@ internal static class MainSceneSecondHalf
         sparks.Duration = 0.3f;
         sparks.EmissionRate = 0f;
         sparks.Bursts.Add(new ParticleBurst(0f, 24));
-        sparks.Sprite = SpriteArt.Get("spark");
+        sparks.Sprite = SceneArt.LoadSprite("spark");
         sparks.Additive = true;
         sparks.Shape = EmitShape.Cone;
         sparks.ConeAngle = 70f;
@@ -137,7 +136,7 @@ internal static class MainSceneSecondHalf
         sparks.StartSize = ValueRange.Between(14f, 26f);
         sparks.Gravity = new Vector2(0f, -600f);
         sparks.ColorOverLife = ColorGradient.FadeOut(0.3f);
-        sparks.SortingOrder = kEffectOrder;
+        sparks.SortingLayer = SceneArt.kLayerEffects;
 
         obj.AddComponent<Pedestal>()._inactivePositionTransform = Marker("PedestalAway", kPedestal + new Vector3(0f, -300f, 0f), offstage);
     }
@@ -148,7 +147,8 @@ internal static class MainSceneSecondHalf
         obj.Transform.Position = kHammerPivot;
         obj.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1f);
         var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = SpriteArt.Get("hammer");
+        renderer.Sprite = SceneArt.LoadSprite("hammer");
+        renderer.SortingLayer = SceneArt.kLayerStations;
         renderer.SortingOrder = kHammerOrder;
 
         var target = SceneObject.Create("SwingTarget", obj.Transform);
@@ -157,7 +157,7 @@ internal static class MainSceneSecondHalf
         var hammer = obj.AddComponent<Hammer>();
         hammer.SwingTarget = target.Transform;
         hammer._normalSprite = renderer.Sprite;
-        hammer._squishSprite = SpriteArt.Get("hammer_squashed");
+        hammer._squishSprite = SceneArt.LoadSprite("hammer_squashed");
         hammer._particleEffect = sparks;
         hammer._tutorial = hint;
         hammer._tutorialRenderer = hintRenderer;
@@ -182,14 +182,15 @@ internal static class MainSceneSecondHalf
         var obj = SceneObject.Create("Duck");
         obj.Transform.Position = kNest;
         var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = SpriteArt.Get("duck1_idle");
+        renderer.Sprite = SceneArt.LoadSprite("duck1_idle");
+        renderer.SortingLayer = SceneArt.kLayerStations;
         renderer.SortingOrder = kDuckOrder;
 
         // The growth animation plays through the world's freeze.
         var player = obj.AddComponent<AnimStatePlayer>();
         player.UnscaledTime = true;
         for (int stage = 1; stage <= kStages; stage++) AddStageStates(player, stage);
-        player.AddState("flying", new AnimClip("duck_flying", 1f, loop: true).Frames(1f, SpriteArt.Get("duck_flying")!));
+        player.AddState("flying", new AnimClip("duck_flying", 1f, loop: true).Frames(1f, SceneArt.LoadSprite("duck_flying")!));
         player.DefaultState = "1idle";
         obj.AddComponent<AnimatorManager>();
 
@@ -206,7 +207,7 @@ internal static class MainSceneSecondHalf
         var sparkle = trail.AddComponent<ParticleEmitter>();
         sparkle.PlayOnCreate = false;
         sparkle.Space = SimulationSpace.World;
-        sparkle.Sprite = SpriteArt.Get("sparkle");
+        sparkle.Sprite = SceneArt.LoadSprite("sparkle");
         sparkle.Additive = true;
         sparkle.EmissionRate = 45f;
         sparkle.Shape = EmitShape.Circle;
@@ -217,6 +218,7 @@ internal static class MainSceneSecondHalf
         sparkle.StartColor = new Color(1f, 0.9f, 0.5f, 1f);
         sparkle.StartColorOther = new Color(0.6f, 0.85f, 1f, 1f);
         sparkle.ColorOverLife = ColorGradient.FadeOut(0.2f);
+        sparkle.SortingLayer = SceneArt.kLayerStations;
         sparkle.SortingOrder = kDuckOrder - 1;
 
         var growthObj = SceneObject.Create("GrowthSparkles", obj.Transform);
@@ -224,7 +226,7 @@ internal static class MainSceneSecondHalf
         var growth = growthObj.AddComponent<ParticleEmitter>();
         growth.PlayOnCreate = false;
         growth.UnscaledTime = true;
-        growth.Sprite = SpriteArt.Get("sparkle");
+        growth.Sprite = SceneArt.LoadSprite("sparkle");
         growth.Additive = true;
         growth.EmissionRate = 60f;
         growth.Shape = EmitShape.Circle;
@@ -234,7 +236,7 @@ internal static class MainSceneSecondHalf
         growth.StartSize = ValueRange.Between(16f, 32f);
         growth.StartColor = new Color(1f, 1f, 0.7f, 1f);
         growth.ColorOverLife = ColorGradient.FadeOut(0.3f);
-        growth.SortingOrder = kEffectOrder;
+        growth.SortingLayer = SceneArt.kLayerEffects;
 
         var launch = SceneObject.Create("LaunchPoint");
         launch.Transform.Position = kLaunchPoint;
@@ -265,10 +267,10 @@ internal static class MainSceneSecondHalf
     private static void AddStageStates(AnimStatePlayer player, int stage)
     {
         string art = "duck" + stage;
-        var idle = SpriteArt.Get(art + "_idle")!;
-        var eat = SpriteArt.Get(art + "_eat")!;
-        var swell = SpriteArt.Get(art + "_transform")!;
-        var next = SpriteArt.Get("duck" + Math.Min(stage + 1, kStages) + "_idle")!;
+        var idle = SceneArt.LoadSprite(art + "_idle")!;
+        var eat = SceneArt.LoadSprite(art + "_eat")!;
+        var swell = SceneArt.LoadSprite(art + "_transform")!;
+        var next = SceneArt.LoadSprite("duck" + Math.Min(stage + 1, kStages) + "_idle")!;
         player.AddState(stage + "idle", new AnimClip(art + "_idle", 1f, loop: true).Frames(1f, idle));
         player.AddState(stage + "eat", new AnimClip(art + "_eat", 0.4f, loop: true).Frames(5f, eat, eat, idle));
         // Swelling, flickering between this stage and the next ever faster, for the freeze's second.
@@ -278,8 +280,8 @@ internal static class MainSceneSecondHalf
                 new SpriteKey(0f, swell), new SpriteKey(0.3f, next), new SpriteKey(0.45f, swell), new SpriteKey(0.6f, next),
                 new SpriteKey(0.7f, swell), new SpriteKey(0.8f, next), new SpriteKey(0.87f, swell), new SpriteKey(0.94f, next),
             })));
-        player.AddState(stage + "fly", new AnimClip(art + "_fly", 1f, loop: true).Frames(1f, SpriteArt.Get(art + "_fly")!));
-        player.AddState(stage + "fly2", new AnimClip(art + "_fly2", 1f, loop: true).Frames(1f, SpriteArt.Get(art + "_fly2")!));
+        player.AddState(stage + "fly", new AnimClip(art + "_fly", 1f, loop: true).Frames(1f, SceneArt.LoadSprite(art + "_fly")!));
+        player.AddState(stage + "fly2", new AnimClip(art + "_fly2", 1f, loop: true).Frames(1f, SceneArt.LoadSprite(art + "_fly2")!));
     }
 
     private static SceneObject[] BuildCaptions()
@@ -320,7 +322,7 @@ internal static class MainSceneSecondHalf
 
     private static void BuildSky()
     {
-        var sky = Sprite("Sky", "sky_gradient", new Vector3(0f, 300f, 0f), kSkyOrder, null);
+        var sky = Sprite("Sky", "sky_gradient", new Vector3(0f, 300f, 0f), 0, null, kLayerSky);
         var size = sky.Sprite?.Size ?? new Vector2(64f, 2048f);
         sky.Transform.LocalScale = new Vector3(1500f / size.X, (kSkyTop - 300f) / size.Y, 1f);
 
@@ -328,7 +330,7 @@ internal static class MainSceneSecondHalf
         var rng = new Random(11);
         for (int i = 0; i < 9; i++)
         {
-            var cloud = Sprite("Cloud" + i, "cloud_" + (i % 3), new Vector3(-520f + 1040f * (float)rng.NextDouble(), 550f + 230f * i, 0f), kCloudOrder, null);
+            var cloud = Sprite("Cloud" + i, "cloud_" + (i % 3), new Vector3(-520f + 1040f * (float)rng.NextDouble(), 550f + 230f * i, 0f), 3, null, kLayerSky);
             float s = 0.8f + 0.6f * (float)rng.NextDouble();
             cloud.Transform.LocalScale = new Vector3(s, s, 1f);
             cloud.Color = new Color(1f, 1f, 1f, 0.85f);
@@ -336,13 +338,13 @@ internal static class MainSceneSecondHalf
         for (int i = 0; i < 60; i++)
         {
             float y = 1700f + (kSkyTop - 1700f) * (float)rng.NextDouble();
-            var star = Sprite("Star" + i, "star", new Vector3(-580f + 1160f * (float)rng.NextDouble(), y, 0f), kCloudOrder - 5, null);
+            var star = Sprite("Star" + i, "star", new Vector3(-580f + 1160f * (float)rng.NextDouble(), y, 0f), 1, null, kLayerSky);
             float s = 0.5f + 0.8f * (float)rng.NextDouble();
             star.Transform.LocalScale = new Vector3(s, s, 1f);
             // Fainter low in the sky, bright near the top.
             star.Color = new Color(1f, 1f, 1f, Math.Clamp((y - 1700f) / 1500f, 0.25f, 1f));
         }
-        Sprite("Moon", "moon", new Vector3(260f, kFlightTop + 380f, 0f), kCloudOrder - 2, null);
+        Sprite("Moon", "moon", new Vector3(260f, kFlightTop + 380f, 0f), 2, null, kLayerSky);
     }
 
     /// <summary>
@@ -372,12 +374,13 @@ internal static class MainSceneSecondHalf
 
     // ---- helpers ------------------------------------------------------------------------
 
-    private static SpriteRenderer Sprite(string name, string spriteName, Vector3 position, int order, Transform? parent)
+    private static SpriteRenderer Sprite(string name, string spriteName, Vector3 position, int order, Transform? parent, int layer = SceneArt.kLayerStations)
     {
         var obj = SceneObject.Create(name, parent);
         obj.Transform.Position = position;
         var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = SpriteArt.Get(spriteName);
+        renderer.Sprite = SceneArt.LoadSprite(spriteName);
+        renderer.SortingLayer = layer;
         renderer.SortingOrder = order;
         return renderer;
     }
@@ -401,7 +404,7 @@ internal static class MainSceneSecondHalf
         e.EmissionRate = 0f;
         e.Bursts.Add(new ParticleBurst(0f, count));
         e.Space = SimulationSpace.World;
-        e.Sprite = SpriteArt.Get(sprite);
+        e.Sprite = SceneArt.LoadSprite(sprite);
         e.Additive = additive;
         e.Shape = EmitShape.Cone;
         e.ConeAngle = 80f;
@@ -410,7 +413,7 @@ internal static class MainSceneSecondHalf
         e.StartSize = ValueRange.Between(minSize, maxSize);
         e.StartColor = color;
         e.ColorOverLife = ColorGradient.FadeOut(0.2f);
-        e.SortingOrder = kEffectOrder;
+        e.SortingLayer = SceneArt.kLayerEffects;
         return e;
     }
 

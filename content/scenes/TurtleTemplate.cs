@@ -13,7 +13,8 @@ namespace Duckforge.Content;
 /// </summary>
 internal static class TurtleTemplate
 {
-    public const int kSortingOrder = 20;
+    /// <summary>Over the pedestal, under the duck and the hammer.</summary>
+    public const int kSortingOrder = 3;
 
     /// <summary>Seconds of the spin from the strike spot to the beak.</summary>
     public const float kSpinTime = 0.9f;
@@ -31,7 +32,8 @@ internal static class TurtleTemplate
     private static void Build(SceneObject root, int levelIndex)
     {
         var renderer = root.AddComponent<SpriteRenderer>();
-        renderer.Sprite = SpriteArt.Get("turtle_walk_0");
+        renderer.Sprite = SceneArt.LoadSprite("turtle_walk_0");
+        renderer.SortingLayer = SceneArt.kLayerStations;
         renderer.SortingOrder = kSortingOrder;
 
         float scale = LevelTuning.Create(levelIndex, Array.Empty<ObjectTemplate>()).Scale;
@@ -53,8 +55,8 @@ internal static class TurtleTemplate
     /// </summary>
     private static AnimClip SpinClip(float scale)
     {
-        var from = MainSceneSecondHalf.kStrikeSpot + new Vector3(0f, -20f, 0f);
-        var to = MainSceneSecondHalf.kBeak;
+        var from = MainSceneRecipe.kStrikeSpot + new Vector3(0f, -20f, 0f);
+        var to = MainSceneRecipe.kBeak;
         float peak = Math.Max(from.Y, to.Y) + 150f;
         return new AnimClip("turtle_spin", kSpinTime)
             .Curve(AnimatedProperty.LocalPositionX, KeyCurve.Of(CurveBlend.Smooth, 0f, from.X, kSpinTime, to.X))
@@ -70,7 +72,7 @@ internal static class TurtleTemplate
     private static Sprite[] Sprites(params string[] names)
     {
         var sprites = new Sprite[names.Length];
-        for (int i = 0; i < names.Length; i++) sprites[i] = SpriteArt.Get(names[i])!;
+        for (int i = 0; i < names.Length; i++) sprites[i] = SceneArt.LoadSprite(names[i])!;
         return sprites;
     }
 }
