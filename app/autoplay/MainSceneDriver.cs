@@ -18,6 +18,8 @@ internal sealed class MainSceneDriver : ISceneDriver
         Add(new FanningDriver());
         Add(new FlatteningDriver());
         Add(new PunchingDriver());
+        Add(new HammeringDriver());
+        Add(new FlyingDriver());
     }
 
     public void Add(IPhaseDriver driver) => _phases[driver.Phase] = driver;

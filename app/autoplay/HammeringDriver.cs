@@ -1,0 +1,132 @@
+using System.Numerics;
+using Duckforge.Engine;
+using Duckforge.Game;
+
+namespace Duckforge.App.Autoplay;
+
+/// <summary>
+/// Works the hammer: keeps it raised, sends the next turtle to the strike spot (the space key,
+/// or on phones a rightward swipe on the left half of the screen), brings the hammer down
+/// once the turtle stands on the spot and lifts it again while it is locked.
+/// </summary>
+internal sealed class HammeringDriver : IPhaseDriver
+{
+    private enum Step
+    {
+        Raise,
+        Strike,
+        SwipeLift,
+        SwipeDown,
+        SwipeSlide,
+        SwipeRelease,
+        SteerDown,
+    }
+
+    // Fractions of the play area's height: well inside the top and bottom bands of the swing.
+    private const float kUp = 0.95f;
+    private const float kDown = 0.05f;
+    private const int kSlideFrames = 5;
+
+    private Step _step;
+    private int _frames;
+    private bool _wasLocked;
+    private int _swipes;
+
+    public MainController.State Phase => MainController.State.Hammering;
+
+    public void Begin(AutoplayContext context)
+    {
+        _step = context.TouchMode ? Step.SteerDown : Step.Raise;
+        _frames = 0;
+        _wasLocked = false;
+        _swipes = 0;
+    }
+
+    public void Frame(AutoplayContext context)
+    {
+        var hammer = Hammer.Instance;
+        var controller = MainController.Instance;
+        var camera = Camera.Main;
+        if (hammer == null || controller == null || camera == null) return;
+
+        var bottomLeft = camera.WorldToScreen(new Vector3(-568f, -320f, 0f));
+        var topRight = camera.WorldToScreen(new Vector3(568f, 320f, 0f));
+        float Height(float fraction) => bottomLeft.Y + (topRight.Y - bottomLeft.Y) * fraction;
+        float Across(float fraction) => bottomLeft.X + (topRight.X - bottomLeft.X) * fraction;
+
+        if (hammer.Locked && !_wasLocked) context.Progress();
+        _wasLocked = hammer.Locked;
+
+        var turtle = hammer.PreparedTurtle;
+        bool wantsSwipe = turtle == null && controller.TurtlesToSwipe.Count > 0;
+        bool onSpot = turtle != null && Vector3.Distance(turtle.Transform.Position, hammer.SwingTargetPosition) < 1f;
+
+        switch (_step)
+        {
+            case Step.SteerDown:
+                // Phones: a finger on the right half steers; put one down, hammer up.
+                context.Hold(false);
+                context.MoveTo(new Vector2(Across(0.85f), Height(kUp)));
+                if (++_frames >= 2)
+                {
+                    context.Hold(true);
+                    _frames = 0;
+                    _step = Step.Raise;
+                }
+                return;
+
+            case Step.Raise:
+                context.MoveTo(new Vector2(Across(0.85f), Height(kUp)));
+                if (hammer.Locked) return;
+                if (hammer.Position < 1f) return;
+                if (onSpot)
+                {
+                    _step = Step.Strike;
+                    return;
+                }
+                if (wantsSwipe) Swipe(context);
+                return;
+
+            case Step.Strike:
+                context.MoveTo(new Vector2(Across(0.85f), Height(kDown)));
+                if (hammer.Locked || hammer.PreparedTurtle == null) _step = Step.Raise;
+                return;
+
+            case Step.SwipeLift:
+                context.Hold(false);
+                context.MoveTo(new Vector2(Across(0.1f), Height(0.5f)));
+                _step = Step.SwipeDown;
+                return;
+
+            case Step.SwipeDown:
+                context.Hold(true);
+                _frames = 0;
+                _step = Step.SwipeSlide;
+                return;
+
+            case Step.SwipeSlide:
+                _frames++;
+                context.MoveTo(new Vector2(Across(0.1f + 0.35f * _frames / kSlideFrames), Height(0.5f)));
+                if (_frames >= kSlideFrames) _step = Step.SwipeRelease;
+                return;
+
+            case Step.SwipeRelease:
+                context.Hold(false);
+                _frames = 0;
+                _step = Step.SteerDown;
+                return;
+        }
+    }
+
+    private void Swipe(AutoplayContext context)
+    {
+        _swipes++;
+        context.Progress();
+        if (context.TouchMode)
+        {
+            _step = Step.SwipeLift;
+            return;
+        }
+        context.PressKey(Key.Space);
+    }
+}
