@@ -62,6 +62,12 @@ public static class Clock
     /// <summary>True once the host's start-up splash screen has finished.</summary>
     public static bool SplashFinished { get; internal set; }
 
+    /// <summary>
+    /// Marks the start-up splash screen as finished. Called once by the splash when content is
+    /// prepared, or by a host that shows no splash; it never turns back.
+    /// </summary>
+    public static void FinishSplash() => SplashFinished = true;
+
     internal static void Reset()
     {
         s_timeScale = 1f;
