@@ -1,0 +1,41 @@
+using System.Numerics;
+using Duckforge.Engine;
+using Duckforge.Game;
+
+namespace Duckforge.Content;
+
+/// <summary>"IntroScene": the title card over the night sky, faded in from the boot's black.</summary>
+internal static class IntroSceneRecipe
+{
+    public const string kName = "IntroScene";
+
+    public static void Build()
+    {
+        SceneKit.CameraRig(SceneKit.kNight);
+        SceneKit.Cover("Sky", "sky_gradient", 0);
+        SkyDecor.Stars(24, seed: 7, order: 1);
+        SceneKit.Sprite("Moon", "moon", new Vector2(380f, 190f), 2, 0.8f);
+
+        var logo = SceneKit.Sprite("Logo", "title_logo", new Vector2(0f, 40f), 10);
+        var duck = SceneKit.Sprite("Duck", "duck1_idle", new Vector2(0f, -200f), 11);
+
+        var canvas = SceneKit.Canvas("Canvas");
+        var tagline = SceneKit.Text("Tagline", canvas.Transform, "a tale of fire, turtles and the moon", 28,
+            new Vector2(0.5f, 0.5f), new Vector2(0f, -70f), new Vector2(800f, 40f), SceneKit.kCream);
+
+        // A little life while the card shows: the logo settles, the tagline and the duck appear.
+        var card = SceneObject.Create("Card");
+        var timeline = new Timeline("TitleCard", 4.0);
+        timeline.Add(new CurveTrack(logo.Object, new AnimClip("logo", 2.5f)
+            .Curve(AnimatedProperty.LocalPositionY, SceneKit.Glide(0f, 60f, 2.5f, 40f))));
+        timeline.Add(new CurveTrack(tagline.Object, new AnimClip("tagline", 2f)
+            .Curve(AnimatedProperty.Alpha, KeyCurve.Of(0f, 0f, 0.8f, 0f, 1.6f, 1f))));
+        timeline.Add(new CurveTrack(duck.Object, new AnimClip("duck", 2.5f)
+            .Curve(AnimatedProperty.LocalPositionY, SceneKit.Glide(0.4f, -260f, 1.4f, -200f))
+            .Curve(AnimatedProperty.Alpha, KeyCurve.Of(0f, 0f, 0.4f, 0f, 1f, 1f))));
+        card.AddComponent<TimelinePlayer>().Timeline = timeline;
+        card.AddComponent<IntroController>();
+
+        SceneKit.Music("Music/title", looping: false);
+    }
+}

@@ -1,0 +1,39 @@
+using System.Numerics;
+using Duckforge.Engine;
+using Duckforge.Game;
+
+namespace Duckforge.Content;
+
+/// <summary>"MenuScene": the title over the night sky, the little duck, and the prompt to click or tap to start; Escape quits.</summary>
+internal static class MenuSceneRecipe
+{
+    public const string kName = "MenuScene";
+
+    public static void Build()
+    {
+        SceneKit.CameraRig(SceneKit.kNight);
+        SceneKit.Cover("Sky", "sky_gradient", 0);
+        SkyDecor.Stars(30, seed: 11, order: 1);
+        SceneKit.Sprite("Moon", "moon", new Vector2(-390f, 200f), 2, 0.7f);
+        SkyDecor.Clouds(4, seed: 5, order: 3, minY: -40f, maxY: 120f);
+
+        var logo = SceneKit.Sprite("Logo", "title_logo", new Vector2(0f, 150f), 10, 0.9f);
+        Tweens.ScaleLocalY(logo.Object, 0.93f, 1.6f).SetEase(Ease.InOutSine).SetPingPong();
+
+        var duck = SceneKit.Sprite("Duck", "duck1_idle", new Vector2(0f, -150f), 11);
+        Tweens.MoveY(duck.Object, -138f, 0.9f).SetEase(Ease.InOutSine).SetPingPong();
+
+        var canvas = SceneKit.Canvas("Canvas");
+        var prompt = SceneKit.Text("StartPrompt", canvas.Transform, "Click or tap to start", 40,
+            new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(700f, 56f), SceneKit.kGold);
+        Tweens.Alpha(prompt, 0.35f, 0.8f).SetEase(Ease.InOutSine).SetPingPong();
+        var hand = SceneKit.Image("TapHint", canvas.Transform, "hand_tap", new Vector2(0.5f, 0f), new Vector2(250f, 70f),
+            new Vector2(64f, 64f), Color.White);
+        Tweens.MoveLocalY(hand.Object, 84f, 0.5f).SetEase(Ease.InOutQuad).SetPingPong();
+        SceneKit.Text("QuitHint", canvas.Transform, "Esc quits", 18, new Vector2(1f, 1f), new Vector2(-70f, -24f),
+            new Vector2(130f, 28f), new Color(1f, 1f, 1f, 0.6f));
+
+        SceneObject.Create("Menu").AddComponent<MenuController>();
+        SceneKit.Music("Music/menu");
+    }
+}

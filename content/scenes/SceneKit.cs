@@ -1,0 +1,133 @@
+using System.Numerics;
+using Duckforge.Engine;
+using Duckforge.Game;
+
+namespace Duckforge.Content;
+
+/// <summary>
+/// Building blocks of the story scenes (title card, intro, menu, transitions, ending): the
+/// camera over the 1136 x 640 design area, a UI canvas scaled with the screen, sprites, UI
+/// images and texts, the hold-to-skip prompt, and the curves their cut-scenes animate.
+/// </summary>
+internal static class SceneKit
+{
+    public const float kDesignWidth = 1136f;
+    public const float kDesignHeight = 640f;
+
+    public static readonly Color kNight = new(0.05f, 0.06f, 0.14f, 1f);
+    public static readonly Color kCream = new(1f, 0.95f, 0.82f, 1f);
+    public static readonly Color kGold = new(1f, 0.8f, 0.3f, 1f);
+
+    /// <summary>The main camera under a rig object, so that shakes move it locally while the rig holds its place.</summary>
+    public static Camera CameraRig(Color clear)
+    {
+        var rig = SceneObject.Create("CameraRig");
+        var obj = SceneObject.Create("Main Camera", rig.Transform);
+        var camera = obj.AddComponent<Camera>();
+        camera.IsMain = true;
+        camera.OrthographicSize = kDesignHeight / 2f;
+        camera.ClearColor = clear;
+        return camera;
+    }
+
+    /// <summary>A screen-space canvas laid out against the design resolution.</summary>
+    public static SceneObject Canvas(string name, int sortOrder = 0)
+    {
+        var obj = SceneObject.Create(name);
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.SortOrder = sortOrder;
+        var scaler = obj.AddComponent<CanvasScaler>();
+        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(kDesignWidth, kDesignHeight);
+        scaler.MatchWidthOrHeight = 0.5f;
+        return obj;
+    }
+
+    /// <summary>A sprite at a world position, scaled by <paramref name="scale"/>.</summary>
+    public static SpriteRenderer Sprite(string name, string spriteName, Vector2 position, int order, float scale = 1f, Transform? parent = null)
+    {
+        var obj = SceneObject.Create(name, parent);
+        obj.Transform.LocalPosition = new Vector3(position, 0f);
+        obj.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = SpriteArt.Get(spriteName);
+        renderer.SortingOrder = order;
+        return renderer;
+    }
+
+    /// <summary>A sprite scaled to cover the whole design area (a backdrop or a story panel).</summary>
+    public static SpriteRenderer Cover(string name, string spriteName, int order, float overscan = 1f, Transform? parent = null)
+    {
+        var renderer = Sprite(name, spriteName, Vector2.Zero, order, 1f, parent);
+        var size = renderer.Sprite?.Size ?? Vector2.One;
+        float scale = MathF.Max(kDesignWidth / MathF.Max(1f, size.X), kDesignHeight / MathF.Max(1f, size.Y)) * overscan;
+        renderer.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        return renderer;
+    }
+
+    /// <summary>A UI element anchored at a point of its parent (fractions of the parent's rectangle).</summary>
+    public static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var obj = SceneObject.Create(name, parent);
+        var rect = obj.AddComponent<RectTransform>();
+        rect.SetAnchors(anchor);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        return rect;
+    }
+
+    public static Image Image(string name, Transform parent, string spriteName, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    {
+        var image = Rect(name, parent, anchor, position, size).Object.AddComponent<Image>();
+        image.Sprite = SpriteArt.Get(spriteName);
+        image.Color = color;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    public static Text Text(string name, Transform parent, string value, int fontSize, Vector2 anchor, Vector2 position, Vector2 size, Color color,
+        TextAlignment alignment = TextAlignment.MiddleCenter)
+    {
+        var text = Rect(name, parent, anchor, position, size).Object.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Alignment = alignment;
+        text.Wrap = true;
+        text.Color = color;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>
+    /// The hold-to-skip prompt at the lower right: a caption and a bar whose fill shows the
+    /// progress. The controller hides both on its first frame.
+    /// </summary>
+    public static (Text Prompt, Image Bar) SkipPrompt(Transform canvas)
+    {
+        var corner = new Vector2(1f, 0f);
+        var prompt = Text("SkipText", canvas, "Hold to skip", 22, corner, new Vector2(-150f, 62f), new Vector2(260f, 32f), kCream);
+        Image("SkipBarFrame", canvas, "skip_bar_frame", corner, new Vector2(-150f, 34f), new Vector2(220f, 22f), new Color(1f, 1f, 1f, 0.9f));
+        var bar = Image("SkipBar", canvas, "skip_bar_fill", corner, new Vector2(-150f, 34f), new Vector2(212f, 14f), kGold);
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillOrigin = 0;
+        return (prompt, bar);
+    }
+
+    /// <summary>The scene's music, started on its first frame.</summary>
+    public static void Music(string clipPath, bool looping = true)
+    {
+        var player = SceneObject.Create("Music").AddComponent<MusicPlayer>();
+        player._clip = Resources.Load<AudioClip>(clipPath);
+        player._looping = looping;
+    }
+
+    /// <summary>An alpha that rises from 0 over <paramref name="fadeIn"/>, holds at <paramref name="peak"/>, and falls to 0 over <paramref name="fadeOut"/> by <paramref name="end"/>.</summary>
+    public static KeyCurve Pulse(float start, float end, float fadeIn, float fadeOut, float peak = 1f) =>
+        KeyCurve.Of(CurveBlend.Linear, start, 0f, start + fadeIn, peak, end - fadeOut, peak, end, 0f);
+
+    /// <summary>A smooth move of one value from <paramref name="from"/> at <paramref name="start"/> to <paramref name="to"/> at <paramref name="end"/>.</summary>
+    public static KeyCurve Glide(float start, float from, float end, float to) =>
+        KeyCurve.Of(CurveBlend.Smooth, start, from, end, to);
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Duckforge.Engine;
+using Duckforge.Game;
+
+namespace Duckforge.Content;
+
+/// <summary>
+/// "TransitionScene1" and "TransitionScene2": a short cut-scene between two levels. The duck
+/// flies past its painted panel with a caption; at the end the cut-scene activates the
+/// scene's changer, which carries the next level's name. Holding the pointer skips.
+/// </summary>
+internal static class TransitionSceneRecipe
+{
+    internal sealed record Setup(string Name, string NextScene, string Panel, string Music, string Title, string Caption, double Duration);
+
+    internal static readonly Setup[] kScenes =
+    {
+        new("TransitionScene1", "MainScene2", "transition_1", "Music/transition1",
+            "Level 2", "The duck is bigger now, but the moon is still far away. Stoke the forge hotter!", 14.0),
+        new("TransitionScene2", "MainScene3", "transition_2", "Music/transition2",
+            "Level 3", "Higher than the clouds, not quite high enough. One last forging, the hardest yet!", 16.0),
+    };
+
+    public static void Build1() => Build(kScenes[0]);
+
+    public static void Build2() => Build(kScenes[1]);
+
+    private static void Build(Setup setup)
+    {
+        float length = (float)setup.Duration;
+        SceneKit.CameraRig(SceneKit.kNight);
+        var panel = SceneKit.Cover("Panel", setup.Panel, 0, overscan: 1.1f);
+        float baseScale = panel.Transform.LocalScale.X;
+        SkyDecor.Clouds(3, seed: setup.Duration > 15 ? 21 : 13, order: 4, minY: -120f, maxY: 160f);
+
+        var duck = SceneKit.Sprite("Duck", "duck_flying", new Vector2(-700f, -120f), 6, 0.8f);
+
+        var canvas = SceneKit.Canvas("Canvas");
+        var title = SceneKit.Text("Title", canvas.Transform, setup.Title, 64, new Vector2(0.5f, 1f), new Vector2(0f, -90f),
+            new Vector2(800f, 80f), SceneKit.kGold);
+        title.Alpha = 0f;
+        var caption = SceneKit.Text("Caption", canvas.Transform, setup.Caption, 30, new Vector2(0.5f, 0f), new Vector2(0f, 84f),
+            new Vector2(900f, 100f), SceneKit.kCream);
+        caption.Alpha = 0f;
+        var (prompt, bar) = SceneKit.SkipPrompt(canvas.Transform);
+
+        // The changer starts inactive; the cut-scene switches it on at its very end.
+        var changerObject = SceneObject.Create("Changer");
+        changerObject.SetActive(false);
+        var changer = changerObject.AddComponent<Transitionernew>();
+        changer.Scene = setup.NextScene;
+
+        var director = SceneObject.Create("Director");
+        var timeline = new Timeline(setup.Name, setup.Duration);
+        timeline.Add(new CurveTrack(panel.Object, new AnimClip("panel", length)
+            .Curve(AnimatedProperty.LocalScaleX, SceneKit.Glide(0f, baseScale, length, baseScale * 1.08f))
+            .Curve(AnimatedProperty.LocalScaleY, SceneKit.Glide(0f, baseScale, length, baseScale * 1.08f))));
+        // The duck crosses the sky in a long climbing arc, bobbing as it flies.
+        timeline.Add(new CurveTrack(duck.Object, new AnimClip("duck", length)
+            .Curve(AnimatedProperty.LocalPositionX, KeyCurve.Of(CurveBlend.Smooth, 0.5f, -700f, length * 0.45f, -60f, length * 0.55f, 60f, length - 1f, 720f))
+            .Curve(AnimatedProperty.LocalPositionY, KeyCurve.Of(CurveBlend.Smooth, 0.5f, -160f, length * 0.3f, -40f, length * 0.5f, -70f, length * 0.75f, 40f, length - 1f, 200f))
+            .Curve(AnimatedProperty.RotationZ, KeyCurve.Of(CurveBlend.Smooth, 0f, 8f, length * 0.5f, -4f, length, 12f))));
+        timeline.Add(new CurveTrack(title.Object, new AnimClip("title", length)
+            .Curve(AnimatedProperty.Alpha, SceneKit.Pulse(0.8f, length - 0.5f, 1f, 1f))));
+        timeline.Add(new CurveTrack(caption.Object, new AnimClip("caption", length)
+            .Curve(AnimatedProperty.Alpha, SceneKit.Pulse(2.2f, length - 0.8f, 1f, 1f))));
+        timeline.Add(new ActivationTrack(changerObject).Span(setup.Duration, setup.Duration));
+
+        var sound = director.AddComponent<AudioSource>();
+        sound.Clip = Resources.Load<AudioClip>("Loops/wind");
+        sound.Loop = true;
+        sound.Volume = 0.6f;
+        timeline.Add(new AudioTrack(sound).At(0.0));
+        director.AddComponent<TimelinePlayer>().Timeline = timeline;
+
+        var controller = director.AddComponent<TransitionController>();
+        controller._skipText = prompt;
+        controller._skipImage = bar;
+        controller._audioSourceToFade = sound;
+        controller._transitioner = changer;
+
+        SceneKit.Music(setup.Music);
+    }
+}
