@@ -16,8 +16,8 @@ public sealed class ActualIntroController : Component
     internal const double kEndTime = 79.9;
     internal const string kNextScene = "MenuScene";
 
-    internal UIText? _skipText;
-    internal UIImage? _skipImage;
+    internal Text? _skipText;
+    internal Image? _skipImage;
     internal AudioSource? _audioSourceToFade;
 
     private TimelinePlayer? _director;
@@ -44,7 +44,7 @@ public sealed class ActualIntroController : Component
     }
 
     /// <summary>Makes the prompt and the bar invisible and empties the bar; their own colours stay.</summary>
-    internal static void HideSkip(UIText? text, UIImage? image)
+    internal static void HideSkip(Text? text, Image? image)
     {
         if (text != null) text.Color = text.Color with { A = 0f };
         if (image != null)
@@ -60,7 +60,7 @@ public sealed class ActualIntroController : Component
     /// <see cref="kHoldToSkipTime"/> per second; otherwise the prompt fades out at the same
     /// rate and the bar empties three times as fast as it fills. True when the bar is full.
     /// </summary>
-    internal static bool UpdateSkip(UIText? text, UIImage? image, bool held, float dt)
+    internal static bool UpdateSkip(Text? text, Image? image, bool held, float dt)
     {
         float fade = dt / kFadeTime;
         float fill = dt / kHoldToSkipTime;

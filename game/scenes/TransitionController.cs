@@ -13,8 +13,8 @@ public sealed class TransitionController : Component
     internal const float kHoldToSkipTime = ActualIntroController.kHoldToSkipTime;
     internal const float kFadeTime = ActualIntroController.kFadeTime;
 
-    internal UIText? _skipText;
-    internal UIImage? _skipImage;
+    internal Text? _skipText;
+    internal Image? _skipImage;
     internal AudioSource? _audioSourceToFade;
     internal Transitionernew? _transitioner;
 

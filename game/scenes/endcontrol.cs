@@ -19,9 +19,9 @@ public sealed class endcontrol : Component
     internal const float kTextTime = 2f;
     internal const float kTextDelay = 2f;
 
-    internal UIRawImage? _fadeImage;
-    internal UIText? _fadeText;
-    internal UIText? _fadeText2;
+    internal RawImage? _fadeImage;
+    internal Text? _fadeText;
+    internal Text? _fadeText2;
 
     // Made once, so that the closing's per-frame updates allocate nothing.
     private Action<float>? _setOverlay;

@@ -7,9 +7,9 @@ public class EndingTests
     private sealed class Ending
     {
         public endcontrol Control = null!;
-        public UIRawImage Overlay = null!;
-        public UIText First = null!;
-        public UIText Second = null!;
+        public RawImage Overlay = null!;
+        public Text First = null!;
+        public Text Second = null!;
         public Camera Camera = null!;
     }
 
@@ -25,11 +25,11 @@ public class EndingTests
             ending.Camera.IsMain = true;
             var root = SceneObject.Create("Ending");
             root.AddComponent<AudioSource>();
-            ending.Overlay = SceneObject.Create("Overlay", root.Transform).AddComponent<UIRawImage>();
+            ending.Overlay = SceneObject.Create("Overlay", root.Transform).AddComponent<RawImage>();
             ending.Overlay.Color = new Color(0f, 0f, 0f, 0f);
-            ending.First = SceneObject.Create("Text1", root.Transform).AddComponent<UIText>();
+            ending.First = SceneObject.Create("Text1", root.Transform).AddComponent<Text>();
             ending.First.Color = new Color(1f, 0.8f, 0.1f, 0f);
-            ending.Second = SceneObject.Create("Text2", root.Transform).AddComponent<UIText>();
+            ending.Second = SceneObject.Create("Text2", root.Transform).AddComponent<Text>();
             ending.Second.Color = new Color(0.2f, 0.4f, 1f, 0f);
             ending.Control = root.AddComponent<endcontrol>();
             ending.Control._fadeImage = ending.Overlay;

@@ -36,6 +36,7 @@ internal static class FlowFixture
     public static TimelinePlayer AddTimeline(SceneObject obj, double duration)
     {
         var player = obj.AddComponent<TimelinePlayer>();
+        player.Timeline = new Timeline(obj.Name, duration);
         return player;
     }
 

@@ -11,8 +11,8 @@ public class IntroAndMenuTests
     private sealed class IntroScene
     {
         public ActualIntroController Controller = null!;
-        public UIText Text = null!;
-        public UIImage Bar = null!;
+        public Text Text = null!;
+        public Image Bar = null!;
         public AudioSource Sound = null!;
         public TimelinePlayer Director = null!;
     }
@@ -28,9 +28,9 @@ public class IntroAndMenuTests
             var root = SceneObject.Create("Intro");
             scene.Director = FlowFixture.AddTimeline(root, 80.0);
             scene.Sound = root.AddComponent<AudioSource>();
-            scene.Text = SceneObject.Create("SkipText", root.Transform).AddComponent<UIText>();
+            scene.Text = SceneObject.Create("SkipText", root.Transform).AddComponent<Text>();
             scene.Text.Color = new Color(1f, 0.5f, 0f, 1f);
-            scene.Bar = SceneObject.Create("SkipBar", root.Transform).AddComponent<UIImage>();
+            scene.Bar = SceneObject.Create("SkipBar", root.Transform).AddComponent<Image>();
             scene.Bar.Color = new Color(0f, 1f, 0f, 1f);
             scene.Controller = root.AddComponent<ActualIntroController>();
             scene.Controller._skipText = scene.Text;
@@ -164,7 +164,7 @@ public class IntroAndMenuTests
         host.StepUntil(() => loads.Count == 1);
         Assert.Equal(new[] { "MenuScene" }, loads);
         Assert.Equal(1f, intro.Sound.Volume);
-        Assert.Null(intro.Sound.Object.GetComponent<AudioSourceFader>());
+        Assert.Equal(1, intro.Sound.Object.ComponentCount - 2);
     }
 
     private static MenuController LoadMenu(TestHost host, bool pointerHeld = false)

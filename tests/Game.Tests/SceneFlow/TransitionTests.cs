@@ -11,7 +11,7 @@ public class TransitionTests
     {
         public TransitionController Controller = null!;
         public Transitionernew Changer = null!;
-        public UIImage Bar = null!;
+        public Image Bar = null!;
         public AudioSource Sound = null!;
     }
 
@@ -30,9 +30,9 @@ public class TransitionTests
             scene.Changer = changer.AddComponent<Transitionernew>();
             scene.Changer.Scene = "MainScene2";
             scene.Changer.Enabled = !changerCleared;
-            scene.Bar = SceneObject.Create("SkipBar", root.Transform).AddComponent<UIImage>();
+            scene.Bar = SceneObject.Create("SkipBar", root.Transform).AddComponent<Image>();
             scene.Controller = root.AddComponent<TransitionController>();
-            scene.Controller._skipText = SceneObject.Create("SkipText", root.Transform).AddComponent<UIText>();
+            scene.Controller._skipText = SceneObject.Create("SkipText", root.Transform).AddComponent<Text>();
             scene.Controller._skipImage = scene.Bar;
             scene.Controller._audioSourceToFade = scene.Sound;
             scene.Controller._transitioner = scene.Changer;
