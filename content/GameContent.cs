@@ -1,5 +1,6 @@
 using Duckforge.Content.Audio;
 using Duckforge.Engine;
+using Kestrel;
 
 namespace Duckforge.Content;
 
@@ -12,6 +13,12 @@ public static class GameContent
     public static void RegisterAll()
     {
         Scenes.Register(BootScene, BootSceneRecipe.Build);
+        Scenes.Register(IntroSceneRecipe.kName, IntroSceneRecipe.Build);
+        Scenes.Register(ActualIntroSceneRecipe.kName, ActualIntroSceneRecipe.Build);
+        Scenes.Register(MenuSceneRecipe.kName, MenuSceneRecipe.Build);
+        Scenes.Register(TransitionSceneRecipe.kScenes[0].Name, TransitionSceneRecipe.Build1);
+        Scenes.Register(TransitionSceneRecipe.kScenes[1].Name, TransitionSceneRecipe.Build2);
+        Scenes.Register(EndSceneRecipe.kName, EndSceneRecipe.Build);
         SoundLibrary.RegisterAll();
         AudioTemplates.Register();
         Scenes.Register(AudioShowcaseRecipe.kSceneName, AudioShowcaseRecipe.Build, addToBuildList: false);
@@ -22,11 +29,46 @@ public static class GameContent
         ScreenFaderTemplates.Register();
     }
 
-    /// <summary>Loads the boot scene, or <paramref name="scene"/> after the boot's services are made.</summary>
-    public static void Start(string? scene)
+    /// <summary>
+    /// Loads the boot scene, or <paramref name="scene"/> after the boot's services are made (with
+    /// no splash). <paramref name="waitForContent"/>: the splash waits at its end until content
+    /// is ready, which hosts on a virtual clock ask for so that every run is the same.
+    /// </summary>
+    public static void Start(string? scene, bool waitForContent = false)
     {
         // Music and long loops render on worker threads while the first scenes run.
         SoundLibrary.Prewarm();
-        Scenes.Load(scene ?? BootScene);
+        if (scene == null || scene == BootScene)
+        {
+            BootSceneRecipe.WaitForContent = waitForContent;
+            Scenes.Load(BootScene);
+            return;
+        }
+        Clock.FinishSplash();
+        Initialization.Init();
+        Scenes.Load(scene);
+    }
+
+    /// <summary>
+    /// The start-up splash's work: paint every sprite and render the music and loops ahead of
+    /// their first use, on worker threads, so that no scene stalls when it first shows them.
+    /// </summary>
+    internal static Action[] PreparationJobs()
+    {
+        var jobs = new List<Action>
+        {
+            static () =>
+            {
+                foreach (var name in SpriteArt.Names) SpriteArt.Get(name);
+            },
+        };
+        SoundLibrary.Prewarm();
+        foreach (var path in SoundLibrary.AllPaths())
+        {
+            if (!path.StartsWith("Music/", StringComparison.Ordinal) && !path.StartsWith("Loops/", StringComparison.Ordinal)) continue;
+            // Each load waits for its piece, which the prewarm is already rendering.
+            jobs.Add(() => Resources.TryLoad<AudioClip>(path));
+        }
+        return jobs.ToArray();
     }
 }
