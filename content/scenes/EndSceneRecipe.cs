@@ -85,7 +85,7 @@ internal static class EndSceneRecipe
         flight.Clip = Resources.Load<AudioClip>("Loops/flight");
         flight.Loop = true;
         flight.Volume = 0.5f;
-        timeline.Add(new AudioTrack(flight).At(2.5).StopAt(kStrike2Time + 1.0));
+        timeline.Add(new SignalTrack(flight.Object).At(2.5, nameof(AudioSource.Play)).At(kStrike2Time + 1.0, nameof(AudioSource.Stop)));
 
         var director = SceneObject.Create("Director");
         director.AddComponent<TimelinePlayer>().Timeline = timeline;

@@ -24,7 +24,7 @@ public class EndingTests
             ending.Camera = SceneObject.Create("Camera", rig.Transform).AddComponent<Camera>();
             ending.Camera.IsMain = true;
             var root = SceneObject.Create("Ending");
-            root.AddComponent<AudioSource>();
+            root.AddComponent<AudioSource>().Clip = AudioClip.Silence("ending", 30f);
             ending.Overlay = SceneObject.Create("Overlay", root.Transform).AddComponent<RawImage>();
             ending.Overlay.Color = new Color(0f, 0f, 0f, 0f);
             ending.First = SceneObject.Create("Text1", root.Transform).AddComponent<Text>();

@@ -1,4 +1,5 @@
 using Duckforge.Engine;
+using Duckforge.Content;
 using Kestrel;
 
 namespace Duckforge.Game.Tests.SceneFlow;
@@ -6,10 +7,8 @@ namespace Duckforge.Game.Tests.SceneFlow;
 /// <summary>Small scenes for the scene-flow controllers: the library's services, named empty scenes and a record of loads.</summary>
 internal static class FlowFixture
 {
-    /// <summary>Registers the library's object templates, as the content does before the boot.</summary>
-    public static void RegisterServices()
-    {
-    }
+    /// <summary>Registers the game's content (templates of the services, sounds, scenes), as the app does before the boot.</summary>
+    public static void RegisterServices() => GameContent.RegisterAll();
 
     /// <summary>Registers empty scenes under these names, so that loads of them succeed.</summary>
     public static void RegisterEmptyScenes(params string[] names)

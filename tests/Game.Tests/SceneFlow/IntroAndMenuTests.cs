@@ -159,7 +159,8 @@ public class IntroAndMenuTests
         host.StepUntil(() => intro.Director.Time >= 79.85, 3000);
         Assert.True(intro.Controller.Enabled);
         host.StepUntil(() => !intro.Controller.Enabled, 10);
-        Assert.InRange(intro.Director.Time, 79.9, 79.9 + kFrame + 1e-6);
+        // The controller reads the time the player reached in the previous frame.
+        Assert.InRange(intro.Director.Time, 79.9, 79.9 + 2 * kFrame + 1e-6);
 
         host.StepUntil(() => loads.Count == 1);
         Assert.Equal(new[] { "MenuScene" }, loads);
