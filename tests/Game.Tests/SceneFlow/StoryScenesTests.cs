@@ -1,0 +1,86 @@
+using Duckforge.Content;
+using Duckforge.Engine;
+using Kestrel;
+
+namespace Duckforge.Game.Tests.SceneFlow;
+
+/// <summary>The authored story scenes: they build cleanly and are wired the way their controllers need.</summary>
+public class StoryScenesTests
+{
+    private static TestHost Start(string scene)
+    {
+        var host = new TestHost();
+        GameContent.RegisterAll();
+        Initialization.Init();
+        host.LoadScene(scene);
+        host.Step(30);
+        return host;
+    }
+
+    [Theory]
+    [InlineData("IntroScene")]
+    [InlineData("ActualIntroScene")]
+    [InlineData("MenuScene")]
+    [InlineData("TransitionScene1")]
+    [InlineData("TransitionScene2")]
+    [InlineData("EndScene")]
+    public void Each_story_scene_builds_and_runs_without_errors(string scene)
+    {
+        using var host = Start(scene);
+        Assert.Equal(scene, Scenes.ActiveName);
+        Assert.NotNull(Camera.Main);
+        Assert.Empty(host.Errors);
+        Assert.DoesNotContain(host.Warnings, w => w.Contains("no receiver") || w.Contains("no clip"));
+    }
+
+    [Fact]
+    public void The_intro_cut_scene_lasts_past_its_end_time_and_its_skip_fades_its_own_sound()
+    {
+        using var host = Start("ActualIntroScene");
+        var controller = World.FindAll<ActualIntroController>().Single();
+        var director = controller.GetComponent<TimelinePlayer>()!;
+        Assert.InRange(director.Duration, ActualIntroController.kEndTime + 0.05, 90);
+        Assert.NotNull(controller._skipText);
+        Assert.NotNull(controller._skipImage);
+        Assert.NotSame(AudioManager.MusicSource, controller._audioSourceToFade);
+        Assert.True(controller._audioSourceToFade!.IsPlaying);
+        Assert.Same(Resources.Load<AudioClip>("Loops/intro"), controller._audioSourceToFade.Clip);
+    }
+
+    [Theory]
+    [InlineData("TransitionScene1", "MainScene2")]
+    [InlineData("TransitionScene2", "MainScene3")]
+    public void A_transition_scene_activates_its_changer_at_the_end_of_its_cut_scene(string scene, string next)
+    {
+        using var host = Start(scene);
+        FlowFixture.RegisterEmptyScenes(next);
+        var controller = World.FindAll<TransitionController>().Single();
+        var changer = controller._transitioner!;
+        Assert.Equal(next, changer.Scene);
+        Assert.False(changer.Object.ActiveSelf);
+
+        var director = World.FindAll<TimelinePlayer>().Single();
+        Assert.InRange(director.Duration, 10, 20);
+        double duration = director.Duration;
+        var loads = FlowFixture.RecordLoads();
+        host.StepUntil(() => loads.Count > 0, 60 * 25);
+        Assert.Equal(new[] { next }, loads);
+        // The changer fires at the cut-scene's end; the level loads behind a 1 s fade.
+        Assert.InRange(Clock.SceneSeconds, 0, 0.02);
+        Assert.InRange(Clock.UnscaledSecondsPrecise, duration + 1.0, duration + 1.0 + 0.6);
+    }
+
+    [Fact]
+    public void The_ending_strikes_the_moon_twice_then_closes_and_stays()
+    {
+        using var host = Start("EndScene");
+        var ending = World.FindAll<endcontrol>().Single();
+        var loads = FlowFixture.RecordLoads();
+        Assert.True(host.StepUntil(() => ending._fadeText!.Color.A >= 1f && ending._fadeText2!.Color.A >= 1f, 60 * 30));
+        Assert.Equal(0.5f, ending._fadeImage!.Color.A, 3);
+        Assert.True(ending.GetComponent<AudioSource>()!.IsPlaying);
+        host.StepSeconds(5);
+        Assert.Empty(loads);
+        Assert.Empty(host.Errors);
+    }
+}
