@@ -57,10 +57,7 @@ public static class GameContent
     {
         var jobs = new List<Action>
         {
-            static () =>
-            {
-                foreach (var name in SpriteArt.Names) SpriteArt.Get(name);
-            },
+            static () => SpriteArt.Prewarm().Wait(),
         };
         SoundLibrary.Prewarm();
         foreach (var path in SoundLibrary.AllPaths())

@@ -22,7 +22,7 @@ internal static class EndSceneRecipe
     {
         float strike = (float)kStrikeTime, strike2 = (float)kStrike2Time;
         SceneKit.CameraRig(SceneKit.kNight);
-        SceneKit.Cover("Sky", "sky_gradient", 0, overscan: 1.05f);
+        SceneKit.Sky(0);
         SkyDecor.Stars(40, seed: 3, order: 1);
         SkyDecor.Clouds(3, seed: 9, order: 2, minY: -260f, maxY: -120f);
 

@@ -12,7 +12,7 @@ internal static class IntroSceneRecipe
     public static void Build()
     {
         SceneKit.CameraRig(SceneKit.kNight);
-        SceneKit.Cover("Sky", "sky_gradient", 0);
+        SceneKit.Sky(0);
         SkyDecor.Stars(24, seed: 7, order: 1);
         SceneKit.Sprite("Moon", "moon", new Vector2(380f, 190f), 2, 0.8f);
 

@@ -12,7 +12,7 @@ internal static class MenuSceneRecipe
     public static void Build()
     {
         SceneKit.CameraRig(SceneKit.kNight);
-        SceneKit.Cover("Sky", "sky_gradient", 0);
+        SceneKit.Sky(0);
         SkyDecor.Stars(30, seed: 11, order: 1);
         SceneKit.Sprite("Moon", "moon", new Vector2(-390f, 200f), 2, 0.7f);
         SkyDecor.Clouds(4, seed: 5, order: 3, minY: -40f, maxY: 120f);

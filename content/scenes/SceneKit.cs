@@ -55,14 +55,32 @@ internal static class SceneKit
         return renderer;
     }
 
-    /// <summary>A sprite scaled to cover the whole design area (a backdrop or a story panel).</summary>
+    /// <summary>A sprite scaled to cover the whole design area (a story panel), centred whatever its pivot.</summary>
     public static SpriteRenderer Cover(string name, string spriteName, int order, float overscan = 1f, Transform? parent = null)
     {
         var renderer = Sprite(name, spriteName, Vector2.Zero, order, 1f, parent);
         var size = renderer.Sprite?.Size ?? Vector2.One;
         float scale = MathF.Max(kDesignWidth / MathF.Max(1f, size.X), kDesignHeight / MathF.Max(1f, size.Y)) * overscan;
-        renderer.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        Place(renderer, new Vector2(scale, scale));
         return renderer;
+    }
+
+    /// <summary>The night sky gradient stretched over the design area: dusk at the bottom edge, night at the top.</summary>
+    public static SpriteRenderer Sky(int order, float overscan = 1.05f)
+    {
+        var renderer = Sprite("Sky", "sky_gradient", Vector2.Zero, order);
+        var size = renderer.Sprite?.Size ?? Vector2.One;
+        Place(renderer, new Vector2(kDesignWidth / MathF.Max(1f, size.X), kDesignHeight / MathF.Max(1f, size.Y)) * overscan);
+        return renderer;
+    }
+
+    /// <summary>Scales a sprite and moves it so that its picture is centred on the origin, whatever its pivot.</summary>
+    private static void Place(SpriteRenderer renderer, Vector2 scale)
+    {
+        var size = renderer.Sprite?.Size ?? Vector2.Zero;
+        var pivot = renderer.Sprite?.Pivot ?? new Vector2(0.5f, 0.5f);
+        renderer.Transform.LocalScale = new Vector3(scale, 1f);
+        renderer.Transform.LocalPosition = new Vector3((pivot - new Vector2(0.5f, 0.5f)) * size * scale, 0f);
     }
 
     /// <summary>A UI element anchored at a point of its parent (fractions of the parent's rectangle).</summary>
