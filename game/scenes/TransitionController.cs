@@ -20,7 +20,8 @@ public sealed class TransitionController : Component
 
     protected override void OnCreated()
     {
-        if (_transitioner == null) Log.Error("Missing required component {0} for {1}", nameof(Transitionernew), Object);
+        // Without a changer a skip has nothing to fire; the cut-scene's own end still could.
+        if (_transitioner == null) Log.Error("TransitionController on {0} has no scene changer to fire on a skip", Object);
     }
 
     protected override void OnFirstFrame() => ActualIntroController.HideSkip(_skipText, _skipImage);
