@@ -165,7 +165,7 @@ public class IntroAndMenuTests
         host.StepUntil(() => loads.Count == 1);
         Assert.Equal(new[] { "MenuScene" }, loads);
         Assert.Equal(1f, intro.Sound.Volume);
-        Assert.Equal(1, intro.Sound.Object.ComponentCount - 2);
+        Assert.Null(intro.Sound.Object.GetComponent<AudioSourceFader>());
     }
 
     private static MenuController LoadMenu(TestHost host, bool pointerHeld = false)
@@ -218,7 +218,7 @@ public class IntroAndMenuTests
             LoadIntro(host);
             host.TapKey(Key.Escape);
             host.Step(5);
-            Assert.False(Platform.QuitRequested);
+            Assert.False(Duckforge.Engine.Platform.QuitRequested);
             Assert.Equal("ActualIntroScene", Scenes.ActiveName);
         }
 
@@ -226,7 +226,7 @@ public class IntroAndMenuTests
         {
             var menu = LoadMenu(host);
             host.TapKey(Key.Escape);
-            Assert.True(Platform.QuitRequested);
+            Assert.True(Duckforge.Engine.Platform.QuitRequested);
         }
     }
 }
