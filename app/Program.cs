@@ -56,11 +56,13 @@ internal static class Program
             return window.Run(() => GameContent.Start(options.Scene));
         }
 
-        GameContent.Start(options.Scene);
+        // On the virtual clock the splash waits for content, so every run ends it in the same frame.
+        GameContent.Start(options.Scene, waitForContent: true);
         var host = new HeadlessHost(options);
         if (options.Autoplay)
         {
             var player = new Autoplayer(options.Scene, options.AutoplaySkip, options.Touch);
+            player.AddDriver(new StoryDriver());
             host.BeforeFrame = player.BeforeFrame;
             host.CheckDone = player.CheckDone;
         }
