@@ -16,15 +16,15 @@ public static class GameContent
         Scenes.Register(IntroSceneRecipe.kName, IntroSceneRecipe.Build);
         Scenes.Register(ActualIntroSceneRecipe.kName, ActualIntroSceneRecipe.Build);
         Scenes.Register(MenuSceneRecipe.kName, MenuSceneRecipe.Build);
-        Scenes.Register(TransitionSceneRecipe.kScenes[0].Name, TransitionSceneRecipe.Build1);
-        Scenes.Register(TransitionSceneRecipe.kScenes[1].Name, TransitionSceneRecipe.Build2);
-        Scenes.Register(EndSceneRecipe.kName, EndSceneRecipe.Build);
         SoundLibrary.RegisterAll();
         AudioTemplates.Register();
         Scenes.Register(AudioShowcaseRecipe.kSceneName, AudioShowcaseRecipe.Build, addToBuildList: false);
         ScreenFlashTemplate.Register();
         SpriteArt.RegisterAll();
         MainSceneRecipe.Register();
+        Scenes.Register(TransitionSceneRecipe.kScenes[0].Name, TransitionSceneRecipe.Build1);
+        Scenes.Register(TransitionSceneRecipe.kScenes[1].Name, TransitionSceneRecipe.Build2);
+        Scenes.Register(EndSceneRecipe.kName, EndSceneRecipe.Build);
         Scenes.Register(ShowcaseSceneRecipe.kSceneName, ShowcaseSceneRecipe.Build, addToBuildList: false);
         ScreenFaderTemplates.Register();
     }
