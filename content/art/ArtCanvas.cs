@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Duckforge.Engine;
 
 namespace Duckforge.Content.Art;
@@ -50,6 +51,7 @@ internal sealed class ArtCanvas
     /// <summary>Fills <paramref name="shape"/> with <paramref name="paint"/>.</summary>
     /// <param name="opacity">Multiplies the paint's alpha.</param>
     /// <param name="soft">Half-width of the edge ramp in units; 0 gives a crisp anti-aliased edge.</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill(Shape shape, Paint paint, float opacity = 1f, float soft = 0f, Blend blend = Blend.Over)
     {
         if (opacity <= 0f) return;
@@ -64,34 +66,60 @@ internal sealed class ArtCanvas
         bool solid = paint.IsSolid;
         Color colour = solid ? paint.At(0f, 0f) : default;
         float softPx = soft * s;
-        for (int row = rowTop; row <= rowBottom; row++)
+        // Blocks of pixels are tested at their centre first: shape distances change no faster
+        // than the distance moved, so a block whose centre is far enough outside is skipped
+        // and one far enough inside is filled without asking the shape about each pixel.
+        // The margin allows for the estimated (not exact) distances of ellipses and blends.
+        const int kBlock = 8;
+        float reach = kBlock * 0.7072f * 1.3f + 0.5f + softPx;
+        for (int by = rowTop; by <= rowBottom; by += kBlock)
         {
-            float y = (Height - row - 0.5f) / s;
-            int idx = (row * Width + x0) * 4;
-            for (int col = x0; col <= x1; col++, idx += 4)
+            int byEnd = Math.Min(by + kBlock - 1, rowBottom);
+            for (int bx = x0; bx <= x1; bx += kBlock)
             {
-                float x = (col + 0.5f) / s;
-                float d = shape.Distance(x, y) * s;
-                float cov;
-                if (softPx <= 0f)
+                int bxEnd = Math.Min(bx + kBlock - 1, x1);
+                float cxu = (bx + bxEnd + 1) * 0.5f / s, cyu = (Height - (by + byEnd + 1) * 0.5f) / s;
+                float dc = shape.Distance(cxu, cyu) * s;
+                if (dc >= reach) continue;
+                bool inside = dc <= -reach;
+                for (int row = by; row <= byEnd; row++)
                 {
-                    if (d >= 0.5f) continue;
-                    cov = d <= -0.5f ? 1f : 0.5f - d;
+                    float y = (Height - row - 0.5f) / s;
+                    int idx = (row * Width + bx) * 4;
+                    for (int col = bx; col <= bxEnd; col++, idx += 4)
+                    {
+                        float x = (col + 0.5f) / s;
+                        float cov;
+                        if (inside)
+                        {
+                            cov = 1f;
+                        }
+                        else
+                        {
+                            float d = shape.Distance(x, y) * s;
+                            if (softPx <= 0f)
+                            {
+                                if (d >= 0.5f) continue;
+                                cov = d <= -0.5f ? 1f : 0.5f - d;
+                            }
+                            else
+                            {
+                                if (d >= softPx + 0.5f) continue;
+                                float t = Math.Clamp((softPx + 0.5f - d) / (2f * softPx + 1f), 0f, 1f);
+                                cov = t * t * (3f - 2f * t);
+                            }
+                        }
+                        var c = solid ? colour : paint.At(x, y);
+                        float a = c.A * cov * opacity;
+                        if (a <= 0f) continue;
+                        Put(idx, c, a, blend);
+                    }
                 }
-                else
-                {
-                    if (d >= softPx + 0.5f) continue;
-                    float t = Math.Clamp((softPx + 0.5f - d) / (2f * softPx + 1f), 0f, 1f);
-                    cov = t * t * (3f - 2f * t);
-                }
-                var c = solid ? colour : paint.At(x, y);
-                float a = c.A * cov * opacity;
-                if (a <= 0f) continue;
-                Put(idx, c, a, blend);
             }
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Put(int idx, Color c, float a, Blend blend)
     {
         float dstA = _px[idx + 3];

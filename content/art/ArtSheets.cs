@@ -9,7 +9,7 @@ namespace Duckforge.Content.Art;
 /// </summary>
 internal static class ArtSheets
 {
-    public static List<string> WriteAll(string folder, float maxSheetWidthPx = 2400f)
+    public static List<string> WriteAll(string folder, float maxSheetWidthPx = 1800f)
     {
         Directory.CreateDirectory(folder);
         var written = new List<string>();
@@ -21,7 +21,23 @@ internal static class ArtSheets
             if (s.Region.Width * s.Region.Height > 900_000) big.Add(name);
             else small.Add(name);
         }
-        written.Add(WriteSheet(Path.Combine(folder, "sprites.png"), small, (int)maxSheetWidthPx));
+        // Several sheets of a viewable size rather than one very tall one.
+        var batch = new List<string>();
+        long area = 0;
+        int sheet = 0;
+        foreach (var name in small)
+        {
+            var s = SpriteArt.Get(name)!;
+            area += (long)(s.Region.Width + 8) * (s.Region.Height + 8);
+            batch.Add(name);
+            if (area > 2_200_000)
+            {
+                written.Add(WriteSheet(Path.Combine(folder, "sprites_" + sheet++ + ".png"), batch, (int)maxSheetWidthPx));
+                batch = new List<string>();
+                area = 0;
+            }
+        }
+        if (batch.Count > 0) written.Add(WriteSheet(Path.Combine(folder, "sprites_" + sheet + ".png"), batch, (int)maxSheetWidthPx));
         foreach (var name in big)
         {
             var s = SpriteArt.Get(name)!;

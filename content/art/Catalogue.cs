@@ -79,7 +79,7 @@ internal static class Catalogue
         {
             int s = stage;
             float h = DuckArt.StageHeight(s);
-            float w = h * 1.15f;
+            float w = DuckArt.StageWidth(s);
             string atlas = "duck" + s;
             add("duck" + s + "_idle", "duck at growth stage " + s + ", sitting and blinking-happy, facing left", w, h, 0.5f, 0f, c => DuckArt.Duck(c, s, DuckArt.Pose.Idle), atlas);
             add("duck" + s + "_eat", "duck at growth stage " + s + ", beak open wide to eat", w, h, 0.5f, 0f, c => DuckArt.Duck(c, s, DuckArt.Pose.Eat), atlas);

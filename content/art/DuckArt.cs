@@ -35,63 +35,61 @@ internal static class DuckArt
 
     private static Color Feathers(int stage) => Color.Lerp(Toon.DuckYellow, Toon.Hex(0xffb72e), (stage - 1) / 3f * 0.5f);
 
+    /// <summary>Width of a stage's duck sprites for its height: the layout box is 144 x 132.</summary>
+    public static float StageWidth(int stage) => StageHeight(stage) * 144f / 132f;
+
     public static void Duck(ArtCanvas c, int stage, Pose pose)
     {
-        // Everything is laid out on a 138 x 120 box and scaled by k.
-        float k = StageHeight(stage) / 120f;
+        // Everything is laid out on a 144 x 132 box and scaled by k.
+        float k = StageHeight(stage) / 132f;
         var yellow = Feathers(stage);
         float growth = (stage - 1) / 3f;
         float puff = pose == Pose.Transform ? 1.1f : 1f;
         float crouch = pose == Pose.Fly ? -5f : 0f;
         bool lookUp = pose == Pose.Fly2 || pose == Pose.Gaze;
+        bool wingsUp = pose == Pose.Fly || pose == Pose.Fly2;
 
         Vector2 P(float x, float y) => new(x * k, y * k);
         float S(float v) => v * k;
 
         if (pose == Pose.Transform)
-        {
-            Toon.Glow(c, S(72f), S(60f), S(70f), Toon.Alpha(Toon.Hex(0xfff0a0), 0.8f));
-        }
+            Toon.Glow(c, S(76f), S(64f), S(72f), Toon.Alpha(Toon.Hex(0xfff0a0), 0.8f));
+
         // Body, head and tail make one blobby silhouette with a shared outline.
-        float bodyRx = (44f + growth * 8f) * puff, bodyRy = (33f + growth * 6f) * puff;
-        var bodyC = P(76f, 38f + crouch * 0.5f);
+        float bodyRx = (46f + growth * 8f) * puff, bodyRy = (34f + growth * 5f) * puff;
+        var bodyC = P(80f, 40f + crouch * 0.5f);
         var body = Shape.Ellipse(bodyC.X, bodyC.Y, S(bodyRx), S(bodyRy));
-        var tail = Shape.Polygon(P(104f, 52f + crouch), P(132f, 74f + crouch), P(124f, 44f + crouch), P(112f, 34f + crouch)).Grow(S(4f));
+        var tail = Shape.Polygon(P(108f, 54f + crouch), P(138f, 78f + crouch), P(131f, 46f + crouch), P(116f, 36f + crouch)).Grow(S(4f));
         float headR = (27f - growth * 3f) * puff;
-        var headC = lookUp ? P(56f, 92f) : P(48f, 86f + crouch);
+        var headC = lookUp ? P(58f, 90f) : P(52f, 86f + crouch);
         var head = Shape.Circle(headC.X, headC.Y, S(headR));
         var silhouette = body.SmoothUnion(tail, S(10f)).SmoothUnion(head, S(12f));
 
-        // Wings up behind the body when winding up or launching.
-        if (pose == Pose.Fly || pose == Pose.Fly2)
+        // The far wing shows behind the body when the wings are up.
+        if (wingsUp)
         {
-            float lift = pose == Pose.Fly2 ? 1f : 0.6f;
-            var farWing = Wing(P(92f, 58f + crouch), S(34f), S(14f), 60f + 40f * lift);
-            Toon.Body(c, farWing, Toon.Darken(yellow, 0.2f), S(2.2f), 0.4f, 0.3f);
+            float far = pose == Pose.Fly2 ? 62f : 78f;
+            var farWing = Wing(P(96f, 60f + crouch), S(pose == Pose.Fly2 ? 54f : 44f), S(11f), far, -1f);
+            Toon.Body(c, farWing, Toon.Darken(yellow, 0.22f), S(2.2f), 0.4f, 0.3f);
         }
         Toon.Body(c, silhouette, yellow, S(2.6f), 0.5f, 0.55f);
         // Belly: a paler oval low on the front.
         c.Fill(Shape.Ellipse(bodyC.X - S(14f), bodyC.Y - S(6f), S(bodyRx * 0.55f), S(bodyRy * 0.6f)).Intersect(silhouette), Toon.Hex(0xfff6c8), 0.55f, S(3f), ArtCanvas.Blend.Atop);
-        // Tail feathers.
+        // Tail feather lines.
         for (int i = 0; i < 3; i++)
-            c.Fill(Shape.Capsule(S(112f + i * 4f), S(44f + i * 6f + crouch), S(124f + i * 2f), S(58f + i * 6f + crouch), S(0.8f)), Toon.Darken(yellow, 0.45f), 0.7f);
+            c.Fill(Shape.Capsule(S(116f + i * 4f), S(46f + i * 6f + crouch), S(128f + i * 2f), S(60f + i * 6f + crouch), S(0.8f)), Toon.Darken(yellow, 0.45f), 0.7f);
 
-        // Near wing.
+        // Near wing: folded on the side, or raised and spread.
         Shape wing;
-        if (pose == Pose.Fly || pose == Pose.Fly2)
-        {
-            float ang = pose == Pose.Fly2 ? 115f : 80f;
-            wing = Wing(P(84f, 52f + crouch), S(38f), S(15f), ang);
-        }
+        if (wingsUp)
+            wing = Wing(P(90f, 54f + crouch), S(pose == Pose.Fly2 ? 58f : 48f), S(13f), pose == Pose.Fly2 ? 112f : 92f, 1f);
         else
+            wing = FoldedWing(P(90f, 42f), S(29f * puff), S(17f * puff), k);
+        Toon.Body(c, wing, Toon.Darken(yellow, 0.1f), S(2.2f), 0.45f, 0.45f);
+        if (!wingsUp)
         {
-            wing = Shape.Ellipse(S(86f), S(40f + crouch), S(28f * puff), S(17f * puff)).Rotate(-12f, S(86f), S(40f));
-        }
-        Toon.Body(c, wing, Toon.Darken(yellow, 0.12f), S(2.2f), 0.45f, 0.45f);
-        var wc = new Vector2((wing.MinX + wing.MaxX) * 0.5f, (wing.MinY + wing.MaxY) * 0.5f);
-        for (int i = -1; i <= 1; i++)
-        {
-            c.Fill(Shape.Capsule(wc.X + S(i * 7f - 6f), wc.Y + S(i * 2f), wc.X + S(i * 7f + 8f), wc.Y + S(i * 2f - 4f), S(0.9f)).Intersect(wing), Toon.Darken(yellow, 0.5f), 0.6f);
+            for (int i = 0; i < 3; i++)
+                c.Fill(Shape.Arc(S(96f + i * 8f), S(46f - i * 3f), S(9f), 200f, 280f, S(0.9f)).Intersect(wing), Toon.Darken(yellow, 0.5f), 0.55f);
         }
 
         // Feet poking out in front (the nest hides the rest).
@@ -99,9 +97,28 @@ internal static class DuckArt
         {
             for (int i = 0; i < 2; i++)
             {
-                float fx = S(54f + i * 22f);
-                var foot = Shape.Ellipse(fx, S(6f), S(10f), S(4.5f));
+                var foot = Shape.Ellipse(S(60f + i * 22f), S(6f), S(10f), S(4.5f));
                 Toon.Body(c, foot, Toon.Beak, S(1.8f), 0.3f, 0.4f);
+            }
+        }
+
+        // Scarf round the neck, behind the beak, from stage 3.
+        if (stage >= 3)
+        {
+            var scarf = Shape.Arc(headC.X, headC.Y + S(2f), S(headR * 0.98f), 212f, 318f, S(6f), 12);
+            float ea = 318f * MathF.PI / 180f;
+            var knot = new Vector2(headC.X + MathF.Cos(ea) * S(headR * 0.98f), headC.Y + S(2f) + MathF.Sin(ea) * S(headR * 0.98f));
+            float flutter = wingsUp ? 10f : 0f;
+            var end1 = Shape.Polygon(knot + P(-2f, 2f), knot + P(22f, -4f + flutter), knot + P(26f, -12f + flutter), knot + P(2f, -8f)).Grow(S(2f));
+            var end2 = Shape.Polygon(knot + P(0f, -2f), knot + P(14f, -18f + flutter), knot + P(8f, -22f + flutter), knot + P(-4f, -6f)).Grow(S(2f));
+            Toon.Body(c, end2, Toon.Darken(kScarf, 0.25f), S(2f), 0.3f, 0.3f);
+            Toon.Body(c, end1, Toon.Darken(kScarf, 0.12f), S(2f), 0.3f, 0.3f);
+            Toon.Body(c, scarf, kScarf, S(2f), 0.35f, 0.5f);
+            Toon.Body(c, Shape.Circle(knot.X, knot.Y, S(5f)), kScarf, S(2f), 0.3f, 0.5f);
+            for (int i = 0; i < 3; i++)
+            {
+                float a = (228f + i * 30f) * MathF.PI / 180f;
+                c.Fill(Shape.Circle(headC.X + MathF.Cos(a) * S(headR * 0.98f), headC.Y + S(2f) + MathF.Sin(a) * S(headR * 0.98f), S(1.4f)), Toon.White, 0.85f);
             }
         }
 
@@ -131,7 +148,7 @@ internal static class DuckArt
             }
             Toon.Body(c, lower, Toon.Darken(Toon.Beak, 0.15f), S(2f), 0.3f, 0.3f);
             Toon.Body(c, upper, Toon.Beak, S(2f), 0.3f, 0.5f);
-            c.Fill(Shape.Circle(beakBase.X - S(12f), beakBase.Y + S(5f), S(1.3f)), Toon.Darken(Toon.Beak, 0.6f), 0.8f);
+            c.Fill(Shape.Circle(beakBase.X - S(12f), beakBase.Y + S(5f) - S(tilt * 5f), S(1.3f)), Toon.Darken(Toon.Beak, 0.6f), 0.8f);
         }
         // Cheek.
         c.Fill(Shape.Ellipse(hx - S(4f), hy - S(8f) + S(tilt * 4f), S(6f), S(3.6f)), Toon.Hex(0xff8a7a), 0.55f);
@@ -155,66 +172,80 @@ internal static class DuckArt
             c.Fill(Shape.Circle(eye.X - S(0.5f), eye.Y + S(look + 2f), S(1.6f)), Toon.White);
             c.Fill(Shape.Circle(eye.X - S(3f), eye.Y + S(look - 2.5f), S(0.8f)), Toon.White, 0.8f);
         }
-        // Brow for the bolder stages.
-        if (stage >= 3 && pose != Pose.Transform)
+        // A determined brow for the bolder stages.
+        if (stage >= 3 && pose != Pose.Transform && pose != Pose.Dream)
             c.Fill(Shape.Capsule(eye.X - S(7f), eye.Y + S(11f), eye.X + S(5f), eye.Y + S(12.5f), S(1.4f)), Toon.Darken(yellow, 0.55f));
 
-        // Stage accessories.
+        // Head tuft from stage 2.
         if (stage >= 2)
         {
-            var tuftBase = new Vector2(hx + S(2f), hy + S(headR - 2f));
+            var tuftBase = new Vector2(hx + S(2f), hy + S(headR - 3f));
             for (int i = -1; i <= 1; i++)
             {
-                var tuft = Shape.Curve(tuftBase, tuftBase + P(i * 4f + 2f, 10f), tuftBase + P(i * 8f + 6f, 16f - MathF.Abs(i) * 3f), S(3.5f), S(1f), 8);
+                var tuft = Shape.Curve(tuftBase, tuftBase + P(i * 4f + 2f, 9f), tuftBase + P(i * 7f + 6f, 14f - MathF.Abs(i) * 3f), S(3.5f), S(1f), 8);
                 Toon.Body(c, tuft, yellow, S(1.8f), 0.2f, 0.3f);
             }
         }
-        if (stage >= 3)
-        {
-            var neck = new Vector2((hx + bodyC.X) * 0.5f - S(6f), (hy + bodyC.Y) * 0.5f + S(4f));
-            var scarf = Shape.Capsule(neck.X - S(20f), neck.Y + S(4f), neck.X + S(20f), neck.Y - S(4f), S(6f));
-            var tailEnd = Shape.Polygon(neck + P(12f, -4f), neck + P(34f, -6f), neck + P(38f, -16f), neck + P(16f, -12f)).Grow(S(2f));
-            Toon.Body(c, tailEnd, Toon.Darken(kScarf, 0.15f), S(2f), 0.3f, 0.3f);
-            Toon.Body(c, scarf, kScarf, S(2f), 0.35f, 0.5f);
-            c.Fill(Shape.Circle(neck.X - S(6f), neck.Y + S(2f), S(1.4f)).Union(Shape.Circle(neck.X + S(6f), neck.Y - S(1f), S(1.4f))), Toon.White, 0.8f);
-        }
+        // Flying goggles pushed up on the forehead at stage 4.
         if (stage >= 4)
         {
-            var gog = new Vector2(hx + S(4f), hy + S(headR * 0.62f));
-            var strap = Shape.Arc(hx, hy, S(headR * 0.9f), 50f, 130f, S(2.2f));
-            c.Fill(strap, Toon.Hex(0x5a3018));
+            var gog = new Vector2(hx + S(3f), hy + S(headR * 0.6f));
+            c.Fill(Shape.Arc(hx, hy, S(headR * 0.88f), 40f, 140f, S(2.4f)), Toon.Hex(0x5a3018));
             for (int i = 0; i < 2; i++)
             {
-                var lens = Shape.Circle(gog.X - S(9f) + S(i * 13f), gog.Y, S(6f));
-                Toon.Body(c, lens, Toon.Brass, S(1.8f), 0.3f, 0.5f);
-                c.Fill(Shape.Circle(gog.X - S(9f) + S(i * 13f), gog.Y, S(4f)), Paint.Radial(gog.X - S(10f) + S(i * 13f), gog.Y + S(1.5f), S(5f), Toon.Hex(0xbfefff), Toon.Hex(0x3a8ab0)));
-                Toon.Glint(c, gog.X - S(10.5f) + S(i * 13f), gog.Y + S(1.5f), S(1.4f));
+                float gx = gog.X - S(9f) + S(i * 13f);
+                Toon.Body(c, Shape.Circle(gx, gog.Y, S(6f)), Toon.Brass, S(1.8f), 0.3f, 0.5f);
+                c.Fill(Shape.Circle(gx, gog.Y, S(4f)), Paint.Radial(gx - S(1f), gog.Y + S(1.5f), S(5f), Toon.Hex(0xbfefff), Toon.Hex(0x3a8ab0)));
+                Toon.Glint(c, gx - S(1.5f), gog.Y + S(1.5f), S(1.4f));
             }
         }
         if (pose == Pose.Transform)
         {
-            EffectArt.SparkleAt(c, S(22f), S(104f), S(9f));
-            EffectArt.SparkleAt(c, S(120f), S(96f), S(7f));
-            EffectArt.SparkleAt(c, S(128f), S(22f), S(6f));
+            EffectArt.SparkleAt(c, S(22f), S(112f), S(9f));
+            EffectArt.SparkleAt(c, S(128f), S(104f), S(7f));
+            EffectArt.SparkleAt(c, S(134f), S(22f), S(6f));
         }
         if (pose == Pose.Fly)
         {
             // Wind-up strain marks.
             for (int i = 0; i < 3; i++)
-                c.Fill(Shape.Capsule(S(16f + i * 50f), S(112f - i * 4f), S(12f + i * 50f), S(118f - i * 3f), S(1.4f)), Toon.White, 0.8f);
+                c.Fill(Shape.Capsule(S(14f + i * 52f), S(122f - i * 6f), S(10f + i * 52f), S(128f - i * 5f), S(1.4f)), Toon.White, 0.85f);
         }
     }
 
-    /// <summary>A wing feather fan from its root, pointing at <paramref name="degrees"/>.</summary>
-    private static Shape Wing(Vector2 root, float length, float width, float degrees)
+    /// <summary>
+    /// A raised wing: a long oval from the shoulder pointing at <paramref name="degrees"/>, its
+    /// trailing edge scalloped into feathers; <paramref name="spread"/> +1 puts the feathers on
+    /// the clockwise side of the wing, -1 on the other.
+    /// </summary>
+    private static Shape Wing(Vector2 root, float length, float width, float degrees, float spread)
     {
         float a = degrees * MathF.PI / 180f;
         var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-        var tip = root + dir * length;
-        var w = Shape.Capsule(root.X, root.Y, tip.X, tip.Y, width, width * 0.45f);
-        var side = new Vector2(-dir.Y, dir.X);
-        var f1 = root + dir * length * 0.7f - side * width * 0.8f;
-        return w.SmoothUnion(Shape.Capsule(root.X, root.Y, f1.X, f1.Y, width * 0.8f, width * 0.35f), width * 0.4f);
+        var side = new Vector2(dir.Y, -dir.X) * spread;
+        var mid = root + dir * length * 0.5f;
+        Shape w = Shape.Ellipse(mid.X, mid.Y, length * 0.56f, width).Rotate(degrees, mid.X, mid.Y);
+        for (int j = 0; j < 4; j++)
+        {
+            float t = 0.2f + j * 0.22f;
+            var p = root + dir * length * t + side * width * (0.55f - j * 0.06f);
+            var tip = p + dir * length * 0.16f + side * width * 0.35f;
+            w = w.SmoothUnion(Shape.Capsule(p.X, p.Y, tip.X, tip.Y, width * (0.62f - j * 0.08f), width * 0.22f), width * 0.2f);
+        }
+        return w;
+    }
+
+    /// <summary>A wing folded on the side: an oval with three feather tips pointing back.</summary>
+    private static Shape FoldedWing(Vector2 centre, float rx, float ry, float k)
+    {
+        Shape w = Shape.Ellipse(centre.X, centre.Y, rx, ry).Rotate(-12f, centre.X, centre.Y);
+        for (int i = 0; i < 3; i++)
+        {
+            var from = centre + new Vector2(rx * 0.4f, ry * (0.35f - i * 0.35f));
+            var to = centre + new Vector2(rx * (1.25f - i * 0.1f), ry * (0.15f - i * 0.45f));
+            w = w.SmoothUnion(Shape.Capsule(from.X, from.Y, to.X, to.Y, ry * (0.42f - i * 0.06f), ry * 0.18f), 3f * k);
+        }
+        return w;
     }
 
     public static void Nest(ArtCanvas c)
@@ -255,8 +286,8 @@ internal static class DuckArt
             float x = cx - 40f + i * 20f;
             c.Fill(Shape.Capsule(x, 8f + (i % 2) * 12f, x, 50f + (i % 3) * 10f, 2f), Toon.White, 0.6f);
         }
-        var left = Wing(new Vector2(cx - 14f, cy + 10f), 80f, 22f, 160f);
-        var right = Wing(new Vector2(cx + 14f, cy + 10f), 80f, 22f, 20f).MirrorX(cx).MirrorX(cx);
+        var left = Wing(new Vector2(cx - 20f, cy + 16f), 90f, 16f, 150f, -1f);
+        var right = Wing(new Vector2(cx + 20f, cy + 16f), 90f, 16f, 30f, 1f);
         Toon.Body(c, left, Toon.Darken(yellow, 0.1f), 2.5f, 0.4f, 0.4f);
         Toon.Body(c, right, Toon.Darken(yellow, 0.1f), 2.5f, 0.4f, 0.4f);
         var body = Shape.Ellipse(cx, cy, 34f, 52f).SmoothUnion(Shape.Circle(cx, cy + 62f, 28f), 12f)

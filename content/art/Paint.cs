@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Duckforge.Engine;
 
 namespace Duckforge.Content.Art;
@@ -38,7 +39,7 @@ internal sealed class Paint
         float dx = x1 - x0, dy = y1 - y0;
         float len2 = MathF.Max(dx * dx + dy * dy, 1e-6f);
         var s = (Color[])stops.Clone();
-        return new((x, y) => Sample(s, ((x - x0) * dx + (y - y0) * dy) / len2));
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => Sample(s, ((x - x0) * dx + (y - y0) * dy) / len2));
     }
 
     /// <summary>A vertical gradient from colour stops[0] at y0 to the last stop at y1.</summary>
@@ -48,14 +49,14 @@ internal sealed class Paint
     public static Paint Radial(float cx, float cy, float r, params Color[] stops)
     {
         var s = (Color[])stops.Clone();
-        return new((x, y) => Sample(s, MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) / r));
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => Sample(s, MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) / r));
     }
 
     /// <summary>An elliptical radial gradient with radii rx, ry.</summary>
     public static Paint Radial(float cx, float cy, float rx, float ry, params Color[] stops)
     {
         var s = (Color[])stops.Clone();
-        return new((x, y) =>
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             float px = (x - cx) / rx, py = (y - cy) / ry;
             return Sample(s, MathF.Sqrt(px * px + py * py));
@@ -66,7 +67,7 @@ internal sealed class Paint
     public Paint WithNoise(float scale, float amount, int seed)
     {
         var inner = this;
-        return new((x, y) =>
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             var c = inner.At(x, y);
             float n = (ArtNoise.Fractal(x / scale, y / scale, seed, 3) - 0.5f) * 2f * amount;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Duckforge.Content.Art;
@@ -37,14 +38,14 @@ internal sealed class Shape
     // ---- primitives ----
 
     public static Shape Circle(float cx, float cy, float r) =>
-        new((x, y) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r, cx - r, cy - r, cx + r, cy + r);
+        new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r, cx - r, cy - r, cx + r, cy + r);
 
     /// <summary>An axis-aligned ellipse (a close distance estimate, exact on the axes).</summary>
     public static Shape Ellipse(float cx, float cy, float rx, float ry)
     {
         rx = MathF.Max(rx, 0.01f);
         ry = MathF.Max(ry, 0.01f);
-        return new((x, y) =>
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             float px = (x - cx) / rx, py = (y - cy) / ry;
             float k0 = MathF.Sqrt(px * px + py * py);
@@ -63,7 +64,7 @@ internal sealed class Shape
         float cx = (x0 + x1) * 0.5f, cy = (y0 + y1) * 0.5f;
         float hx = MathF.Abs(x1 - x0) * 0.5f, hy = MathF.Abs(y1 - y0) * 0.5f;
         r = MathF.Min(r, MathF.Min(hx, hy));
-        return new((x, y) =>
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             float qx = MathF.Abs(x - cx) - hx + r, qy = MathF.Abs(y - cy) - hy + r;
             float ox = MathF.Max(qx, 0f), oy = MathF.Max(qy, 0f);
@@ -80,7 +81,7 @@ internal sealed class Shape
         float dx = bx - ax, dy = by - ay;
         float len2 = MathF.Max(dx * dx + dy * dy, 1e-6f);
         float m = MathF.Max(ra, rb);
-        return new((x, y) =>
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             float t = Math.Clamp(((x - ax) * dx + (y - ay) * dy) / len2, 0f, 1f);
             float px = x - (ax + dx * t), py = y - (ay + dy * t);
@@ -98,7 +99,7 @@ internal sealed class Shape
             minX = MathF.Min(minX, p.X); minY = MathF.Min(minY, p.Y);
             maxX = MathF.Max(maxX, p.X); maxY = MathF.Max(maxY, p.Y);
         }
-        return new((x, y) =>
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             float best = float.MaxValue;
             bool inside = false;
@@ -171,6 +172,35 @@ internal sealed class Shape
         return result;
     }
 
+    /// <summary>
+    /// This shape with its distances sampled once on a grid of <paramref name="cell"/> units,
+    /// covering its box grown by <paramref name="margin"/>, and read back bilinearly. Worth it
+    /// for shapes built from many parts that are filled several times (outlined lettering).
+    /// Beyond the grid the distance is only a lower bound, so keep later growing within the margin.
+    /// </summary>
+    public Shape Baked(float cell, float margin)
+    {
+        float x0 = MinX - margin - cell, y0 = MinY - margin - cell;
+        int w = (int)MathF.Ceiling((MaxX - MinX + 2f * margin) / cell) + 3;
+        int h = (int)MathF.Ceiling((MaxY - MinY + 2f * margin) / cell) + 3;
+        var grid = new float[w * h];
+        for (int j = 0; j < h; j++)
+            for (int i = 0; i < w; i++)
+                grid[j * w + i] = _distance(x0 + i * cell, y0 + j * cell);
+        var outer = new Shape(_distance, x0, y0, x0 + (w - 1) * cell, y0 + (h - 1) * cell);
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
+        {
+            float fx = (x - x0) / cell, fy = (y - y0) / cell;
+            if (fx < 0f || fy < 0f || fx >= w - 1 || fy >= h - 1) return margin + MathF.Max(outer.BoxDistance(x, y), 0f);
+            int i = (int)fx, j = (int)fy;
+            float tx = fx - i, ty = fy - j;
+            int k = j * w + i;
+            float a = grid[k] + (grid[k + 1] - grid[k]) * tx;
+            float b = grid[k + w] + (grid[k + w + 1] - grid[k + w]) * tx;
+            return a + (b - a) * ty;
+        }, MinX, MinY, MaxX, MaxY);
+    }
+
     // ---- combinations ----
 
     public Shape Union(Shape other)
@@ -179,7 +209,7 @@ internal sealed class Shape
         // The other side is skipped where its box alone is farther than this side's distance:
         // the true distance is at least the box distance, so the minimum is unchanged. Long
         // chains of unions (letters, twigs) then cost a box test per part, not a full distance.
-        return new((x, y) =>
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             float da = a.BoxDistance(x, y), db = other.BoxDistance(x, y);
             var near = a;
@@ -195,19 +225,22 @@ internal sealed class Shape
         }, MathF.Min(MinX, other.MinX), MathF.Min(MinY, other.MinY), MathF.Max(MaxX, other.MaxX), MathF.Max(MaxY, other.MaxY));
     }
 
-    /// <summary>Distance from (x, y) to this shape's box (0 inside): never more than the distance to the shape.</summary>
+    /// <summary>
+    /// Signed distance from (x, y) to this shape's box (negative inside). The shape lies within
+    /// its box, so this is never more than the distance to the shape itself.
+    /// </summary>
     public float BoxDistance(float x, float y)
     {
-        float dx = MathF.Max(MathF.Max(MinX - x, x - MaxX), 0f);
-        float dy = MathF.Max(MathF.Max(MinY - y, y - MaxY), 0f);
-        return MathF.Sqrt(dx * dx + dy * dy);
+        float qx = MathF.Max(MinX - x, x - MaxX), qy = MathF.Max(MinY - y, y - MaxY);
+        float ox = MathF.Max(qx, 0f), oy = MathF.Max(qy, 0f);
+        return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0f);
     }
 
     /// <summary>A union that melts the two shapes together within <paramref name="k"/> units (blobby joins).</summary>
     public Shape SmoothUnion(Shape other, float k)
     {
         var a = this;
-        return new((x, y) =>
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             float d1 = a._distance(x, y), d2 = other._distance(x, y);
             float h = Math.Clamp(0.5f + 0.5f * (d2 - d1) / k, 0f, 1f);
@@ -218,13 +251,13 @@ internal sealed class Shape
     public Shape Subtract(Shape other)
     {
         var a = this;
-        return new((x, y) => MathF.Max(a._distance(x, y), -other._distance(x, y)), MinX, MinY, MaxX, MaxY);
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => MathF.Max(a._distance(x, y), -other._distance(x, y)), MinX, MinY, MaxX, MaxY);
     }
 
     public Shape Intersect(Shape other)
     {
         var a = this;
-        return new((x, y) => MathF.Max(a._distance(x, y), other._distance(x, y)),
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => MathF.Max(a._distance(x, y), other._distance(x, y)),
             MathF.Max(MinX, other.MinX), MathF.Max(MinY, other.MinY), MathF.Min(MaxX, other.MaxX), MathF.Min(MaxY, other.MaxY));
     }
 
@@ -233,7 +266,7 @@ internal sealed class Shape
     {
         var a = this;
         float m = MathF.Max(r, 0f);
-        return new((x, y) => a._distance(x, y) - r, MinX - m, MinY - m, MaxX + m, MaxY + m);
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => a._distance(x, y) - r, MinX - m, MinY - m, MaxX + m, MaxY + m);
     }
 
     /// <summary>A band of <paramref name="width"/> centred on the shape's edge.</summary>
@@ -241,13 +274,13 @@ internal sealed class Shape
     {
         var a = this;
         float h = width * 0.5f;
-        return new((x, y) => MathF.Abs(a._distance(x, y)) - h, MinX - h, MinY - h, MaxX + h, MaxY + h);
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => MathF.Abs(a._distance(x, y)) - h, MinX - h, MinY - h, MaxX + h, MaxY + h);
     }
 
     public Shape Translate(float dx, float dy)
     {
         var a = this;
-        return new((x, y) => a._distance(x - dx, y - dy), MinX + dx, MinY + dy, MaxX + dx, MaxY + dy);
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => a._distance(x - dx, y - dy), MinX + dx, MinY + dy, MaxX + dx, MaxY + dy);
     }
 
     /// <summary>The shape turned by <paramref name="degrees"/> (counter-clockwise) about (cx, cy).</summary>
@@ -264,7 +297,7 @@ internal sealed class Shape
             minX = MathF.Min(minX, rx); minY = MathF.Min(minY, ry);
             maxX = MathF.Max(maxX, rx); maxY = MathF.Max(maxY, ry);
         }
-        return new((x, y) =>
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             float px = x - cx, py = y - cy;
             return a._distance(cx + px * c + py * s, cy - px * s + py * c);
@@ -278,7 +311,7 @@ internal sealed class Shape
         float k = MathF.Min(MathF.Abs(sx), MathF.Abs(sy));
         float x0 = cx + (MinX - cx) * sx, x1 = cx + (MaxX - cx) * sx;
         float y0 = cy + (MinY - cy) * sy, y1 = cy + (MaxY - cy) * sy;
-        return new((x, y) => a._distance(cx + (x - cx) / sx, cy + (y - cy) / sy) * k,
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => a._distance(cx + (x - cx) / sx, cy + (y - cy) / sy) * k,
             MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Max(x0, x1), MathF.Max(y0, y1));
     }
 
@@ -286,6 +319,6 @@ internal sealed class Shape
     public Shape MirrorX(float cx)
     {
         var a = this;
-        return new((x, y) => a._distance(2f * cx - x, y), 2f * cx - MaxX, MinY, 2f * cx - MinX, MaxY);
+        return new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => a._distance(2f * cx - x, y), 2f * cx - MaxX, MinY, 2f * cx - MinX, MaxY);
     }
 }

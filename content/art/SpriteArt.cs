@@ -94,11 +94,27 @@ public static class SpriteArt
     /// <summary>Paints every sprite on background threads; the task ends when all are painted.</summary>
     public static Task Prewarm() => Task.Run(() =>
     {
-        // The largest first, so the long ones do not finish last on one thread.
-        var order = new List<Entry>(s_entries.Values);
-        order.Sort((a, b) => (b.Width * b.Height * b.PixelsPerUnit * b.PixelsPerUnit).CompareTo(a.Width * a.Height * a.PixelsPerUnit * a.PixelsPerUnit));
-        Parallel.ForEach(order, e => _ = e.Sprite.Value);
+        // One work item per texture (an atlas or a lone sprite), the largest first, so that no
+        // thread waits on another's atlas and the long ones do not finish last.
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var order = new List<Entry>();
+        foreach (var name in s_names)
+        {
+            var e = s_entries[name];
+            if (e.Atlas == null || seen.Add(e.Atlas)) order.Add(e);
+        }
+        order.Sort((a, b) => Cost(b).CompareTo(Cost(a)));
+        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, e => _ = e.Sprite.Value);
     });
+
+    private static float Cost(Entry e)
+    {
+        if (e.Atlas == null) return e.Width * e.Height * e.PixelsPerUnit * e.PixelsPerUnit;
+        float sum = 0f;
+        foreach (var other in s_entries.Values)
+            if (other.Atlas == e.Atlas) sum += other.Width * other.Height * other.PixelsPerUnit * other.PixelsPerUnit;
+        return sum;
+    }
 
     /// <summary>Paints <paramref name="name"/> afresh into new bytes, bypassing the cache (tools and tests).</summary>
     internal static byte[]? PaintFresh(string name, out int width, out int height)

@@ -21,13 +21,13 @@ internal static class StoryArt
                 Moon(c, 300f, 470f, 80f);
                 Town(c, 150f, 3, true);
                 Ground(c, 120f);
-                Figure(c, d => DuckArt.Duck(d, 1, DuckArt.Pose.Gaze), 138f, 120f, 760f, 100f, 0.9f);
+                Figure(c, d => DuckArt.Duck(d, 1, DuckArt.Pose.Gaze), 131f, 120f, 760f, 100f, 0.9f);
                 break;
             case 2:
                 NightSky(c, 0.1f);
                 Town(c, 150f, 5, true);
                 Ground(c, 120f);
-                Figure(c, d => DuckArt.Duck(d, 1, DuckArt.Pose.Dream), 138f, 120f, 170f, 100f, 1f, true);
+                Figure(c, d => DuckArt.Duck(d, 1, DuckArt.Pose.Dream), 131f, 120f, 170f, 100f, 1f, true);
                 // Thought bubbles rising to a dream cloud with the duck flying to the moon.
                 c.Fill(Shape.Circle(330f, 250f, 12f).Grow(3f), Toon.Ink);
                 c.Fill(Shape.Circle(330f, 250f, 12f), Toon.Cream);
@@ -54,7 +54,7 @@ internal static class StoryArt
                     float x = 300f + t * 360f, y = 150f + MathF.Sin(t * MathF.PI) * 150f;
                     c.Fill(Shape.Circle(x, y, 4f), Toon.Cream, 0.8f);
                 }
-                Figure(c, d => DuckArt.Duck(d, 1, DuckArt.Pose.Fly2), 138f, 120f, 420f, 230f, 0.95f, true);
+                Figure(c, d => DuckArt.Duck(d, 1, DuckArt.Pose.Fly2), 131f, 120f, 420f, 230f, 0.95f, true);
                 // Sweat drop and dust where it will land.
                 c.Fill(Shape.Circle(540f, 330f, 7f).Union(Shape.Polygon(new Vector2(534f, 333f), new Vector2(540f, 348f), new Vector2(546f, 333f))), Toon.Hex(0x9ad8ff));
                 Puffs(c, 700f, 122f);
@@ -64,15 +64,15 @@ internal static class StoryArt
                 Moon(c, 160f, 520f, 50f);
                 ForgeHouse(c, 640f, 120f);
                 Ground(c, 120f);
-                Figure(c, d => DuckArt.Duck(d, 1, DuckArt.Pose.Gaze), 138f, 120f, 300f, 100f, 0.85f, true);
+                Figure(c, d => DuckArt.Duck(d, 1, DuckArt.Pose.Gaze), 131f, 120f, 300f, 100f, 0.85f, true);
                 break;
             case 5:
                 ForgeInterior(c);
                 // A flat turtle heading for the little duck, and the bigger duck it becomes.
                 Figure(c, TurtleArt.Flat, 100f, 30f, 220f, 140f, 1.4f);
                 Arrow(c, 390f, 230f, 520f, 230f);
-                Figure(c, d => DuckArt.Duck(d, 1, DuckArt.Pose.Eat), 138f, 120f, 180f, 200f, 0.9f);
-                Figure(c, d => DuckArt.Duck(d, 2, DuckArt.Pose.Transform), 195.5f, 170f, 560f, 110f, 1.4f);
+                Figure(c, d => DuckArt.Duck(d, 1, DuckArt.Pose.Eat), 131f, 120f, 180f, 200f, 0.9f);
+                Figure(c, d => DuckArt.Duck(d, 2, DuckArt.Pose.Transform), 185.5f, 170f, 560f, 110f, 1.4f);
                 EffectArt.SparkleAt(c, 560f, 420f, 18f);
                 EffectArt.SparkleAt(c, 860f, 380f, 14f);
                 break;
@@ -88,7 +88,7 @@ internal static class StoryArt
                 }
                 Town(c, 130f, 11, false);
                 Ground(c, 110f);
-                Figure(c, d => DuckArt.Duck(d, 3, DuckArt.Pose.Gaze), 264.5f, 230f, 280f, 90f, 1.35f, true);
+                Figure(c, d => DuckArt.Duck(d, 3, DuckArt.Pose.Gaze), 251f, 230f, 280f, 90f, 1.35f, true);
                 break;
         }
         Vignette(c);

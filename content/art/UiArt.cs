@@ -109,7 +109,8 @@ internal static class UiArt
             x += adv * scale;
             index++;
         }
-        var s = letters!;
+        // Sampled once at the pixel size: the lettering is filled seven times below.
+        var s = letters!.Baked(1f / c.PixelsPerUnit, 12f);
         // Extruded depth, thick ink, hot metal fill, bright rim.
         c.Fill(s.Translate(4f, -9f).Grow(8f), Toon.Hex(0x1e0c08));
         c.Fill(s.Translate(3f, -7f).Grow(4f), Toon.Hex(0x8a2a12));
@@ -128,7 +129,7 @@ internal static class UiArt
         EffectArt.SparkleAt(c, 40f, 190f, 14f);
         EffectArt.SparkleAt(c, c.WidthUnits - 30f, 60f, 12f);
         // A little duck perched on top of the last letter.
-        var duck = new ArtCanvas(DuckArt.StageHeight(1) * 1.15f, DuckArt.StageHeight(1), c.PixelsPerUnit * 0.55f);
+        var duck = new ArtCanvas(DuckArt.StageWidth(1), DuckArt.StageHeight(1), c.PixelsPerUnit * 0.55f);
         DuckArt.Duck(duck, 1, DuckArt.Pose.Idle);
         c.Draw(duck, x - 84f, baseline + 66f);
     }
