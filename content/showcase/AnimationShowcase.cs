@@ -6,12 +6,14 @@ namespace Duckforge.Content;
 /// <summary>
 /// The Showcase's corner for animation, particles and cut-scenes: a walking character whose
 /// spin fires an animation event (a sparkle burst), a fountain, fireworks bursts, and a
-/// looping timeline that flies a comet with a trail across the sky and shows captions.
-/// Called from the Showcase recipe; everything hangs under one root at <c>center</c>.
+/// looping timeline that flies a comet with a trail across the top and shows captions.
+/// Called from the Showcase recipe; the world objects hang under one root at <c>center</c>
+/// (laid out around the free edges of the 1136 x 640 design area), the caption under
+/// <c>uiParent</c> (a rectangle covering the design area), or an own canvas without one.
 /// </summary>
 internal static class AnimationShowcase
 {
-    public static SceneObject Build(Vector2 center, Canvas? canvas = null)
+    public static SceneObject Build(Vector2 center, Transform? uiParent = null)
     {
         var root = SceneObject.Create("Animation showcase");
         root.Transform.Position = new Vector3(center, 0f);
@@ -23,7 +25,7 @@ internal static class AnimationShowcase
         BuildFountain(root.Transform, dot);
         BuildFireworks(root.Transform, star);
         var comet = BuildComet(root.Transform, dot);
-        BuildTimeline(root, comet, canvas);
+        BuildTimeline(root, comet, uiParent);
         return root;
     }
 
@@ -35,12 +37,12 @@ internal static class AnimationShowcase
         for (int i = 0; i < frames.Length; i++) frames[i] = new Sprite(HopperFrame(i), 1f);
 
         var hopper = SceneObject.Create("Hopper", root);
-        hopper.Transform.LocalPosition = new Vector3(-120f, -150f, 0f);
+        hopper.Transform.LocalPosition = new Vector3(30f, -288f, 0f);
         var body = SceneObject.Create("Body", hopper.Transform);
         var renderer = body.AddComponent<SpriteRenderer>();
         renderer.Sprite = frames[0];
         renderer.SortingOrder = 5;
-        body.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+        body.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1f);
 
         var burstObj = SceneObject.Create("Sparkles", hopper.Transform);
         burstObj.Transform.LocalPosition = new Vector3(0f, 30f, 0f);
@@ -72,9 +74,9 @@ internal static class AnimationShowcase
             .Curve("Body", AnimatedProperty.RotationZ, KeyCurve.Of(CurveBlend.Smooth, 0f, -3f, 0.3f, 3f, 0.6f, -3f));
         var spin = new AnimClip("spin", 0.9f)
             .Frames(SpriteFrames.AtRate("Body", 1f, frames[0]))
-            .Curve("Body", AnimatedProperty.LocalPositionY, KeyCurve.Of(CurveBlend.Smooth, 0f, 0f, 0.45f, 60f, 0.9f, 0f))
+            .Curve("Body", AnimatedProperty.LocalPositionY, KeyCurve.Of(CurveBlend.Smooth, 0f, 0f, 0.45f, 36f, 0.9f, 0f))
             .Curve("Body", AnimatedProperty.RotationZ, KeyCurve.Of(CurveBlend.Smooth, 0f, 0f, 0.9f, 360f))
-            .Curve("Body", AnimatedProperty.LocalScaleY, KeyCurve.Of(0f, 1.5f, 0.1f, 1.1f, 0.3f, 1.8f, 0.8f, 1.5f, 0.9f, 1.2f))
+            .Curve("Body", AnimatedProperty.LocalScaleY, KeyCurve.Of(0f, 1.2f, 0.1f, 0.85f, 0.3f, 1.45f, 0.8f, 1.2f, 0.9f, 1.2f))
             .Event(0.45f, "Sparkle");
         var player = hopper.AddComponent<AnimStatePlayer>();
         player.AddState("walk", walk);
@@ -90,22 +92,21 @@ internal static class AnimationShowcase
     private static void BuildFountain(Transform root, Sprite dot)
     {
         var spout = SceneObject.Create("Fountain", root);
-        spout.Transform.LocalPosition = new Vector3(170f, -180f, 0f);
+        spout.Transform.LocalPosition = new Vector3(455f, -292f, 0f);
         var e = spout.AddComponent<ParticleEmitter>();
         e.Shape = EmitShape.Cone;
         e.ShapeRadius = 6f;
-        e.ConeAngle = 9f;
-        e.EmissionRate = 110f;
-        e.StartSpeed = ValueRange.Between(300f, 360f);
-        e.StartLifetime = ValueRange.Between(1.1f, 1.35f);
-        e.StartSize = ValueRange.Between(8f, 15f);
-        e.StartColor = new Color(0.55f, 0.8f, 1f, 0.9f);
-        e.StartColorOther = new Color(0.85f, 0.95f, 1f, 0.9f);
-        e.Gravity = new Vector2(0f, -560f);
-        e.ColorOverLife = new ColorGradient((0f, Color.White), (0.7f, Color.White), (1f, Color.White.WithAlpha(0f)));
-        e.SizeOverLife = KeyCurve.Of(0f, 0.6f, 0.3f, 1f, 1f, 1.4f);
+        e.ConeAngle = 13f;
+        e.EmissionRate = 75f;
+        e.StartSpeed = ValueRange.Between(270f, 310f);
+        e.StartLifetime = ValueRange.Between(0.75f, 0.9f);
+        e.StartSize = ValueRange.Between(5f, 9f);
+        e.StartColor = new Color(0.45f, 0.72f, 1f, 0.85f);
+        e.StartColorOther = new Color(0.8f, 0.92f, 1f, 0.95f);
+        e.Gravity = new Vector2(0f, -720f);
+        e.ColorOverLife = new ColorGradient((0f, Color.White), (0.75f, Color.White), (1f, Color.White.WithAlpha(0f)));
+        e.SizeOverLife = KeyCurve.Of(0f, 0.7f, 0.3f, 1f, 1f, 1.3f);
         e.Space = SimulationSpace.World;
-        e.Additive = true;
         e.Sprite = dot;
         e.SortingOrder = 4;
 
@@ -117,15 +118,15 @@ internal static class AnimationShowcase
     private static void BuildFireworks(Transform root, Sprite star)
     {
         var shell = SceneObject.Create("Fireworks", root);
-        shell.Transform.LocalPosition = new Vector3(180f, 130f, 0f);
+        shell.Transform.LocalPosition = new Vector3(470f, 150f, 0f);
         var e = shell.AddComponent<ParticleEmitter>();
         e.Duration = 1.7f;
         e.EmissionRate = 0f;
-        e.Bursts.Add(new ParticleBurst(0.1f, 40));
-        e.Bursts.Add(new ParticleBurst(0.25f, 16));
+        e.Bursts.Add(new ParticleBurst(0.1f, 48));
+        e.Bursts.Add(new ParticleBurst(0.3f, 20));
         e.Shape = EmitShape.Circle;
         e.ShapeRadius = 3f;
-        e.StartSpeed = ValueRange.Between(110f, 210f);
+        e.StartSpeed = ValueRange.Between(80f, 150f);
         e.StartLifetime = ValueRange.Between(0.9f, 1.4f);
         e.StartSize = ValueRange.Between(9f, 16f);
         e.StartRotation = ValueRange.Between(0f, 90f);
@@ -144,7 +145,7 @@ internal static class AnimationShowcase
     private static SceneObject BuildComet(Transform root, Sprite dot)
     {
         var comet = SceneObject.Create("Comet", root);
-        comet.Transform.LocalPosition = new Vector3(-260f, 40f, 0f);
+        comet.Transform.LocalPosition = new Vector3(-500f, 262f, 0f);
         comet.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
         var head = comet.AddComponent<SpriteRenderer>();
         head.Sprite = dot;
@@ -170,16 +171,16 @@ internal static class AnimationShowcase
         return comet;
     }
 
-    private static void BuildTimeline(SceneObject root, SceneObject comet, Canvas? canvas)
+    private static void BuildTimeline(SceneObject root, SceneObject comet, Transform? uiParent)
     {
         var timeline = new Timeline("Showcase comet", duration: 6.0);
         var arc = new AnimClip("comet arc", 5f)
-            .Curve(AnimatedProperty.LocalPositionX, KeyCurve.Of(CurveBlend.Smooth, 0f, -260f, 5f, 260f))
-            .Curve(AnimatedProperty.LocalPositionY, KeyCurve.Of(CurveBlend.Smooth, 0f, 40f, 2.5f, 200f, 5f, 40f))
+            .Curve(AnimatedProperty.LocalPositionX, KeyCurve.Of(CurveBlend.Smooth, 0f, -500f, 5f, 500f))
+            .Curve(AnimatedProperty.LocalPositionY, KeyCurve.Of(CurveBlend.Smooth, 0f, 262f, 2.5f, 292f, 5f, 262f))
             .Curve(AnimatedProperty.Alpha, KeyCurve.Of(0f, 0f, 0.4f, 1f, 4.6f, 1f, 5f, 0f));
         timeline.Add(new CurveTrack(comet, arc, start: 0.5));
 
-        var text = Caption(root, canvas);
+        var text = Caption(uiParent);
         timeline.Add(new CaptionTrack(text))
             .Show(0.6, 2.9, "A timeline flies the comet", fadeIn: 0.4f, fadeOut: 0.4f)
             .Show(3.1, 5.6, "and fades its captions in and out", fadeIn: 0.4f, fadeOut: 0.4f);
@@ -189,29 +190,25 @@ internal static class AnimationShowcase
         player.EndMode = TimelineEnd.Loop;
     }
 
-    private static Text Caption(SceneObject root, Canvas? canvas)
+    private static Text Caption(Transform? uiParent)
     {
-        Transform parent;
-        if (canvas != null)
-        {
-            parent = canvas.Transform;
-        }
-        else
+        if (uiParent == null)
         {
             var own = SceneObject.Create("Animation showcase canvas");
             own.AddComponent<Canvas>().SortOrder = 5;
-            parent = own.Transform;
+            uiParent = own.Transform;
         }
-        var obj = SceneObject.Create("Caption", parent);
+        // Top right, beside the title: the free corner of the design area.
+        var obj = SceneObject.Create("Caption", uiParent);
         var rect = obj.AddComponent<RectTransform>();
-        rect.AnchorMin = new Vector2(0.5f, 0f);
-        rect.AnchorMax = new Vector2(0.5f, 0f);
-        rect.Pivot = new Vector2(0.5f, 0f);
-        rect.AnchoredPosition = new Vector2(0f, 28f);
-        rect.SizeDelta = new Vector2(760f, 44f);
+        rect.AnchorMin = new Vector2(1f, 1f);
+        rect.AnchorMax = new Vector2(1f, 1f);
+        rect.Pivot = new Vector2(1f, 1f);
+        rect.AnchoredPosition = new Vector2(-36f, -58f);
+        rect.SizeDelta = new Vector2(380f, 40f);
         var text = obj.AddComponent<Text>();
-        text.FontSize = 30;
-        text.Alignment = TextAlignment.MiddleCenter;
+        text.FontSize = 20;
+        text.Alignment = TextAlignment.MiddleRight;
         text.Color = new Color(1f, 0.97f, 0.88f, 0f);
         text.RaycastTarget = false;
         return text;

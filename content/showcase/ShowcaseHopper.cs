@@ -10,7 +10,7 @@ internal sealed class ShowcaseHopper : Component
 {
     private const float kSpinEvery = 3f;
 
-    internal float _walkRange = 150f;
+    internal float _walkRange = 210f;
     internal float _walkSpeed = 70f;
     internal ParticleEmitter? _burst;
     internal SpriteRenderer? _body;

@@ -75,8 +75,9 @@ internal static class ShowcaseSceneRecipe
         var spinnerPanel = Sprite("Spinning panel", ShowcasePainter.Panel("showcase-card", 160, 100, 16f, new Color(0.95f, 0.75f, 0.3f), new Color(0.25f, 0.15f, 0.05f)), 1f, new Vector3(-150f, 150f, 0f), 0, 0);
         motion._spinners.Add(spinnerPanel.Transform);
 
-        BuildOverlay(motion);
+        var area = BuildOverlay(motion);
         BuildWorldCanvas();
+        AnimationShowcase.Build(Vector2.Zero, area.Transform);
     }
 
     private static SpriteRenderer Sprite(string name, Texture texture, float pixelsPerUnit, Vector3 position, int layer, int order)
@@ -90,7 +91,7 @@ internal static class ShowcaseSceneRecipe
         return sr;
     }
 
-    private static void BuildOverlay(ShowcaseMotion motion)
+    private static RectTransform BuildOverlay(ShowcaseMotion motion)
     {
         var canvasObj = SceneObject.Create("Overlay");
         canvasObj.AddComponent<RectTransform>();
@@ -139,6 +140,7 @@ internal static class ShowcaseSceneRecipe
             img.FillOrigin = m.Origin;
             motion._fills.Add(img);
         }
+        return area;
     }
 
     private static RectTransform Ui(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 sizeDelta)

@@ -33,9 +33,9 @@ public class AnimationShowcaseTests
         Assert.Empty(host.Errors);
         Assert.Equal(2, hopper.Sparkles);           // spins at 3 s and 6 s, one event each
         Assert.Equal(24, mostSparkles);
-        Assert.InRange(fountain.ParticleCount, 100, 160);
+        Assert.InRange(fountain.ParticleCount, 45, 90);
         Assert.Equal(new[] { "A timeline flies the comet", "and fades its captions in and out" }, captions.OrderBy(c => c.Length));
-        Assert.True(highest > 190f);
+        Assert.True(highest > 285f);
         Assert.NotEqual(startX, comet.Transform.Position.X);
     }
 }
