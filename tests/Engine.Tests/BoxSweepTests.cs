@@ -178,4 +178,26 @@ public class BoxSweepTests
         circle.Enabled = false;
         Assert.False(circle.ContainsPoint(new Vector2(110f, 50f)));
     }
+
+    [Fact]
+    public void A_zero_size_box_sweeps_as_a_ray_and_a_zero_move_only_finds_overlaps()
+    {
+        using var host = new TestHost();
+        Shape("circle");
+        Shape("overlap");
+        var hits = new SweepHit[4];
+
+        int n = CollisionQueries.SweepBox(new Vector2(0f, 5f), Vector2.Zero, new Vector2(1f, 0f), 20f, hits);
+        Assert.Equal(0, n);
+        n = CollisionQueries.SweepBox(new Vector2(-5f, 0f), Vector2.Zero, new Vector2(1f, 0f), 20f, hits);
+        Assert.Equal(2, n);
+        Assert.Equal(("crate", 4f), (hits[0].Object.Name, hits[0].Distance));
+        Assert.Equal(("ball", 13f), (hits[1].Object.Name, hits[1].Distance));
+        Assert.Equal(new Vector2(8f, 0f), hits[1].Point);
+
+        n = CollisionQueries.SweepBox(Vector2.Zero, kBox, Vector2.Zero, 20f, hits);
+        Assert.Equal(1, n);
+        Assert.Equal(("crate", 0f), (hits[0].Object.Name, hits[0].Distance));
+        Assert.Equal(0, CollisionQueries.SweepBox(Vector2.Zero, kBox, Vector2.UnitX, 5f, Span<SweepHit>.Empty));
+    }
 }
