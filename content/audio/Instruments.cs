@@ -89,14 +89,14 @@ internal static class Instruments
         }
     }
 
-    /// <summary>An FM bell/glockenspiel: inharmonic modulator whose index dies away quickly.</summary>
+    /// <summary>An FM glockenspiel: a hollow odd-harmonic strike that mellows fast, with the bar's 2.76 partial on top.</summary>
     private static void Bell(float[] o, int count, int sr, float hz, float gate, float velocity)
     {
         double carrier = 0, modulator = 0, shimmer = 0;
         for (int i = 0; i < count; i++)
         {
             float t = (float)i / sr;
-            modulator += hz * 3.5f / sr;
+            modulator += hz * 4f / sr;
             float index = 2.2f * velocity * MathF.Exp(-t / 0.25f);
             carrier += hz / sr;
             shimmer += hz * 2.76f / sr;
@@ -140,7 +140,7 @@ internal static class Instruments
         }
     }
 
-    /// <summary>A synth bass: saw and square sub under a plucky filter envelope, lightly driven.</summary>
+    /// <summary>A synth bass: saw, square and sine under a plucky filter envelope, lightly driven.</summary>
     private static void Bass(float[] o, int count, int sr, float hz, float gate, float velocity)
     {
         var filter = new SvFilter(sr, 800f, 1.1f);
@@ -151,9 +151,9 @@ internal static class Instruments
             float t = (float)i / sr;
             float dt = hz / sr;
             phase += dt;
-            sub += dt * 0.5f;
+            sub += dt;
             if ((i & 7) == 0) filter.Set(180f + 1400f * velocity * MathF.Exp(-t / 0.09f) + hz * 1.5f, 1.1f);
-            float raw = Synth.Saw(phase, dt) * 0.6f + Synth.Pulse(sub, dt * 0.5f) * 0.25f + Synth.Sine(phase) * 0.5f;
+            float raw = Synth.Saw(phase, dt) * 0.6f + Synth.Pulse(sub + 0.25, dt) * 0.25f + Synth.Sine(phase) * 0.5f;
             o[i] = Synth.SoftClip(filter.Process(raw) * 1.4f) * env.At(t, gate) * velocity * 0.7f;
         }
     }
@@ -341,9 +341,9 @@ internal static class Instruments
         for (int i = 0; i < count; i++)
         {
             float t = (float)i / sr;
-            phase += hz * (1f + 0.05f * MathF.Exp(-t / 0.05f)) / sr;
+            phase += hz * (1f + 0.02f * MathF.Exp(-t / 0.05f)) / sr;
             thud.Process(noise.Next());
-            float tone = Synth.Sine(phase) + 0.5f * Synth.Sine(phase * 1.5) * MathF.Exp(-t / 0.4f) + 0.3f * Synth.Sine(phase * 1.99);
+            float tone = Synth.Sine(phase) + 0.5f * Synth.Sine(phase * 1.5) * MathF.Exp(-t / 0.4f) + 0.3f * Synth.Sine(phase * 2);
             o[i] = (tone * MathF.Exp(-t / 0.8f) + thud.Low * MathF.Exp(-t / 0.05f) * 2f) * Math.Min(1f, t * 1500f) * velocity * 0.6f;
         }
     }

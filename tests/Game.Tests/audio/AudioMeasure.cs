@@ -25,6 +25,34 @@ internal static class AudioMeasure
         return total == 0 ? 0 : weighted / total;
     }
 
+    /// <summary>
+    /// The fundamental of the loudest stretch, by autocorrelation: the strongest period between
+    /// the two bounds, refined between samples.
+    /// </summary>
+    public static double Fundamental(float[] mono, int sampleRate, double minHz, double maxHz)
+    {
+        const int n = 4096;
+        int start = LoudestWindowStart(mono, n * 2);
+        int minLag = (int)(sampleRate / maxHz), maxLag = (int)Math.Ceiling(sampleRate / minHz);
+        var r = new double[maxLag + 2];
+        for (int lag = minLag - 1; lag <= maxLag + 1; lag++)
+        {
+            double sum = 0, e0 = 0, e1 = 0;
+            for (int i = start; i < start + n && i + lag < mono.Length; i++)
+            {
+                sum += mono[i] * (double)mono[i + lag];
+                e0 += mono[i] * (double)mono[i];
+                e1 += mono[i + lag] * (double)mono[i + lag];
+            }
+            r[lag] = sum / Math.Sqrt(Math.Max(e0 * e1, 1e-20));
+        }
+        int best = minLag;
+        for (int lag = minLag; lag <= maxLag; lag++) if (r[lag] > r[best]) best = lag;
+        double a = r[best - 1], b = r[best], c = r[best + 1];
+        double shift = (a - 2 * b + c) == 0 ? 0 : Math.Clamp(0.5 * (a - c) / (a - 2 * b + c), -1, 1);
+        return sampleRate / (best + shift);
+    }
+
     public static double Rms(float[] samples, int from, int count)
     {
         double sum = 0;
