@@ -249,7 +249,7 @@ internal static class Instruments
             float t = (float)i / sr;
             phase += (48f + 120f * MathF.Exp(-t / 0.028f)) / sr;
             float click = MathF.Exp(-t / 0.002f) * 0.3f;
-            o[i] = Synth.SoftClip((Synth.Sine(phase) * MathF.Exp(-t / 0.22f) + click) * 1.5f) * Math.Min(1f, t * 4000f) * velocity;
+            o[i] = Synth.SoftClip((Synth.Sine(phase) * MathF.Exp(-t / 0.16f) + click) * 1.5f) * Math.Min(1f, t * 4000f) * velocity;
         }
     }
 

@@ -17,7 +17,7 @@ internal static class MusicPieces
         var brass = song.Add(new Track(Instrument.Brass, 0.8f, -0.1f, 0.35f));
         var horns = song.Add(new Track(Instrument.Brass, 0.45f, 0.25f, 0.4f));
         var bells = song.Add(new Track(Instrument.Bell, 0.35f, 0.3f, 0.45f, 0.4f));
-        var timpani = song.Add(new Track(Instrument.Timpani, 0.9f, 0f, 0.3f));
+        var timpani = song.Add(new Track(Instrument.Timpani, 0.5f, 0f, 0.3f));
         var crash = song.Add(new Track(Instrument.Crash, 0.5f, 0.2f, 0.3f));
         var strings = song.Add(new Track(Instrument.Strings, 0.4f, -0.3f, 0.5f));
 
@@ -46,9 +46,9 @@ internal static class MusicPieces
         var bass = song.Add(new Track(Instrument.PluckBass, 0.7f, 0f, 0.15f));
         var pad = song.Add(new Track(Instrument.Pad, 0.35f, -0.2f, 0.5f));
         var flute = song.Add(new Track(Instrument.Flute, 0.7f, -0.15f, 0.4f, 0.25f));
-        var glock = song.Add(new Track(Instrument.Bell, 0.3f, 0.35f, 0.4f, 0.35f));
+        var glock = song.Add(new Track(Instrument.Bell, 0.5f, 0.35f, 0.4f, 0.35f));
         var strings = song.Add(new Track(Instrument.Strings, 0.35f, -0.35f, 0.5f));
-        var shaker = song.Add(new Track(Instrument.Shaker, 0.25f, 0.4f, 0.2f));
+        var shaker = song.Add(new Track(Instrument.Shaker, 0.5f, 0.4f, 0.2f));
         var timpani = song.Add(new Track(Instrument.Timpani, 0.45f, 0f, 0.35f));
 
         const string melodyA = "A4:1 C5:1 F5:1.5 E5:.5 D5:1 C5:1 G4:2 A4:1 D5:1 F5:1 E5:1 D5:1.5 C5:.5 Bb4:2 " +
@@ -92,14 +92,14 @@ internal static class MusicPieces
         var song = new Song("menu", 104, 16, loop: true) { Swing = 0.08, RoomSize = 0.6f, EchoBeats = 0.75 };
         var a = P("Cmaj7 Am7 Dm7 G7 Cmaj7 Am7 Dm7 G7");
         var b = P("Fmaj7 G Em7 Am7 Dm7 G7 C C");
-        var keys = song.Add(new Track(Instrument.EPiano, 0.55f, -0.25f, 0.25f));
+        var keys = song.Add(new Track(Instrument.EPiano, 0.35f, -0.25f, 0.25f));
         var bass = song.Add(new Track(Instrument.Bass, 0.6f, 0f, 0.05f));
         var marimba = song.Add(new Track(Instrument.Marimba, 0.45f, 0.3f, 0.25f, 0.2f));
-        var bell = song.Add(new Track(Instrument.Bell, 0.45f, 0.1f, 0.35f, 0.4f));
-        var kick = song.Add(new Track(Instrument.Kick, 0.75f));
-        var snare = song.Add(new Track(Instrument.Clap, 0.35f, 0.05f, 0.2f));
-        var hats = song.Add(new Track(Instrument.HatClosed, 0.35f, 0.3f, 0.1f));
-        var shaker = song.Add(new Track(Instrument.Shaker, 0.25f, -0.4f, 0.1f));
+        var bell = song.Add(new Track(Instrument.Bell, 0.65f, 0.1f, 0.35f, 0.4f));
+        var kick = song.Add(new Track(Instrument.Kick, 0.55f));
+        var snare = song.Add(new Track(Instrument.Clap, 0.45f, 0.05f, 0.2f));
+        var hats = song.Add(new Track(Instrument.HatClosed, 0.8f, 0.3f, 0.1f));
+        var shaker = song.Add(new Track(Instrument.Shaker, 0.6f, -0.4f, 0.1f));
 
         keys.Chords(a, 0, 8, ".x.x.x.x", 0.5, 60, 4, 0.55f);
         keys.Chords(b, 8, 8, "x__.x_.x", 0.5, 60, 4, 0.6f);
@@ -124,13 +124,13 @@ internal static class MusicPieces
         var song = new Song("level1", 120, 24, loop: true) { RoomSize = 0.55f, EchoFeedback = 0.3f };
         var a = P("G D Em C G D C,D G");
         var b = P("C D Bm Em C D Em D");
-        var lead = song.Add(new Track(Instrument.Lead, 0.55f, 0f, 0.2f, 0.25f));
-        var marimba = song.Add(new Track(Instrument.Marimba, 0.5f, 0.35f, 0.2f, 0.15f));
-        var keys = song.Add(new Track(Instrument.EPiano, 0.45f, -0.35f, 0.2f));
+        var lead = song.Add(new Track(Instrument.Lead, 0.9f, 0f, 0.2f, 0.25f));
+        var marimba = song.Add(new Track(Instrument.Marimba, 0.35f, 0.35f, 0.2f, 0.15f));
+        var keys = song.Add(new Track(Instrument.EPiano, 0.3f, -0.35f, 0.2f));
         var bass = song.Add(new Track(Instrument.Bass, 0.65f));
-        var kick = song.Add(new Track(Instrument.Kick, 0.8f));
-        var snare = song.Add(new Track(Instrument.Snare, 0.5f, 0.05f, 0.15f));
-        var hats = song.Add(new Track(Instrument.HatClosed, 0.4f, 0.3f, 0.05f));
+        var kick = song.Add(new Track(Instrument.Kick, 0.6f));
+        var snare = song.Add(new Track(Instrument.Snare, 0.65f, 0.05f, 0.15f));
+        var hats = song.Add(new Track(Instrument.HatClosed, 0.9f, 0.3f, 0.05f));
         var crash = song.Add(new Track(Instrument.Crash, 0.35f, -0.2f, 0.2f));
         var toms = song.Add(new Track(Instrument.Tom, 0.5f, 0f, 0.2f));
 
@@ -169,15 +169,15 @@ internal static class MusicPieces
         var song = new Song("level2", 132, 32, loop: true) { RoomSize = 0.55f, EchoBeats = 0.75, EchoFeedback = 0.35f };
         var a = P("Am F C G Am F G E");
         var b = P("F G Am Am F G E E");
-        var lead = song.Add(new Track(Instrument.Lead, 0.55f, 0f, 0.2f, 0.3f));
+        var lead = song.Add(new Track(Instrument.Lead, 0.75f, 0f, 0.2f, 0.3f));
         var arp = song.Add(new Track(Instrument.Pluck, 0.45f, 0.35f, 0.2f, 0.2f));
         var pad = song.Add(new Track(Instrument.Strings, 0.35f, -0.35f, 0.35f));
         var bass = song.Add(new Track(Instrument.Bass, 0.7f));
-        var kick = song.Add(new Track(Instrument.Kick, 0.85f));
+        var kick = song.Add(new Track(Instrument.Kick, 0.65f));
         var snare = song.Add(new Track(Instrument.Snare, 0.5f, 0.05f, 0.15f));
         var clap = song.Add(new Track(Instrument.Clap, 0.3f, -0.1f, 0.2f));
-        var hats = song.Add(new Track(Instrument.HatClosed, 0.4f, 0.3f, 0.05f));
-        var open = song.Add(new Track(Instrument.HatOpen, 0.25f, -0.3f, 0.1f));
+        var hats = song.Add(new Track(Instrument.HatClosed, 0.85f, 0.3f, 0.05f));
+        var open = song.Add(new Track(Instrument.HatOpen, 0.4f, -0.3f, 0.1f));
         var crash = song.Add(new Track(Instrument.Crash, 0.35f, -0.2f, 0.2f));
         var toms = song.Add(new Track(Instrument.Tom, 0.5f, 0f, 0.2f));
 
@@ -217,14 +217,14 @@ internal static class MusicPieces
         var song = new Song("level3", 144, 32, loop: true) { RoomSize = 0.6f, EchoBeats = 0.75, EchoFeedback = 0.3f };
         var a = P("Em C G D Em C D B7");
         var b = P("C D Bm Em C D B7 B7");
-        var lead = song.Add(new Track(Instrument.Lead, 0.55f, 0.05f, 0.2f, 0.25f));
+        var lead = song.Add(new Track(Instrument.Lead, 0.8f, 0.05f, 0.2f, 0.25f));
         var brass = song.Add(new Track(Instrument.Brass, 0.5f, -0.3f, 0.25f));
         var arp = song.Add(new Track(Instrument.Pluck, 0.4f, 0.4f, 0.15f, 0.2f));
         var pad = song.Add(new Track(Instrument.Strings, 0.3f, -0.4f, 0.35f));
         var bass = song.Add(new Track(Instrument.Bass, 0.75f));
-        var kick = song.Add(new Track(Instrument.Kick, 0.9f));
+        var kick = song.Add(new Track(Instrument.Kick, 0.65f));
         var snare = song.Add(new Track(Instrument.Snare, 0.55f, 0.05f, 0.15f));
-        var hats = song.Add(new Track(Instrument.HatClosed, 0.4f, 0.3f, 0.05f));
+        var hats = song.Add(new Track(Instrument.HatClosed, 0.8f, 0.3f, 0.05f));
         var crash = song.Add(new Track(Instrument.Crash, 0.4f, -0.2f, 0.2f));
         var toms = song.Add(new Track(Instrument.Tom, 0.55f, 0f, 0.2f));
         var timpani = song.Add(new Track(Instrument.Timpani, 0.5f, 0f, 0.2f));
@@ -272,8 +272,8 @@ internal static class MusicPieces
         var harp = song.Add(new Track(Instrument.Pluck, 0.45f, 0.35f, 0.3f));
         var pad = song.Add(new Track(Instrument.Pad, 0.3f, -0.3f, 0.4f));
         var bass = song.Add(new Track(Instrument.PluckBass, 0.7f));
-        var kick = song.Add(new Track(Instrument.Kick, 0.6f));
-        var shaker = song.Add(new Track(Instrument.Shaker, 0.3f, -0.4f, 0.1f));
+        var kick = song.Add(new Track(Instrument.Kick, 0.45f));
+        var shaker = song.Add(new Track(Instrument.Shaker, 0.6f, -0.4f, 0.1f));
         var clap = song.Add(new Track(Instrument.Clap, 0.25f, 0.1f, 0.25f));
 
         marimba.Melody(0, "F#5:1 A5:1 D6:1.5 C#6:.5 B5:1 A5:1 E5:2 F#5:1 B5:1 D6:1 B5:1 G5:1.5 A5:.5 B5:2 " +
@@ -297,7 +297,7 @@ internal static class MusicPieces
         var pad = song.Add(new Track(Instrument.Pad, 0.45f, -0.2f, 0.5f));
         var harp = song.Add(new Track(Instrument.Pluck, 0.4f, 0.4f, 0.35f, 0.2f));
         var bass = song.Add(new Track(Instrument.PluckBass, 0.65f));
-        var shaker = song.Add(new Track(Instrument.Shaker, 0.22f, 0.4f, 0.2f));
+        var shaker = song.Add(new Track(Instrument.Shaker, 0.5f, 0.4f, 0.2f));
 
         bell.Melody(0, "D5:2 F5:1 Bb5:1 A5:2 F5:2 G5:1.5 F5:.5 D5:2 Eb5:1 G5:1 Bb5:2 " +
                        "D6:2 C6:1 Bb5:1 A5:1 F5:1 C6:2 Bb5:1 G5:1 A5:1 C6:1 Bb5:3 r:1", 0.7f);
@@ -318,15 +318,15 @@ internal static class MusicPieces
         var brass = song.Add(new Track(Instrument.Brass, 0.65f, -0.15f, 0.3f));
         var horns = song.Add(new Track(Instrument.Brass, 0.4f, 0.3f, 0.3f));
         var strings = song.Add(new Track(Instrument.Strings, 0.4f, -0.35f, 0.45f));
-        var bells = song.Add(new Track(Instrument.Bell, 0.35f, 0.35f, 0.4f, 0.35f));
+        var bells = song.Add(new Track(Instrument.Bell, 0.55f, 0.35f, 0.4f, 0.35f));
         var flute = song.Add(new Track(Instrument.Flute, 0.6f, -0.1f, 0.45f, 0.25f));
         var harp = song.Add(new Track(Instrument.Pluck, 0.45f, 0.3f, 0.35f));
         var pad = song.Add(new Track(Instrument.Pad, 0.4f, 0f, 0.5f));
         var bass = song.Add(new Track(Instrument.Bass, 0.6f));
         var soft = song.Add(new Track(Instrument.PluckBass, 0.6f));
-        var kick = song.Add(new Track(Instrument.Kick, 0.75f));
+        var kick = song.Add(new Track(Instrument.Kick, 0.55f));
         var snare = song.Add(new Track(Instrument.Snare, 0.45f, 0.05f, 0.2f));
-        var hats = song.Add(new Track(Instrument.HatClosed, 0.35f, 0.3f, 0.05f));
+        var hats = song.Add(new Track(Instrument.HatClosed, 0.8f, 0.3f, 0.05f));
         var crash = song.Add(new Track(Instrument.Crash, 0.4f, -0.2f, 0.25f));
         var timpani = song.Add(new Track(Instrument.Timpani, 0.7f, 0f, 0.3f));
 

@@ -12,7 +12,7 @@ internal static class Sequencer
 {
     private const float kLoopTail = 4f;
 
-    public static AudioClip Render(Song song, int sampleRate = Synth.kMusicRate)
+    public static AudioClip Render(Song song, int sampleRate = Synth.kMusicRate, bool master = true)
     {
         double spb = song.SecondsPerBeat;
         int bodyFrames = (int)Math.Round(song.Bars * 4 * spb * sampleRate);
@@ -61,7 +61,7 @@ internal static class Sequencer
         var hall = new Reverb(sampleRate, song.RoomSize, song.Damping);
         hall.Apply(reverbSend, dry, song.ReverbLevel, song.Loop);
 
-        Master(dry);
+        if (master) Master(dry);
         if (!song.Loop) Synth.FadeEdges(dry, 2, sampleRate, 0.002f, 0.3f);
         return Synth.Clip(song.Name, dry, 2, sampleRate);
     }
@@ -70,7 +70,7 @@ internal static class Sequencer
     private static void Master(float[] mix)
     {
         Synth.Normalize(mix, 1f);
-        for (int i = 0; i < mix.Length; i++) mix[i] = Synth.SoftClip(mix[i] * 1.35f);
+        for (int i = 0; i < mix.Length; i++) mix[i] = Synth.SoftClip(mix[i] * 1.6f);
         Synth.Normalize(mix, 0.7f);
     }
 }
