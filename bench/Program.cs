@@ -15,6 +15,7 @@ internal static class Program
         ["anim"] = AnimationBench.Run,
         ["mixer"] = MixerBench.Run,
         ["art"] = () => ArtBench.Run(s_args),
+        ["sounds"] = () => SoundBench.Run(s_args),
     };
 
     public static int Main(string[] args)

@@ -59,6 +59,12 @@ internal static class Instruments
         return count;
     }
 
+    /// <summary>Per-sample factor of an exponential decay with time constant <paramref name="tau"/> seconds.</summary>
+    private static float Rate(float tau, int sr) => MathF.Exp(-1f / (tau * sr));
+
+    /// <summary>2^(semitones/12) for the small bends of vibrato, without a power per sample.</summary>
+    private static float Bend(float semitones) => 1f + semitones * (0.05776f + semitones * 0.001668f);
+
     private static float Release(float t, float gate, float release) =>
         t < gate ? 1f : Math.Max(0f, 1f - (t - gate) / release);
 
@@ -79,7 +85,8 @@ internal static class Instruments
             if (read < 0) read += size;
             int a = (int)read;
             float frac = read - a;
-            float delayed = line[a] * (1f - frac) + line[(a + 1) % size] * frac;
+            int b = a + 1 == size ? 0 : a + 1;
+            float delayed = line[a] * (1f - frac) + line[b] * frac;
             float y = (delayed + previous) * 0.5f * loss;
             previous = delayed;
             line[write] = y;
@@ -93,33 +100,43 @@ internal static class Instruments
     private static void Bell(float[] o, int count, int sr, float hz, float gate, float velocity)
     {
         double carrier = 0, modulator = 0, shimmer = 0;
+        float indexDecay = 1f, bodyDecay = 1f, shimmerDecay = 1f;
+        float indexRate = Rate(0.25f, sr), bodyRate = Rate(0.9f, sr), shimmerRate = Rate(0.15f, sr);
         for (int i = 0; i < count; i++)
         {
             float t = (float)i / sr;
             modulator += hz * 4f / sr;
-            float index = 2.2f * velocity * MathF.Exp(-t / 0.25f);
+            float index = 2.2f * velocity * indexDecay;
             carrier += hz / sr;
             shimmer += hz * 2.76f / sr;
-            float env = MathF.Exp(-t / 0.9f) * Math.Min(1f, t * 800f) * Release(t, gate + 1.5f, 1f);
+            float env = bodyDecay * Math.Min(1f, t * 800f) * Release(t, gate + 1.5f, 1f);
             o[i] = (MathF.Sin((float)(carrier - Math.Floor(carrier)) * 2f * MathF.PI + index * Synth.Sine(modulator))
-                + 0.25f * Synth.Sine(shimmer) * MathF.Exp(-t / 0.15f)) * env * velocity * 0.5f;
+                + 0.25f * Synth.Sine(shimmer) * shimmerDecay) * env * velocity * 0.5f;
+            indexDecay *= indexRate;
+            bodyDecay *= bodyRate;
+            shimmerDecay *= shimmerRate;
         }
     }
 
     /// <summary>An FM electric piano: warm body, a tine at the front.</summary>
     private static void EPiano(float[] o, int count, int sr, float hz, float gate, float velocity)
     {
-        double carrier = 0, modulator = 0, tine = 0;
+        double carrier = 0, tine = 0;
+        float indexDecay = 1f, bodyDecay = 1f, tineDecay = 1f;
+        float indexRate = Rate(0.35f, sr), bodyRate = Rate(1.6f, sr), tineRate = Rate(0.05f, sr);
         for (int i = 0; i < count; i++)
         {
             float t = (float)i / sr;
             carrier += hz / sr;
-            modulator += hz / sr;
             tine += hz * 7f / sr;
-            float index = 0.25f + 1.3f * velocity * MathF.Exp(-t / 0.35f);
-            float env = MathF.Exp(-t / 1.6f) * Math.Min(1f, t * 500f) * Release(t, gate, 0.5f);
-            float body = MathF.Sin((float)(carrier - Math.Floor(carrier)) * 2f * MathF.PI + index * Synth.Sine(modulator));
-            o[i] = (body + 0.15f * velocity * Synth.Sine(tine) * MathF.Exp(-t / 0.05f)) * env * velocity * 0.45f;
+            float index = 0.25f + 1.3f * velocity * indexDecay;
+            float env = bodyDecay * Math.Min(1f, t * 500f) * Release(t, gate, 0.5f);
+            // Modulator and carrier share one phase at a 1:1 ratio.
+            float body = MathF.Sin((float)(carrier - Math.Floor(carrier)) * 2f * MathF.PI + index * Synth.Sine(carrier));
+            o[i] = (body + 0.15f * velocity * Synth.Sine(tine) * tineDecay) * env * velocity * 0.45f;
+            indexDecay *= indexRate;
+            bodyDecay *= bodyRate;
+            tineDecay *= tineRate;
         }
     }
 
@@ -131,7 +148,7 @@ internal static class Instruments
         for (int i = 0; i < count; i++)
         {
             float t = (float)i / sr;
-            float bend = vibrato > 0f ? MathF.Pow(2f, vibrato / 12f * MathF.Sin(2f * MathF.PI * 5.2f * t) * Math.Min(1f, t * 2f)) : 1f;
+            float bend = vibrato > 0f ? Bend(vibrato * MathF.Sin(2f * MathF.PI * 5.2f * t) * Math.Min(1f, t * 2f)) : 1f;
             float f = hz * bend;
             float d1 = f * 0.9931f / sr, d2 = f / sr, d3 = f * 1.0069f / sr;
             p1 += d1; p2 += d2; p3 += d3;
@@ -152,7 +169,7 @@ internal static class Instruments
             float dt = hz / sr;
             phase += dt;
             sub += dt;
-            if ((i & 7) == 0) filter.Set(180f + 1400f * velocity * MathF.Exp(-t / 0.09f) + hz * 1.5f, 1.1f);
+            if ((i & 15) == 0) filter.Set(180f + 1400f * velocity * MathF.Exp(-t / 0.09f) + hz * 1.5f, 1.1f);
             float raw = Synth.Saw(phase, dt) * 0.6f + Synth.Pulse(sub + 0.25, dt) * 0.25f + Synth.Sine(phase) * 0.5f;
             o[i] = Synth.SoftClip(filter.Process(raw) * 1.4f) * env.At(t, gate) * velocity * 0.7f;
         }
@@ -162,13 +179,18 @@ internal static class Instruments
     private static void PluckBass(float[] o, int count, int sr, float hz, float gate, float velocity)
     {
         double phase = 0;
+        float snap = 1f, body = 1f, pluck = 1f;
+        float snapRate = Rate(0.01f, sr), bodyRate = Rate(0.45f, sr), pluckRate = Rate(0.08f, sr);
         for (int i = 0; i < count; i++)
         {
             float t = (float)i / sr;
-            float f = hz * (1f + 0.04f * MathF.Exp(-t / 0.01f));
+            float f = hz * (1f + 0.04f * snap);
             phase += f / sr;
-            float env = MathF.Exp(-t / 0.45f) * Math.Min(1f, t * 600f) * Release(t, gate, 0.12f);
-            o[i] = (Synth.Sine(phase) + 0.3f * Synth.Triangle(phase * 2) * MathF.Exp(-t / 0.08f)) * env * velocity * 0.8f;
+            float env = body * Math.Min(1f, t * 600f) * Release(t, gate, 0.12f);
+            o[i] = (Synth.Sine(phase) + 0.3f * Synth.Triangle(phase * 2) * pluck) * env * velocity * 0.8f;
+            snap *= snapRate;
+            body *= bodyRate;
+            pluck *= pluckRate;
         }
     }
 
@@ -181,7 +203,7 @@ internal static class Instruments
         for (int i = 0; i < count; i++)
         {
             float t = (float)i / sr;
-            float vib = MathF.Pow(2f, 0.18f / 12f * MathF.Sin(2f * MathF.PI * 5.5f * t) * Math.Clamp((t - 0.18f) * 4f, 0f, 1f));
+            float vib = Bend(0.18f * MathF.Sin(2f * MathF.PI * 5.5f * t) * Math.Clamp((t - 0.18f) * 4f, 0f, 1f));
             float dt = hz * vib / sr;
             phase += dt;
             float raw = Synth.Pulse(phase, dt, 0.3f) * 0.55f + Synth.Saw(phase * 1.003, dt) * 0.35f;
@@ -198,7 +220,7 @@ internal static class Instruments
         for (int i = 0; i < count; i++)
         {
             float t = (float)i / sr;
-            float vib = MathF.Pow(2f, 0.12f / 12f * MathF.Sin(2f * MathF.PI * 5f * t) * Math.Min(1f, t * 2.5f));
+            float vib = Bend(0.12f * MathF.Sin(2f * MathF.PI * 5f * t) * Math.Min(1f, t * 2.5f));
             phase += hz * vib / sr;
             breath.Process(noise.Next());
             float tone = Synth.Sine(phase) + 0.22f * Synth.Sine(phase * 2) + 0.07f * Synth.Sine(phase * 3);
@@ -231,25 +253,34 @@ internal static class Instruments
     private static void Marimba(float[] o, int count, int sr, float hz, float velocity)
     {
         double phase = 0;
+        float bar = 1f, knock = 1f, click = 1f;
+        float barRate = Rate(0.3f, sr), knockRate = Rate(0.04f, sr), clickRate = Rate(0.01f, sr);
         for (int i = 0; i < count; i++)
         {
             float t = (float)i / sr;
             phase += hz / sr;
             float attack = Math.Min(1f, t * 1500f);
-            o[i] = (Synth.Sine(phase) * MathF.Exp(-t / 0.3f) + 0.35f * Synth.Sine(phase * 4) * MathF.Exp(-t / 0.04f)
-                + 0.1f * Synth.Sine(phase * 9.9) * MathF.Exp(-t / 0.01f)) * attack * velocity * 0.6f;
+            float upper = knock > 1e-4f ? 0.35f * Synth.Sine(phase * 4) * knock + 0.1f * Synth.Sine(phase * 9.9) * click : 0f;
+            o[i] = (Synth.Sine(phase) * bar + upper) * attack * velocity * 0.6f;
+            bar *= barRate;
+            knock *= knockRate;
+            click *= clickRate;
         }
     }
 
     private static void Kick(float[] o, int count, int sr, float velocity)
     {
         double phase = 0;
+        float sweep = 1f, body = 1f, click = 0.3f;
+        float sweepRate = Rate(0.028f, sr), bodyRate = Rate(0.16f, sr), clickRate = Rate(0.002f, sr);
         for (int i = 0; i < count; i++)
         {
             float t = (float)i / sr;
-            phase += (48f + 120f * MathF.Exp(-t / 0.028f)) / sr;
-            float click = MathF.Exp(-t / 0.002f) * 0.3f;
-            o[i] = Synth.SoftClip((Synth.Sine(phase) * MathF.Exp(-t / 0.16f) + click) * 1.5f) * Math.Min(1f, t * 4000f) * velocity;
+            phase += (48f + 120f * sweep) / sr;
+            o[i] = Synth.SoftClip((Synth.Sine(phase) * body + click) * 1.5f) * Math.Min(1f, t * 4000f) * velocity;
+            sweep *= sweepRate;
+            body *= bodyRate;
+            click *= clickRate;
         }
     }
 
@@ -271,11 +302,13 @@ internal static class Instruments
     private static void Hat(float[] o, int count, int sr, float velocity, NoiseSource noise, float decay)
     {
         var high = new SvFilter(sr, 7500f, 0.8f);
+        float env = 1f, rate = Rate(decay, sr);
         for (int i = 0; i < count; i++)
         {
             float t = (float)i / sr;
             high.Process(noise.Next());
-            o[i] = high.High * MathF.Exp(-t / decay) * Math.Min(1f, t * 3000f) * velocity * 0.4f;
+            o[i] = high.High * env * Math.Min(1f, t * 3000f) * velocity * 0.4f;
+            env *= rate;
         }
     }
 

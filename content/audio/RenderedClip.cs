@@ -4,13 +4,12 @@ namespace Duckforge.Content.Audio;
 
 /// <summary>
 /// A clip that is costly to make (music, long loops): rendered once per process, on the
-/// first request or ahead of time on a worker thread. A request during a background
+/// first request or ahead of time on a worker thread (<see cref="SoundLibrary.Prewarm"/>). A request during a background
 /// render waits for it instead of rendering twice.
 /// </summary>
 internal sealed class RenderedClip
 {
     private readonly Lazy<AudioClip> _clip;
-    private int _started;
 
     public RenderedClip(Func<AudioClip> render) =>
         _clip = new Lazy<AudioClip>(render, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -19,20 +18,16 @@ internal sealed class RenderedClip
 
     public AudioClip Get() => _clip.Value;
 
-    /// <summary>Starts the render on the thread pool unless it is done or running.</summary>
-    public void StartRendering()
+    /// <summary>Renders now on the calling thread unless done; a failure is left for the next <see cref="Get"/> to report.</summary>
+    public void RenderQuietly()
     {
-        if (_clip.IsValueCreated || Interlocked.Exchange(ref _started, 1) == 1) return;
-        ThreadPool.QueueUserWorkItem(static state =>
+        try
         {
-            try
-            {
-                _ = ((Lazy<AudioClip>)state!).Value;
-            }
-            catch (Exception)
-            {
-                // The failure stays in the Lazy; the resource load reports it on the main thread.
-            }
-        }, _clip);
+            _ = _clip.Value;
+        }
+        catch (Exception)
+        {
+            // The Lazy keeps the exception; the resource load logs it on the main thread.
+        }
     }
 }

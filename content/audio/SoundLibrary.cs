@@ -15,22 +15,23 @@ public static class SoundLibrary
 
     public const int kVoiceCount = 4;
 
+    // In the order the scenes first need them, which is the order the prewarm renders them.
     private static readonly (string Path, RenderedClip Clip)[] kRendered =
     {
+        ("Music/title", Piece(MusicPieces.Title)),
+        ("Music/intro", Piece(MusicPieces.Intro)),
+        ("Loops/intro", new RenderedClip(AmbientLoops.Intro)),
+        ("Music/menu", Piece(MusicPieces.Menu)),
         ("Loops/fire", new RenderedClip(AmbientLoops.Fire)),
         ("Loops/sizzle", new RenderedClip(AmbientLoops.Sizzle)),
+        ("Music/level1", Piece(MusicPieces.Level1)),
         ("Loops/rumble", new RenderedClip(AmbientLoops.Rumble)),
         ("Loops/flight", new RenderedClip(AmbientLoops.Flight)),
         ("Loops/wind", new RenderedClip(AmbientLoops.Wind)),
-        ("Loops/intro", new RenderedClip(AmbientLoops.Intro)),
-        ("Music/title", Piece(MusicPieces.Title)),
-        ("Music/intro", Piece(MusicPieces.Intro)),
-        ("Music/menu", Piece(MusicPieces.Menu)),
-        ("Music/level1", Piece(MusicPieces.Level1)),
-        ("Music/level2", Piece(MusicPieces.Level2)),
-        ("Music/level3", Piece(MusicPieces.Level3)),
         ("Music/transition1", Piece(MusicPieces.Transition1)),
+        ("Music/level2", Piece(MusicPieces.Level2)),
         ("Music/transition2", Piece(MusicPieces.Transition2)),
+        ("Music/level3", Piece(MusicPieces.Level3)),
         ("Music/ending", Piece(MusicPieces.Ending)),
     };
 
@@ -47,10 +48,33 @@ public static class SoundLibrary
         foreach (var (path, clip) in kRendered) Resources.Register(path, clip.Get);
     }
 
-    /// <summary>Starts rendering every loop and piece of music on worker threads, so that none is waited for later.</summary>
+    private static int s_prewarmStarted;
+
+    /// <summary>
+    /// Starts rendering every loop and piece of music, in the order the game needs them, on a
+    /// few low-priority worker threads, leaving a core to the frame loop. A load of a piece
+    /// still being rendered waits for it. Only the first call does anything.
+    /// </summary>
     public static void Prewarm()
     {
-        foreach (var (_, clip) in kRendered) clip.StartRendering();
+        if (Interlocked.Exchange(ref s_prewarmStarted, 1) == 1) return;
+        var queue = new System.Collections.Concurrent.ConcurrentQueue<RenderedClip>();
+        foreach (var (_, clip) in kRendered)
+            if (!clip.IsRendered) queue.Enqueue(clip);
+        int workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+        for (int i = 0; i < workers; i++)
+        {
+            var worker = new Thread(() =>
+            {
+                while (queue.TryDequeue(out var clip)) clip.RenderQuietly();
+            })
+            {
+                IsBackground = true,
+                Priority = ThreadPriority.BelowNormal,
+                Name = "Sound prewarm",
+            };
+            worker.Start();
+        }
     }
 
     /// <summary>Every path that <see cref="RegisterAll()"/> registers when the voice files are present.</summary>
