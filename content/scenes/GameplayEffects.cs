@@ -28,14 +28,13 @@ internal static class GameplayEffects
         e.EmissionRate = 0f;
         e.Bursts.Add(new ParticleBurst(0f, 1));
         e.StartLifetime = 0.6f;
-        e.StartSpeed = 90f;
-        e.StartSize = ValueRange.Between(20f, 26f);
+        // Negative speed: down the emitter's up axis, onto the rock.
+        e.StartSpeed = -90f;
+        e.StartSize = ValueRange.Between(30f, 36f);
         e.Shape = EmitShape.Cone;
         e.ConeAngle = 0f;
         e.ShapeRadius = 0f;
         e.Space = SimulationSpace.Local;
-        // Chevrons point down; they fly down onto the rock.
-        e.Object.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
         e.ColorOverLife = new ColorGradient((0f, Color.White.WithAlpha(0f)), (0.25f, Color.White), (1f, Color.White.WithAlpha(0f)));
         return e;
     }
@@ -131,8 +130,6 @@ internal static class GameplayEffects
         e.Shape = EmitShape.Cone;
         e.ConeAngle = 15f;
         e.ShapeRadius = 20f;
-        // Blow to the left, towards the fire.
-        e.Object.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
         e.ColorOverLife = ColorGradient.FadeOut(0.2f);
         e.SizeOverLife = KeyCurve.Of(0f, 0.6f, 1f, 1.4f);
         return e;
