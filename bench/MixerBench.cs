@@ -20,6 +20,8 @@ internal static class MixerBench
     {
         using var host = new TestHost();
         Audio.UseDeviceSink();
+        // No frames run here to hold the device to real time: let it mix as fast as it can.
+        Audio.SetDeviceFrameLimit(long.MaxValue);
         var sources = new AudioSource[kVoices];
         var blip = Tone(660, 0.05, 1);
         for (int i = 0; i < kVoices; i++)

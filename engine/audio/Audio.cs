@@ -32,6 +32,15 @@ public static class Audio
     private static AudioSinkKind s_sink;
     private static Exception? s_deviceFault;
     private static int s_deviceAttached;
+    private static long s_deviceFrameLimit;
+    private static long s_deviceRefusedFrames;
+
+    /// <summary>
+    /// How far the device may run ahead of the host's real-time clock. A real device stays
+    /// within its buffer of it; one that is not paced (the ALSA null device) would otherwise
+    /// push the DSP clock minutes ahead in a second. Beyond this lead it is fed silence.
+    /// </summary>
+    public const double kDeviceLeadSeconds = 1.0;
 
     /// <summary>The audio DSP clock: seconds of audio mixed so far (frames mixed / sample rate).</summary>
     public static double DspTime => s_mixer.DspTime;
@@ -66,6 +75,8 @@ public static class Audio
     public static void UseDeviceSink()
     {
         Begin(AudioSinkKind.Device);
+        Volatile.Write(ref s_deviceRefusedFrames, 0);
+        Volatile.Write(ref s_deviceFrameLimit, (long)(kDeviceLeadSeconds * SampleRate));
         Volatile.Write(ref s_deviceAttached, 1);
     }
 
@@ -154,9 +165,16 @@ public static class Audio
             output.Slice(0, frames * Channels).Clear();
             return;
         }
+        var mixer = s_mixer;
+        if (mixer.FramesMixed + frames > Volatile.Read(ref s_deviceFrameLimit))
+        {
+            output.Slice(0, frames * Channels).Clear();
+            Volatile.Write(ref s_deviceRefusedFrames, s_deviceRefusedFrames + frames);
+            return;
+        }
         try
         {
-            s_mixer.Mix(output, frames);
+            mixer.Mix(output, frames);
         }
         catch (Exception e)
         {
@@ -165,7 +183,13 @@ public static class Audio
         }
     }
 
-    /// <summary>The exception that silenced the device, once (the main thread logs it).</summary>
+    /// <summary>Main thread: lets the device mix up to <paramref name="frames"/> in total.</summary>
+    internal static void SetDeviceFrameLimit(long frames) => Volatile.Write(ref s_deviceFrameLimit, frames);
+
+    /// <summary>Frames the device asked for beyond its lead and got silence for.</summary>
+    internal static long DeviceRefusedFrames => Volatile.Read(ref s_deviceRefusedFrames);
+
+    /// <summary>The exception that silenced the device (the main thread logs it).</summary>
     internal static Exception? TakeDeviceFault()
     {
         var fault = s_deviceFault;

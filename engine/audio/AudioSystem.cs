@@ -12,7 +12,7 @@ internal sealed class AudioSystem : IEngineSystem
     // A device that takes audio this much faster than real time is not a real device
     // (the ALSA "null" device consumes seconds in milliseconds); it must not drive the clock.
     private const double kUnpacedRatio = 4.0;
-    private const double kPacingCheckAfter = 2.0;
+    private const double kPacingCheckAfter = 0.25;
 
     private readonly float[] _buffer = new float[kChunkFrames * AudioMixer.kChannels];
     private long _baseFrames;
@@ -66,9 +66,10 @@ internal sealed class AudioSystem : IEngineSystem
             return;
         }
         double real = Clock.RealSecondsPrecise - _baseReal;
+        Audio.SetDeviceFrameLimit(_baseFrames + (long)Math.Round((real + Audio.kDeviceLeadSeconds) * AudioMixer.kSampleRate));
         if (real < kPacingCheckAfter) return;
-        double mixed = (Audio.Mixer.FramesMixed - _baseFrames) / (double)AudioMixer.kSampleRate;
-        if (mixed > real * kUnpacedRatio + 1.0)
+        double pulled = (Audio.Mixer.FramesMixed - _baseFrames + Audio.DeviceRefusedFrames) / (double)AudioMixer.kSampleRate;
+        if (pulled > real * kUnpacedRatio + Audio.kDeviceLeadSeconds)
             Audio.FallBackToNullSink("the sound device does not keep real time");
     }
 

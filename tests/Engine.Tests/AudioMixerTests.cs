@@ -162,18 +162,22 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void A_device_that_does_not_keep_real_time_is_replaced_by_the_null_sink()
+    public void A_device_that_does_not_keep_real_time_is_held_to_it_then_replaced_by_the_null_sink()
     {
         using var host = new TestHost();
         Audio.UseDeviceSink();
-        var buffer = new float[48000 * 2];
-        // What an unpaced ALSA null device does: pull a second of audio every frame.
-        host.BeforeFrame += () => Audio.MixFromDevice(buffer, 48000);
-        host.Step(30);
+        var buffer = new float[4800 * 2];
+        // What an unpaced ALSA null device does: pull audio as fast as it can, here a second a frame.
+        host.BeforeFrame += () =>
+        {
+            for (int i = 0; i < 10; i++) Audio.MixFromDevice(buffer, 4800);
+            Assert.InRange(Audio.DspTime, 0, Clock.RealSecondsPrecise + Audio.kDeviceLeadSeconds + 0.1);
+        };
+        host.Step(10);
         Assert.Equal(AudioSinkKind.Device, Audio.Sink);
         Assert.Empty(host.Warnings);
 
-        host.Step(150);
+        host.Step(30);
         Assert.Equal(AudioSinkKind.Null, Audio.Sink);
         Assert.Contains(host.Warnings, w => w.Contains("does not keep real time"));
 
@@ -183,6 +187,23 @@ public class AudioMixerTests
         host.Step(60);
         Assert.Equal(before + 48000, Audio.FramesMixed);
         Assert.All(buffer, s => Assert.Equal(0f, s));
+    }
+
+    [Fact]
+    public void A_device_that_keeps_time_plays_the_mixer()
+    {
+        using var host = new TestHost();
+        Audio.UseDeviceSink();
+        var source = Tones.Source();
+        source.Clip = Tones.Constant(0.25f, 48000);
+        source.Play();
+        var buffer = new float[800 * 2];
+        host.BeforeFrame += () => Audio.MixFromDevice(buffer, 800);
+        host.Step(120);
+        Assert.Equal(AudioSinkKind.Device, Audio.Sink);
+        Assert.Equal(96000, Audio.FramesMixed);
+        Assert.False(source.IsPlaying);
+        Assert.Empty(host.Warnings);
     }
 
     [Fact]
