@@ -13,6 +13,13 @@ internal static class ArtBench
 {
     public static int Run(string[] args)
     {
+        int only = Array.IndexOf(args, "--only");
+        if (only >= 0 && only + 2 < args.Length)
+        {
+            // A sheet of just the named sprites: --only name,name FILE
+            Console.WriteLine("art.sheet={0}", ArtSheets.WriteSheet(args[only + 2], args[only + 1].Split(','), 2400));
+            return 0;
+        }
         if (Array.IndexOf(args, "--list") >= 0)
         {
             // The catalogue as a Markdown table: name, size in world units, description.

@@ -91,10 +91,11 @@ internal static class BackdropArt
     public static void ForgeBackground(ArtCanvas c)
     {
         float w = c.WidthUnits, h = c.HeightUnits;
-        BrickField(c, w, h, 34f, 72f, Toon.Hex(0x7a4533), Toon.Hex(0x2e1a13), 41, tiled: false);
+        // Darker and less saturated than the stations, so that the play reads in front of it.
+        BrickField(c, w, h, 34f, 72f, Toon.Hex(0x5e3a2e), Toon.Hex(0x231510), 41, tiled: false);
         // Warm light from the fire below, fading into shadow at the top corners.
-        c.Fill(Shape.Rect(-1f, -1f, w + 1f, h + 1f), Paint.Radial(w * 0.5f, 120f, 700f, 460f, Toon.Alpha(Toon.Hex(0xff9a40), 0.35f), Toon.Alpha(Toon.Hex(0xff7a30), 0.1f), Toon.Alpha(Toon.Hex(0x000000), 0f)), 1f, 0f, ArtCanvas.Blend.Add);
-        c.Fill(Shape.Rect(-1f, -1f, w + 1f, h + 1f), Paint.Radial(w * 0.5f, 200f, 820f, 560f, Toon.Alpha(Toon.Hex(0x120806), 0f), Toon.Alpha(Toon.Hex(0x120806), 0f), Toon.Alpha(Toon.Hex(0x120806), 0.75f)));
+        c.Fill(Shape.Rect(-1f, -1f, w + 1f, h + 1f), Paint.Radial(w * 0.38f, 140f, 640f, 420f, Toon.Alpha(Toon.Hex(0xff9a40), 0.3f), Toon.Alpha(Toon.Hex(0xff7a30), 0.08f), Toon.Alpha(Toon.Hex(0x000000), 0f)), 1f, 0f, ArtCanvas.Blend.Add);
+        c.Fill(Shape.Rect(-1f, -1f, w + 1f, h + 1f), Paint.Radial(w * 0.45f, 200f, 760f, 520f, Toon.Alpha(Toon.Hex(0x100605), 0.1f), Toon.Alpha(Toon.Hex(0x100605), 0.3f), Toon.Alpha(Toon.Hex(0x100605), 0.85f)));
 
         // Arched window with the night sky and the moon, top left.
         float wx = 200f, wy = 470f;

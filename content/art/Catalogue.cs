@@ -87,7 +87,7 @@ internal static class Catalogue
             add("duck" + s + "_fly", "duck at growth stage " + s + ", crouched with wings up, winding up to launch", w, h, 0.5f, 0f, c => DuckArt.Duck(c, s, DuckArt.Pose.Fly), atlas);
             add("duck" + s + "_fly2", "duck at growth stage " + s + ", launching: wings spread, looking up", w, h, 0.5f, 0f, c => DuckArt.Duck(c, s, DuckArt.Pose.Fly2), atlas);
         }
-        add("duck_flying", "the duck flying straight up into the sky, wings spread", 220, 260, 0.5f, 0.5f, DuckArt.Flying);
+        add("duck_flying", "the duck flying straight up into the sky, wings spread, seen from the front", 260, 260, 0.5f, 0.5f, DuckArt.Flying);
         add("launch_pad", "a round stone launch pad with glowing chevrons (stands on its base)", 240, 60, 0.5f, 0f, DuckArt.LaunchPad);
 
         // Particles: mostly light and neutral so particle colours tint them.

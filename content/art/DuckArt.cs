@@ -276,43 +276,65 @@ internal static class DuckArt
         c.Fill(Shape.Ellipse(cx, 40f, 80f, 7f), Toon.Hex(0xd8a860), 0.5f, 2f, ArtCanvas.Blend.Atop);
     }
 
+    /// <summary>The duck flying straight up, seen from the front: wings spread, bill up, scarf streaming.</summary>
     public static void Flying(ArtCanvas c)
     {
-        float cx = 110f, cy = 120f;
+        float cx = 130f, cy = 112f;
         var yellow = Feathers(4);
-        // Speed lines below.
+        // Tapered speed streaks below.
         for (int i = 0; i < 5; i++)
         {
-            float x = cx - 40f + i * 20f;
-            c.Fill(Shape.Capsule(x, 8f + (i % 2) * 12f, x, 50f + (i % 3) * 10f, 2f), Toon.White, 0.6f);
+            float x = cx - 36f + i * 18f;
+            float top = 44f + (i % 2) * 10f;
+            c.Fill(Shape.Capsule(x, 6f + (i % 3) * 8f, x, top, 0.6f, 2.4f), Toon.White, 0.55f);
         }
-        var left = Wing(new Vector2(cx - 20f, cy + 16f), 90f, 16f, 150f, -1f);
-        var right = Wing(new Vector2(cx + 20f, cy + 16f), 90f, 16f, 30f, 1f);
-        Toon.Body(c, left, Toon.Darken(yellow, 0.1f), 2.5f, 0.4f, 0.4f);
-        Toon.Body(c, right, Toon.Darken(yellow, 0.1f), 2.5f, 0.4f, 0.4f);
-        var body = Shape.Ellipse(cx, cy, 34f, 52f).SmoothUnion(Shape.Circle(cx, cy + 62f, 28f), 12f)
-            .SmoothUnion(Shape.Polygon(new Vector2(cx - 12f, cy - 46f), new Vector2(cx, cy - 76f), new Vector2(cx + 12f, cy - 46f)).Grow(4f), 8f);
+        // Scarf end streaming down behind.
+        var streamer = Shape.Curve(new Vector2(cx + 18f, cy + 36f), new Vector2(cx + 46f, cy + 10f), new Vector2(cx + 34f, cy - 40f), 7f, 3.5f, 12);
+        Toon.Body(c, streamer, Toon.Darken(kScarf, 0.15f), 2.2f, 0.3f, 0.3f);
+        var left = Wing(new Vector2(cx - 22f, cy + 18f), 92f, 17f, 152f, -1f);
+        var right = Wing(new Vector2(cx + 22f, cy + 18f), 92f, 17f, 28f, 1f);
+        Toon.Body(c, left, Toon.Darken(yellow, 0.08f), 2.6f, 0.4f, 0.45f);
+        Toon.Body(c, right, Toon.Darken(yellow, 0.08f), 2.6f, 0.4f, 0.45f);
+        // Feet tucked under, tail feathers between them.
+        var tailTip = Shape.Polygon(new Vector2(cx - 12f, cy - 40f), new Vector2(cx, cy - 66f), new Vector2(cx + 12f, cy - 40f)).Grow(4f);
+        Toon.Body(c, tailTip, Toon.Darken(yellow, 0.1f), 2.4f, 0.3f, 0.3f);
+        for (int side = -1; side <= 1; side += 2)
+            Toon.Body(c, Shape.Ellipse(cx + side * 15f, cy - 46f, 7f, 11f).Rotate(side * 15f, cx + side * 15f, cy - 46f), Toon.Beak, 2f, 0.3f, 0.4f);
+        var body = Shape.Ellipse(cx, cy, 36f, 50f).SmoothUnion(Shape.Circle(cx, cy + 60f, 32f), 14f);
         Toon.Body(c, body, yellow, 3f, 0.5f, 0.55f);
-        c.Fill(Shape.Ellipse(cx, cy - 6f, 20f, 32f), Toon.Hex(0xfff6c8), 0.5f, 4f, ArtCanvas.Blend.Atop);
-        // Beak pointing up, eyes looking up.
-        var beak = Shape.Polygon(new Vector2(cx - 12f, cy + 84f), new Vector2(cx, cy + 110f), new Vector2(cx + 12f, cy + 84f)).Grow(3f);
-        Toon.Body(c, beak, Toon.Beak, 2.2f, 0.3f, 0.5f);
+        c.Fill(Shape.Ellipse(cx, cy - 8f, 22f, 32f), Toon.Hex(0xfff6c8), 0.5f, 4f, ArtCanvas.Blend.Atop);
+        // Scarf round the neck.
+        var scarf = Shape.Arc(cx, cy + 92f, 58f, 246f, 294f, 6.5f, 12);
+        Toon.Body(c, scarf, kScarf, 2.2f, 0.35f, 0.5f);
+        // Face: big eyes looking up, a wide flat bill seen from the front.
         for (int side = -1; side <= 1; side += 2)
         {
             float ex = cx + side * 13f, ey = cy + 70f;
-            c.Fill(Shape.Ellipse(ex, ey, 6f, 7f).Grow(1.4f), Toon.InkFor(yellow));
-            c.Fill(Shape.Ellipse(ex, ey, 6f, 7f), Toon.White);
-            c.Fill(Shape.Circle(ex, ey + 2f, 3.6f), Toon.Hex(0x1a1216));
-            c.Fill(Shape.Circle(ex + 1f, ey + 3.5f, 1.3f), Toon.White);
+            c.Fill(Shape.Ellipse(ex, ey, 8f, 10f).Grow(1.5f), Toon.InkFor(yellow));
+            c.Fill(Shape.Ellipse(ex, ey, 8f, 10f), Toon.White);
+            c.Fill(Shape.Ellipse(ex + side * 0.5f, ey + 3f, 4.5f, 5.5f), Toon.Hex(0x1a1216));
+            c.Fill(Shape.Circle(ex + 1.5f, ey + 5f, 1.8f), Toon.White);
+            c.Fill(Shape.Ellipse(ex + side * 4f, ey - 14f, 5f, 3f), Toon.Hex(0xff8a7a), 0.55f);
         }
-        // Scarf streaming down.
-        var scarf = Shape.Capsule(cx - 24f, cy + 40f, cx + 24f, cy + 40f, 6f);
-        var streamer = Shape.Curve(new Vector2(cx + 14f, cy + 38f), new Vector2(cx + 40f, cy + 10f), new Vector2(cx + 30f, cy - 30f), 6f, 3f, 10);
-        Toon.Body(c, streamer, Toon.Darken(kScarf, 0.1f), 2f, 0.3f, 0.3f);
-        Toon.Body(c, scarf, kScarf, 2f, 0.3f, 0.5f);
-        // Feet tucked.
+        var bill = Shape.Ellipse(cx, cy + 52f, 20f, 8.5f).SmoothUnion(Shape.Ellipse(cx, cy + 56f, 14f, 6f), 4f);
+        Toon.Body(c, bill, Toon.Beak, 2.4f, 0.35f, 0.6f);
+        c.Fill(Shape.Arc(cx, cy + 58f, 14f, 215f, 325f, 1.2f), Toon.Darken(Toon.Beak, 0.55f), 0.8f);
+        c.Fill(Shape.Circle(cx - 5f, cy + 56f, 1.3f).Union(Shape.Circle(cx + 5f, cy + 56f, 1.3f)), Toon.Darken(Toon.Beak, 0.6f), 0.8f);
+        // Goggles and tuft, as at the last growth stage.
+        c.Fill(Shape.Arc(cx, cy + 64f, 30f, 30f, 150f, 2.6f), Toon.Hex(0x5a3018));
         for (int side = -1; side <= 1; side += 2)
-            Toon.Body(c, Shape.Ellipse(cx + side * 12f, cy - 52f, 6f, 10f), Toon.Beak, 2f, 0.3f, 0.4f);
+        {
+            float gx = cx + side * 11f, gy = cy + 86f;
+            Toon.Body(c, Shape.Circle(gx, gy, 7f), Toon.Brass, 2f, 0.3f, 0.5f);
+            c.Fill(Shape.Circle(gx, gy, 4.6f), Paint.Radial(gx - 1f, gy + 1.5f, 6f, Toon.Hex(0xbfefff), Toon.Hex(0x3a8ab0)));
+            Toon.Glint(c, gx - 1.5f, gy + 1.5f, 1.6f);
+        }
+        for (int i = -1; i <= 1; i++)
+        {
+            var b = new Vector2(cx + i * 4f, cy + 90f);
+            var tuft = Shape.Curve(b, b + new Vector2(i * 4f, 10f), b + new Vector2(i * 9f, 16f - MathF.Abs(i) * 3f), 3.6f, 1f, 8);
+            Toon.Body(c, tuft, yellow, 2f, 0.2f, 0.3f);
+        }
     }
 
     public static void LaunchPad(ArtCanvas c)

@@ -275,36 +275,40 @@ internal static class StationArt
     public static void Fist(ArtCanvas c)
     {
         var skin = Toon.Skin;
-        // Forearm from the top with a leather bracer.
-        var arm = Shape.RoundRect(38f, 80f, 102f, 200f, 18f);
+        var crease = Toon.Darken(skin, 0.45f);
+        // Forearm from the top with a leather bracer and an iron band.
+        var arm = Shape.RoundRect(40f, 84f, 100f, 200f, 18f);
         Toon.Body(c, arm, skin);
-        var bracer = Shape.RoundRect(32f, 118f, 108f, 170f, 8f);
+        var bracer = Shape.RoundRect(33f, 112f, 107f, 168f, 9f);
         Toon.Body(c, bracer, Toon.Hex(0x7a4a2a));
-        for (int i = 0; i < 3; i++)
-        {
-            float x = 48f + i * 22f;
-            c.Fill(Shape.Circle(x, 144f, 3.5f), Toon.Hex(0xe0c070));
-            Toon.Glint(c, x - 1f, 145f, 1.2f, 0.8f);
-        }
-        c.Fill(Shape.Rect(32f, 126f, 108f, 129f), Toon.Hex(0x4a2a18), 0.6f);
-        c.Fill(Shape.Rect(32f, 160f, 108f, 163f), Toon.Hex(0x4a2a18), 0.6f);
-        // Back of the hand.
-        var hand = Shape.RoundRect(22f, 28f, 118f, 100f, 26f);
-        Toon.Body(c, hand, skin);
-        // Four curled fingers along the bottom: knuckles down.
+        var band = Shape.RoundRect(31f, 134f, 109f, 146f, 3f);
+        Toon.Body(c, band, Toon.Iron, 2f, 0.3f, 0.6f);
         for (int i = 0; i < 4; i++)
         {
-            float x0 = 24f + i * 23.5f;
-            var finger = Shape.RoundRect(x0, 6f, x0 + 22f, 52f, 10f);
-            Toon.Body(c, finger, skin, 2.2f, 0.5f, 0.4f);
-            c.Fill(Shape.Arc(x0 + 11f, 22f, 6f, 200f, 340f, 1f), Toon.Darken(skin, 0.5f), 0.6f);
+            float x = 44f + i * 17f;
+            c.Fill(Shape.Circle(x, 140f, 2.6f), Toon.Hex(0xc8ccd2));
         }
-        // Thumb across the front.
-        var thumb = Shape.Capsule(26f, 62f, 82f, 52f, 12f, 10f);
-        Toon.Body(c, thumb, skin, 2.2f);
-        c.Fill(Shape.Ellipse(80f, 53f, 6f, 5f), Toon.Hex(0xfde6d0), 0.9f);
-        // Knuckle shine and a speed line or two above, for the strike.
-        for (int i = 0; i < 4; i++) Toon.Glint(c, 30f + i * 23.5f, 40f, 3f, 0.5f);
+        c.Fill(Shape.Capsule(40f, 122f, 100f, 122f, 0.9f).Union(Shape.Capsule(40f, 158f, 100f, 158f, 0.9f)), Toon.Hex(0xd8a870), 0.6f);
+        // Back of the hand, slightly wider than the arm.
+        var hand = Shape.RoundRect(20f, 30f, 120f, 104f, 28f);
+        Toon.Body(c, hand, skin);
+        c.Fill(Shape.Arc(70f, 118f, 40f, 235f, 305f, 1.2f), crease, 0.45f);
+        // Four folded fingers, knuckles down: each shows two segments.
+        for (int i = 0; i < 4; i++)
+        {
+            float x0 = 21f + i * 24.5f;
+            float drop = i == 1 || i == 2 ? 0f : 3f;
+            var finger = Shape.RoundRect(x0, 4f + drop, x0 + 24f, 58f, 11f);
+            Toon.Body(c, finger, skin, 2.3f, 0.5f, 0.45f);
+            c.Fill(Shape.Arc(x0 + 12f, 30f + drop, 8f, 205f, 335f, 1.1f), crease, 0.7f);
+            Toon.Glint(c, x0 + 7f, 14f + drop, 2.6f, 0.45f);
+        }
+        // The thumb folded across the front of the fingers, its nail showing.
+        var thumb = Shape.Capsule(36f, 66f, 74f, 50f, 13f, 11f);
+        Toon.Body(c, thumb, skin, 2.3f, 0.45f, 0.5f);
+        c.Fill(Shape.Ellipse(76f, 51f, 7f, 5.5f).Rotate(-22f, 76f, 51f).Grow(1f), crease, 0.7f);
+        c.Fill(Shape.Ellipse(76f, 51f, 7f, 5.5f).Rotate(-22f, 76f, 51f), Toon.Hex(0xfde4cf));
+        c.Fill(Shape.Arc(50f, 56f, 9f, 250f, 330f, 1.1f), crease, 0.6f);
     }
 
     public static void Hammer(ArtCanvas c, bool squashed)
@@ -334,6 +338,13 @@ internal static class StationArt
             var band = Shape.Rect(bx - 6f, hy - hh, bx + 6f, hy + hh).Intersect(head);
             c.Fill(band, Paint.Vertical(hy - hh, hy + hh, Toon.Darken(Toon.Brass, 0.3f), Toon.Brass, Toon.Lighten(Toon.Brass, 0.3f)));
             c.Fill(Shape.Rect(bx - 6f, hy - hh, bx - 4.5f, hy + hh).Intersect(head), Toon.Darken(Toon.Brass, 0.6f), 0.6f);
+        }
+        // Darker striking faces at both ends.
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float fx = cx + side * (hw - 4f);
+            c.Fill(Shape.Rect(fx - 5f, hy - hh, fx + 5f, hy + hh).Intersect(head), Toon.Hex(0x4a4f58), 0.9f);
+            c.Fill(Shape.Rect(fx - side * 5f - 1f, hy - hh, fx - side * 5f + 1f, hy + hh).Intersect(head), Toon.Hex(0xa8b0ba), 0.6f);
         }
         // The eye where the handle goes through.
         c.Fill(Shape.RoundRect(cx - 14f, hy - hh + 4f, cx + 14f, hy + hh - 4f, 5f), Toon.Hex(0x4a505a), 0.7f);
