@@ -39,6 +39,13 @@ internal sealed class Song
     /// <summary>Delay of every off-beat eighth, in beats, for a lilt.</summary>
     public double Swing { get; set; }
 
+    /// <summary>
+    /// How far notes stray from the grid, as a player's would: velocity by up to this fraction
+    /// and timing by up to a twentieth of it in seconds (0.1 gives ±10 % and ±5 ms). Seeded, so every
+    /// render is the same.
+    /// </summary>
+    public float Humanize { get; set; } = 0.08f;
+
     public List<Track> Tracks { get; } = new();
 
     public double SecondsPerBeat => 60.0 / Bpm;
