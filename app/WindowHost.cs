@@ -14,13 +14,6 @@ internal sealed class WindowHost
 {
     public const string kTitle = "Duckforge";
 
-    /// <summary>
-    /// Where the audio device plugs in: a factory that opens the device and returns the system
-    /// that feeds it (registered with the world). Null, or a null result, runs the mixer on
-    /// its silent real-time sink.
-    /// </summary>
-    internal static Func<IEngineSystem?>? AudioDeviceFactory { get; set; }
-
     private readonly AppOptions _options;
 
     public WindowHost(AppOptions options) => _options = options;
@@ -40,7 +33,8 @@ internal sealed class WindowHost
         Font.UseRasterizer(new RaylibFontRasterizer());
         Prefs.UseStore(new FilePrefsStore(FilePrefsStore.DefaultPath()));
         Platform.UseServices(new DesktopPlatformServices());
-        StartAudio();
+        // The sound device, or the silent real-time sink when there is none (one warning).
+        RaylibAudioDevice.Start();
         if (_options.CaptureAudio != null && !Audio.BeginCapture(_options.CaptureAudio)) return 2;
         var input = new RaylibInput(_options.Touch);
         try
@@ -52,17 +46,9 @@ internal sealed class WindowHost
         finally
         {
             Audio.EndCapture();
+            RaylibAudioDevice.Stop();
             Font.UseRasterizer(null);
         }
-    }
-
-    private void StartAudio()
-    {
-        IEngineSystem? device = null;
-        try { device = AudioDeviceFactory?.Invoke(); }
-        catch (Exception e) { Log.Warning("The audio device could not be opened: {0}", e.Message); }
-        if (device != null) World.AddSystem(device);
-        else Audio.UseNullSink("no audio device is set up in this build");
     }
 
     private int Loop(RaylibWindow window, RaylibInput input)
