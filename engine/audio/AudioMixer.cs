@@ -3,7 +3,7 @@ namespace Duckforge.Engine;
 /// <summary>
 /// The software mixer: sums every live voice into interleaved 48 kHz stereo float frames,
 /// resampling each clip (its rate times its pitch) with linear interpolation, then runs
-/// the sum through a soft limiter so that no sample leaves [-1, 1].
+/// the sum through a peak limiter so that no sample leaves [-0.95, 0.95].
 ///
 /// Threads: <see cref="Mix"/> runs on whichever thread the sink drives it from (the main
 /// thread for the offline and null sinks, the device's thread otherwise), one call at a
@@ -17,9 +17,9 @@ internal sealed class AudioMixer
     public const int kSampleRate = 48000;
     public const int kChannels = 2;
 
-    // Samples below this magnitude pass untouched; above it the limiter bends them
-    // smoothly towards 1, so a test tone keeps its exact level and a pile-up never clips.
-    private const float kLimiterKnee = 0.9f;
+    // The loudest sample the limiter lets out, and its release per frame (an 80 ms time constant).
+    private const float kLimiterCeiling = 0.95f;
+    private const float kLimiterRelease = 1f / (0.08f * kSampleRate);
 
     private readonly Lock _queueGate = new();
     private List<AudioCommand> _pending = new(256);
@@ -29,6 +29,7 @@ internal sealed class AudioMixer
     private AudioVoice[] _active;
     private int _activeCount;
     private long _framesMixed;
+    private float _limiterGain = 1f;
 
     // Main side: every voice sent to the mixer and not yet seen ended, to size the active list.
     private readonly List<AudioVoice> _sent = new(64);
@@ -285,17 +286,27 @@ internal sealed class AudioMixer
         return true;
     }
 
-    private static void Limit(Span<float> block)
+    // A peak limiter with instant attack and a smooth release: when the sum would pass
+    // the ceiling the gain drops at once to keep it there, then recovers over a fraction of a
+    // second. Below the ceiling, with the gain recovered, samples pass bit for bit.
+    private void Limit(Span<float> block)
     {
-        const float range = 1f - kLimiterKnee;
-        for (int i = 0; i < block.Length; i++)
+        float gain = _limiterGain;
+        for (int i = 0; i < block.Length; i += 2)
         {
-            float x = block[i];
-            float a = MathF.Abs(x);
-            if (a <= kLimiterKnee) continue;
-            if (float.IsNaN(a)) { block[i] = 0f; continue; }
-            float bent = kLimiterKnee + range * MathF.Tanh((a - kLimiterKnee) / range);
-            block[i] = x < 0f ? -bent : bent;
+            float l = block[i], r = block[i + 1];
+            if (float.IsNaN(l) || float.IsInfinity(l)) l = 0f;
+            if (float.IsNaN(r) || float.IsInfinity(r)) r = 0f;
+            float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
+            if (peak * gain > kLimiterCeiling) gain = kLimiterCeiling / peak;
+            else if (gain < 1f)
+            {
+                gain += (1f - gain) * kLimiterRelease;
+                if (gain > 0.999f) gain = 1f; // within 0.01 dB: let go entirely
+            }
+            block[i] = l * gain;
+            block[i + 1] = r * gain;
         }
+        _limiterGain = gain;
     }
 }

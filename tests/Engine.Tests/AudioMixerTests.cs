@@ -105,7 +105,31 @@ public class AudioMixerTests
         host.Step(4);
         capture.Finish();
         for (int i = 0; i < capture.Samples.Length; i++) Assert.InRange(capture.Samples[i], -1f, 1f);
-        Assert.True(MathF.Abs(capture.Left(100)) > 0.99f);
+        Assert.InRange(MathF.Abs(capture.Left(100)), 0.94f, 0.9501f);
+    }
+
+    [Fact]
+    public void After_a_loud_burst_the_limiter_lets_go_and_quiet_sound_is_exact_again()
+    {
+        using var host = new TestHost();
+        using var capture = new CapturedAudio();
+        for (int i = 0; i < 4; i++)
+        {
+            var loud = Tones.Source("Loud" + i);
+            loud.Clip = Tones.Constant(0.8f, 4800);
+            loud.Play();
+        }
+        var quiet = Tones.Source("Quiet");
+        quiet.Clip = Tones.Constant(0.2f, 96000);
+        quiet.Play();
+        host.StepSeconds(1.5);
+        capture.Finish();
+
+        // During the burst everything is held under the ceiling, the quiet voice with it.
+        Assert.InRange(capture.Left(2000), 0.94f, 0.9501f);
+        // Just after it the gain is still coming back; a second later it is whole.
+        Assert.InRange(capture.Left(4900), 0.04f, 0.199f);
+        Assert.Equal(0.2f, capture.Left(48000 + 4800));
     }
 
     [Fact]
