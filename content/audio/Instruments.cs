@@ -75,7 +75,11 @@ internal static class Instruments
         int size = (int)period + 4;
         var line = new float[size];
         var excite = new OnePole(sr, 1500f + 5000f * velocity);
-        for (int i = 0; i < size; i++) line[i] = excite.LowPass(noise.Next());
+        float mean = 0f;
+        for (int i = 0; i < size; i++) mean += line[i] = excite.LowPass(noise.Next());
+        // An offset in the string's first shape would ring on as a slow thump.
+        mean /= size;
+        for (int i = 0; i < size; i++) line[i] -= mean;
         float loss = MathF.Pow(0.001f, 1f / (2.2f * hz));
         int write = 0;
         float previous = 0f;

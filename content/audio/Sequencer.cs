@@ -69,9 +69,17 @@ internal static class Sequencer
         return Synth.Clip(song.Name, dry, 2, sampleRate);
     }
 
-    /// <summary>Peak-normalises, rounds off the loudest peaks and leaves headroom for the effects played over it.</summary>
+    /// <summary>Centres each channel, peak-normalises, rounds off the loudest peaks and leaves headroom for the effects played over it.</summary>
     private static void Master(float[] mix)
     {
+        // Decaying low notes leave a small offset; a constant shift keeps a loop's join intact.
+        for (int c = 0; c < 2; c++)
+        {
+            double sum = 0;
+            for (int i = c; i < mix.Length; i += 2) sum += mix[i];
+            float mean = (float)(sum / (mix.Length / 2));
+            for (int i = c; i < mix.Length; i += 2) mix[i] -= mean;
+        }
         Synth.Normalize(mix, 1f);
         for (int i = 0; i < mix.Length; i++) mix[i] = Synth.SoftClip(mix[i] * 1.6f);
         Synth.Normalize(mix, 0.7f);

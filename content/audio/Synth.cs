@@ -30,7 +30,7 @@ internal static class Synth
         return 2f * p - 1f - PolyBlep(p, dt);
     }
 
-    /// <summary>Pulse with duty <paramref name="width"/>, band-limited at both edges.</summary>
+    /// <summary>Pulse with duty <paramref name="width"/>, band-limited at both edges, centred on zero at any width.</summary>
     public static float Pulse(double phase, float dt, float width = 0.5f)
     {
         float p = (float)(phase - Math.Floor(phase));
@@ -39,7 +39,8 @@ internal static class Synth
         float q = p - width;
         if (q < 0f) q += 1f;
         value -= PolyBlep(q, dt);
-        return value;
+        // A narrow pulse sits off-centre by its duty; take that back out so it carries no offset.
+        return value - (2f * width - 1f);
     }
 
     private static float PolyBlep(float p, float dt)

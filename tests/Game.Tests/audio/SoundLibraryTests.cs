@@ -58,6 +58,12 @@ public class SoundLibraryTests
         Assert.True(clip.LengthSamples > 0);
         Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));
         float peak = clip.Samples.Max(Math.Abs);
+        // An offset wastes headroom and thumps when the sound starts and stops.
+        for (int c = 0; c < clip.Channels; c++)
+        {
+            double mean = AudioMeasure.Channel(clip.Samples, clip.Channels, c).Average(s => (double)s);
+            Assert.True(Math.Abs(mean) < 0.005, $"{path} channel {c} sits {mean:F4} off zero");
+        }
         Assert.True(peak > 0.3f, $"{path} peaks at only {peak}");
         if (path.StartsWith("Sfx/"))
         {
