@@ -26,10 +26,9 @@ internal static class MainSceneHud
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
         canvas.SortOrder = 100;
-        var scaler = canvasObj.AddComponent<CanvasScaler>();
-        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = MainSceneRecipe.kPlayArea;
-        scaler.MatchWidthOrHeight = 1f;
+        // The HUD follows the camera's letterboxing, so captions keep their place over the forge.
+        canvasObj.AddComponent<CanvasScaler>();
+        canvasObj.AddComponent<LetterboxedCanvasScaler>();
         context.Hud = canvas;
 
         var texts = new SceneObject[kCaptions.Length];

@@ -28,11 +28,14 @@ internal static partial class MainSceneRecipe
     public static readonly Vector3 kFanPlace = new(40f, -95f, 0f);
     public static readonly Vector3 kFanWait = new(40f, -560f, 0f);
     public static readonly Vector3 kFanHintPlace = new(40f, 60f, 0f);
-    public static readonly Vector3 kFanHintWait = new(40f, 420f, 0f);
+    public static readonly Vector3 kFanHintWait = new(40f, 520f, 0f);
     public static readonly Vector3 kThermometerPlace = new(420f, 200f, 0f);
     public static readonly Vector3 kThermometerWait = new(420f, 560f, 0f);
     public static readonly Vector3 kFistPlace = new(-200f, 130f, 0f);
     public static readonly Vector3 kFistWait = new(-200f, 560f, 0f);
+
+    /// <summary>Wall tiles either side of the backdrop's own (256 units each): enough for screens twice as wide as tall.</summary>
+    private const int kBackdropTiles = 4;
 
     /// <summary>The rock's top surface above its base (the rock sprite is 160 high).</summary>
     public const float kRockTop = 148f;
@@ -76,19 +79,31 @@ internal static partial class MainSceneRecipe
         camera.IsMain = true;
         camera.OrthographicSize = kPlayArea.Y / 2f;
         camera.ClearColor = new Color(0.07f, 0.05f, 0.05f, 1f);
+        camObj.AddComponent<AutomaticLetterboxer>()._baseResolution = kPlayArea;
         context.CameraRig = rig.Transform;
         context.Camera = camera;
     }
 
     private static void BuildForge(MainSceneContext context)
     {
-        // The margins a screen of another shape reveals: the forge's brick wall, following the camera.
+        // The margins a screen of another shape reveals: the forge's brick wall, kept behind the
+        // camera by the backdrop. It repeats every tile, so a block of tiles around it always covers.
+        var tint = new Color(0.55f, 0.5f, 0.5f, 1f);
         var margin = SceneArt.Sprite("Backdrop", null, "forge_wall", Vector3.Zero, SceneArt.kLayerBackdrop);
-        margin.Transform.LocalScale = new Vector3(8f, 8f, 1f);
-        margin.Color = new Color(0.55f, 0.5f, 0.5f, 1f);
+        margin.Color = tint;
+        for (int x = -kBackdropTiles; x <= kBackdropTiles; x++)
+            for (int y = -kBackdropTiles / 2 - 1; y <= kBackdropTiles / 2 + 1; y++)
+            {
+                if (x == 0 && y == 0) continue;
+                var tile = SceneArt.Sprite("Tile", margin.Transform, "forge_wall", new Vector3(x * 256f, y * 256f, 0f), SceneArt.kLayerBackdrop);
+                tile.Color = tint;
+            }
+        margin.Object.AddComponent<Backdrop>();
 
         SceneArt.Sprite("ForgeBackground", null, "forge_background", Vector3.Zero, SceneArt.kLayerWall);
-        SceneArt.Sprite("ForgeFloor", null, "forge_floor", new Vector3(0f, kGroundY, 0f), SceneArt.kLayerFloor);
+        // Wider than the play area, so screens of other shapes still stand on flagstones.
+        var floor = SceneArt.Sprite("ForgeFloor", null, "forge_floor", new Vector3(0f, kGroundY, 0f), SceneArt.kLayerFloor);
+        floor.Transform.LocalScale = new Vector3(1.7f, 1.3f, 1f);
         SceneArt.Sprite("FireLogs", null, "fire_logs", new Vector3(kFirePlace.X, kGroundY + 4f, 0f), SceneArt.kLayerHearth);
     }
 

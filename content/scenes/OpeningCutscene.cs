@@ -25,14 +25,25 @@ internal static class OpeningCutscene
         float s = (float)start;
         var timeline = new Timeline("Opening" + (level + 1), length);
 
-        var title = SceneArt.Label("Title", context.Hud.Transform, kTitles[level], new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(900f, 110f), 84, new Color(1f, 0.88f, 0.55f, 0f));
-        var subtitle = SceneArt.Label("Subtitle", context.Hud.Transform, kSubtitles[level], new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(900f, 60f), 40, new Color(1f, 0.97f, 0.9f, 0f));
-        timeline.Add(new CurveTrack(title.Object, new AnimClip("TitleFade", s, false)
-            .Curve(AnimatedProperty.Alpha, KeyCurve.Of(0f, 0f, 0.4f, 0f, 1.0f, 1f, s - 0.7f, 1f, s - 0.2f, 0f))
-            .Curve(AnimatedProperty.LocalScaleX, KeyCurve.Of(0.4f, 0.85f, 1.0f, 1f, s, 1.04f))
-            .Curve(AnimatedProperty.LocalScaleY, KeyCurve.Of(0.4f, 0.85f, 1.0f, 1f, s, 1.04f))));
-        timeline.Add(new CurveTrack(subtitle.Object, new AnimClip("SubtitleFade", s, false)
-            .Curve(AnimatedProperty.Alpha, KeyCurve.Of(0f, 0f, 0.9f, 0f, 1.4f, 1f, s - 0.7f, 1f, s - 0.2f, 0f))));
+        var titleFade = KeyCurve.Of(0f, 0f, 0.4f, 0f, 1.0f, 1f, s - 0.7f, 1f, s - 0.2f, 0f);
+        var subtitleFade = KeyCurve.Of(0f, 0f, 0.9f, 0f, 1.4f, 1f, s - 0.7f, 1f, s - 0.2f, 0f);
+        var grow = KeyCurve.Of(0.4f, 0.85f, 1.0f, 1f, s, 1.04f);
+        // Each line over a dark copy of itself, so it reads against the bright hood and bricks.
+        for (int back = 1; back >= 0; back--)
+        {
+            var offset = back == 1 ? new Vector2(4f, -4f) : Vector2.Zero;
+            var dark = new Color(0.12f, 0.04f, 0.02f, 0f);
+            var title = SceneArt.Label(back == 1 ? "TitleShadow" : "Title", context.Hud.Transform, kTitles[level], new Vector2(0.5f, 0.5f), new Vector2(0f, 90f) + offset, new Vector2(900f, 120f), 96,
+                back == 1 ? dark : new Color(1f, 0.85f, 0.45f, 0f));
+            var subtitle = SceneArt.Label(back == 1 ? "SubtitleShadow" : "Subtitle", context.Hud.Transform, kSubtitles[level], new Vector2(0.5f, 0.5f), new Vector2(0f, 5f) + offset * 0.6f, new Vector2(900f, 60f), 44,
+                back == 1 ? dark : new Color(1f, 0.97f, 0.9f, 0f));
+            timeline.Add(new CurveTrack(title.Object, new AnimClip(title.Name, s, false)
+                .Curve(AnimatedProperty.Alpha, titleFade)
+                .Curve(AnimatedProperty.LocalScaleX, grow)
+                .Curve(AnimatedProperty.LocalScaleY, grow)));
+            timeline.Add(new CurveTrack(subtitle.Object, new AnimClip(subtitle.Name, s, false)
+                .Curve(AnimatedProperty.Alpha, subtitleFade)));
+        }
 
         // The rock's shadow grows as it falls towards the hearth; it lands at start + the slide time.
         float land = s + 0.5f;
