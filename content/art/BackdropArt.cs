@@ -44,8 +44,9 @@ internal static class BackdropArt
                     float ox = wrap * width;
                     var s = Shape.RoundRect(x0 + 2f + ox, y0 + 2f, x0 + brickW - 2f + ox, y0 + rowH - 2f, 3f);
                     if (s.MaxX < -4f || s.MinX > width + 4f) continue;
+                    // The texture follows the brick, so its copy across the tile's wrap matches.
                     c.Fill(s, Paint.Vertical(y0, y0 + rowH, Toon.Darken(colour, 0.25f), colour, Toon.Lighten(colour, 0.1f))
-                        .WithNoise(6f, 0.05f, brickSeed));
+                        .WithNoise(6f, 0.05f, brickSeed).Offset(ox, 0f));
                     // Lit top edge and shadowed bottom edge give each brick a little depth.
                     c.Fill(Shape.Rect(x0 + 4f + ox, y0 + rowH - 5f, x0 + brickW - 4f + ox, y0 + rowH - 3.5f), Toon.Lighten(colour, 0.3f), 0.45f);
                     c.Fill(Shape.Rect(x0 + 3f + ox, y0 + 2f, x0 + brickW - 3f + ox, y0 + 4f), Toon.Darken(colour, 0.5f), 0.5f);

@@ -63,6 +63,13 @@ internal sealed class Paint
         });
     }
 
+    /// <summary>This paint moved by (dx, dy): a copy of a picture element placed elsewhere keeps its texture.</summary>
+    public Paint Offset(float dx, float dy)
+    {
+        var inner = this;
+        return inner.IsSolid ? inner : new([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => inner.At(x - dx, y - dy));
+    }
+
     /// <summary>This paint darkened and lightened by value noise: stone, bark, glow shimmer.</summary>
     public Paint WithNoise(float scale, float amount, int seed)
     {

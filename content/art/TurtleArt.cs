@@ -44,10 +44,14 @@ internal static class TurtleArt
         var rim = Toon.ShiftHsv(kRim, dh, ds, dv);
         var plate = Toon.ShiftHsv(kPlate, dh, ds, dv);
         float x = 22f, y = 22f;
-        // Accent variation for holes that would otherwise look alike.
-        float accent = (n % 4) * 0.08f;
-        c.Fill(Shape.Circle(x, y, 20f), Toon.Hex(0x2a120a));
-        c.Fill(Shape.Circle(x, y, 18.5f), Paint.Vertical(y - 18f, y + 18f, Toon.Darken(rim, 0.3f + accent), rim, Toon.Lighten(rim, 0.3f)));
+        // An outer band of one of four metals, so that holes whose turtles share a colour still differ.
+        Color[] metals = { Toon.Hex(0xc87a4a), Toon.Hex(0xd9a441), Toon.Hex(0x9aa2ac), Toon.Hex(0x6a4a3a) };
+        var metal = metals[n % 4];
+        float accent = 0.1f;
+        c.Fill(Shape.Circle(x, y, 21.5f), Toon.Hex(0x2a120a));
+        c.Fill(Shape.Circle(x, y, 20.5f), Paint.Vertical(y - 20f, y + 20f, Toon.Darken(metal, 0.35f), metal, Toon.Lighten(metal, 0.35f)));
+        c.Fill(Shape.Circle(x, y, 18.8f), Toon.Hex(0x2a120a));
+        c.Fill(Shape.Circle(x, y, 18f), Paint.Vertical(y - 18f, y + 18f, Toon.Darken(rim, 0.3f + accent), rim, Toon.Lighten(rim, 0.3f)));
         var dome = Shape.Circle(x, y, 13f);
         c.Fill(dome.Grow(1.5f), Toon.InkFor(shell));
         c.Fill(dome, Paint.Radial(x - 4f, y + 5f, 18f, Toon.Lighten(shell, 0.35f), shell, Toon.Darken(shell, 0.35f)));
