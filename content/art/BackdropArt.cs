@@ -240,31 +240,49 @@ internal static class BackdropArt
         c.Fill(disc.Subtract(Shape.Circle(x - 18f, y + 16f, r)), Toon.Hex(0xb8964c), 0.5f, 4f, ArtCanvas.Blend.Atop);
         c.Fill(disc.Subtract(Shape.Circle(x + 12f, y - 10f, r)), Toon.White, 0.5f, 3f, ArtCanvas.Blend.Atop);
         if (!cracked) return;
-        // Cracks spreading from the point the duck struck (lower left), glowing from inside.
+        // Cracks spreading from the point the duck struck (lower left): thin dark crevices,
+        // jagged, with light welling out of them.
         float ix = x - 35f, iy = y - 45f;
         var rng = new ArtRandom(99);
         Shape? cracks = null;
-        for (int i = 0; i < 7; i++)
+        for (int i = 0; i < 8; i++)
         {
-            float a = (i * 51f + rng.Range(-12f, 12f)) * MathF.PI / 180f;
+            float a = (i * 45f + rng.Range(-14f, 14f)) * MathF.PI / 180f;
             var p = new Vector2(ix, iy);
             var pts = new List<Vector2> { p };
-            float len = rng.Range(50f, 120f);
-            for (int k = 0; k < 5; k++)
+            float len = rng.Range(55f, 125f);
+            int steps = 7;
+            for (int k = 0; k < steps; k++)
             {
-                a += rng.Range(-0.5f, 0.5f);
-                p += new Vector2(MathF.Cos(a), MathF.Sin(a)) * (len / 5f);
+                float zig = (k % 2 == 0 ? 1f : -1f) * rng.Range(0.35f, 0.7f);
+                var dir = new Vector2(MathF.Cos(a + zig), MathF.Sin(a + zig));
+                p += dir * (len / steps);
                 pts.Add(p);
+                a += rng.Range(-0.15f, 0.15f);
+                // A short side branch now and then.
+                if (k == 3 && i % 2 == 0)
+                {
+                    var b = p + new Vector2(MathF.Cos(a + 0.9f), MathF.Sin(a + 0.9f)) * len * 0.25f;
+                    var branch = Shape.Capsule(p.X, p.Y, b.X, b.Y, 1.1f, 0.4f);
+                    cracks = cracks == null ? branch : cracks.Union(branch);
+                }
             }
-            var crack = Shape.Polyline(2.2f - i * 0.1f, pts.ToArray());
-            cracks = cracks == null ? crack : cracks.Union(crack);
+            for (int k = 1; k < pts.Count; k++)
+            {
+                float w0 = 2.4f * (1f - (k - 1) / (float)pts.Count), w1 = 2.4f * (1f - k / (float)pts.Count);
+                var seg = Shape.Capsule(pts[k - 1].X, pts[k - 1].Y, pts[k].X, pts[k].Y, w0 + 0.3f, w1 + 0.3f);
+                cracks = cracks == null ? seg : cracks.Union(seg);
+            }
         }
-        var clipped = cracks!.Intersect(disc.Grow(-3f));
-        c.Fill(clipped.Grow(3f), Toon.Alpha(Toon.Hex(0xffd060), 1f), 0.5f, 3f, ArtCanvas.Blend.Add);
-        c.Fill(clipped.Grow(1f), Toon.Hex(0x5a3a14));
-        c.Fill(clipped.Grow(-0.6f), Toon.Hex(0xfff0a0));
-        c.Fill(Shape.Circle(ix, iy, 16f).Intersect(disc), Toon.Hex(0x5a3a14), 0.8f);
-        Toon.Glow(c, ix, iy, 26f, Toon.Hex(0xfff0a0));
+        var clipped = cracks!.Intersect(disc.Grow(-2f));
+        c.Fill(clipped.Grow(4f), Toon.Hex(0xffd870), 0.55f, 4f, ArtCanvas.Blend.Add);
+        c.Fill(clipped, Toon.Hex(0x4a2a0c));
+        c.Fill(clipped.Grow(-0.9f), Toon.Hex(0xfff4b8), 0.9f);
+        // The dent of the strike.
+        var dent = Shape.Circle(ix, iy, 15f).Intersect(disc);
+        c.Fill(dent, Paint.Radial(ix + 3f, iy - 3f, 16f, Toon.Hex(0x6a4a1c), Toon.Hex(0xb89450)));
+        c.Fill(dent.Ring(2f), Toon.Hex(0xfff4c8), 0.8f);
+        Toon.Glow(c, ix, iy, 24f, Toon.Alpha(Toon.Hex(0xfff0a0), 0.6f));
         EffectArt.SparkleAt(c, x + 60f, y + 60f, 14f);
         EffectArt.SparkleAt(c, x - 70f, y + 40f, 10f);
         EffectArt.SparkleAt(c, x + 70f, y - 60f, 9f);

@@ -38,7 +38,7 @@ internal static class StoryArt
                 c.Fill(dream, Paint.Vertical(260f, 600f, Toon.Hex(0x5a4a9a), Toon.Hex(0x2a2a6a)));
                 c.Fill(dream.Ring(10f), Toon.Cream);
                 Moon(c, 880f, 480f, 60f);
-                Figure(c, DuckArt.Flying, 220f, 260f, 560f, 330f, 0.7f);
+                Figure(c, DuckArt.Flying, 260f, 260f, 546f, 330f, 0.7f);
                 EffectArt.SparkleAt(c, 640f, 520f, 12f);
                 EffectArt.SparkleAt(c, 760f, 360f, 9f);
                 break;
@@ -102,7 +102,7 @@ internal static class StoryArt
             Moon(c, 930f, 500f, 70f);
             Town(c, 120f, 13, true);
             Ground(c, 60f);
-            Figure(c, DuckArt.Flying, 220f, 260f, 430f, 220f, 1.1f);
+            Figure(c, DuckArt.Flying, 260f, 260f, 408f, 220f, 1.1f);
             Trail(c, 550f, 230f, 620f, 40f);
         }
         else
@@ -110,7 +110,7 @@ internal static class StoryArt
             NightSky(c, 0.5f);
             Moon(c, 820f, 440f, 150f);
             CloudBank(c, 140f, 17);
-            Figure(c, DuckArt.Flying, 220f, 260f, 300f, 210f, 1.0f);
+            Figure(c, DuckArt.Flying, 260f, 260f, 280f, 210f, 1.0f);
             Trail(c, 410f, 220f, 460f, 30f);
         }
         Vignette(c);
@@ -123,7 +123,7 @@ internal static class StoryArt
         {
             case 1:
                 Moon(c, 760f, 380f, 230f);
-                Figure(c, DuckArt.Flying, 220f, 260f, 230f, 80f, 1.2f);
+                Figure(c, DuckArt.Flying, 260f, 260f, 206f, 80f, 1.2f);
                 Trail(c, 360f, 90f, 380f, -60f);
                 break;
             case 2:
@@ -135,7 +135,7 @@ internal static class StoryArt
                 c.Fill(burst.Grow(6f), Toon.Ink);
                 c.Fill(burst, Paint.Radial(ix, iy, 150f, Toon.White, Toon.Hex(0xfff0a0), Toon.Hex(0xffa030)));
                 c.Fill(Shape.Star(ix, iy, 80f, 40f, 10, 25f), Toon.White, 0.9f);
-                Figure(c, DuckArt.Flying, 220f, 260f, 300f, 60f, 1.0f);
+                Figure(c, DuckArt.Flying, 260f, 260f, 280f, 60f, 1.0f);
                 break;
             }
             default:
@@ -152,7 +152,7 @@ internal static class StoryArt
                     Color[] hues = { Toon.Hex(0xff6a8a), Toon.Hex(0x7ad8ff), Toon.Hex(0xffe27a), Toon.Hex(0x9aff8a) };
                     Firework(c, fx, fy, 70f, hues[i]);
                 }
-                Figure(c, DuckArt.Flying, 220f, 260f, 120f, 80f, 0.6f);
+                Figure(c, DuckArt.Flying, 260f, 260f, 108f, 80f, 0.6f);
                 break;
             }
         }

@@ -126,7 +126,7 @@ internal static class TurtleArt
     private static void Head(ArtCanvas c, float x, float y, bool lookUp, bool blink = false)
     {
         var neck = Shape.Capsule(x - 12f, y - 6f, x - 2f, y - 1f, 6f);
-        var head = Shape.Ellipse(x + 2f, y + 2f, 12f, 10f);
+        var head = Shape.Ellipse(x + 2f, y + 2f, 13.5f, 11.5f);
         var s = neck.SmoothUnion(head, 3f);
         Toon.Body(c, s, kSkin, 2.2f, 0.35f, 0.5f);
         // Cheek and smile.
@@ -138,10 +138,10 @@ internal static class TurtleArt
             c.Fill(Shape.Arc(ex, ey + 1f, 3f, 200f, 340f, 1f), Toon.Ink);
             return;
         }
-        c.Fill(Shape.Ellipse(ex, ey, 4.2f, 4.8f).Grow(0.8f), Toon.InkFor(kSkin));
-        c.Fill(Shape.Ellipse(ex, ey, 4.2f, 4.8f), Toon.White);
-        c.Fill(Shape.Circle(ex + 1.3f, ey + (lookUp ? 1.6f : 0f), 2.3f), Toon.Hex(0x141014));
-        c.Fill(Shape.Circle(ex + 2f, ey + (lookUp ? 2.6f : 1f), 0.9f), Toon.White);
+        c.Fill(Shape.Ellipse(ex, ey, 5f, 5.8f).Grow(0.9f), Toon.InkFor(kSkin));
+        c.Fill(Shape.Ellipse(ex, ey, 5f, 5.8f), Toon.White);
+        c.Fill(Shape.Circle(ex + 1.5f, ey + (lookUp ? 1.8f : 0f), 2.8f), Toon.Hex(0x141014));
+        c.Fill(Shape.Circle(ex + 2.4f, ey + (lookUp ? 3f : 1.2f), 1.1f), Toon.White);
     }
 
     private static void Leg(ArtCanvas c, float x, float y, float swing, bool back)
@@ -164,7 +164,7 @@ internal static class TurtleArt
         // Tail.
         var tail = Shape.Polygon(new Vector2(12f, 16f + bob), new Vector2(2f, 12f + bob), new Vector2(12f, 10f + bob)).Grow(1.5f);
         Toon.Body(c, tail, kSkin, 2f, 0.2f, 0.2f);
-        Head(c, 68f, 24f + bob + (frame == 2 ? 1f : 0f), false);
+        Head(c, 66f, 24f + bob + (frame == 2 ? 1f : 0f), false);
         Shell(c, bob);
         Leg(c, 18f, 2f, swingA[frame], false);
         Leg(c, 58f, 2f, swingB[frame], false);
@@ -177,7 +177,7 @@ internal static class TurtleArt
         Leg(c, 54f, 2f, 0f, true);
         var tail = Shape.Polygon(new Vector2(12f, 16f), new Vector2(2f, 13f), new Vector2(12f, 10f)).Grow(1.5f);
         Toon.Body(c, tail, kSkin, 2f, 0.2f, 0.2f);
-        Head(c, 68f, 28f, true);
+        Head(c, 66f, 28f, true);
         Shell(c, 0f);
         Leg(c, 18f, 2f, -1f, false);
         Leg(c, 58f, 2f, 1f, false);
