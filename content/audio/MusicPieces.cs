@@ -203,7 +203,7 @@ internal static class MusicPieces
         lead.Melody(16, melodyA, 0.8f);
         lead.Melody(32, melodyA, 0.85f);
         lead.Melody(64, melodyB, 0.85f);
-        lead.Melody(96, "E5:2 A5:2 G5:2 E5:2 F5:2 A5:2 G#5:4 A5:2 C6:2 B5:2 G5:2 A5:2 F5:2 E5:4", 0.7f);
+        lead.Melody(96, "E5:2 A5:2 A5:2 F5:2 G5:2 E5:2 D5:2 B4:2 C5:2 E5:2 F5:2 A5:2 G5:2 B5:2 G#5:4", 0.7f);
         crash.Note(16, 2, 60, 0.9f);
         crash.Note(64, 2, 60, 0.9f);
         crash.Note(96, 2, 60, 0.8f);
@@ -253,7 +253,7 @@ internal static class MusicPieces
         lead.Melody(16, melodyA, 0.85f);
         lead.Melody(32, melodyA, 0.85f, 0);
         lead.Melody(64, melodyB, 0.9f);
-        lead.Melody(96, "E6:2 B5:2 G5:2 E5:2 C6:2 G5:2 A5:2 F#5:2 E6:2 B5:2 G5:2 B5:2 D#6:2 F#6:2 B6:4", 0.75f);
+        lead.Melody(96, "E6:2 B5:2 G5:2 E5:2 B5:2 G5:2 A5:2 F#5:2 E6:2 B5:2 G5:2 E5:2 F#5:2 A5:2 B5:2 D#6:2", 0.75f);
         for (int phrase = 0; phrase < 4; phrase++) crash.Note(phrase * 32, 2, 60, 0.9f);
         timpani.Note(60, 1, 40, 0.6f);
         timpani.Note(62, 1, 35, 0.8f);
@@ -353,7 +353,7 @@ internal static class MusicPieces
         soft.Bass(calm, 16, 16, "R___5___", 0.5, 33, 0.7f);
         flute.Melody(64, "E5:2 C5:2 A4:2 C5:1 F5:1 E5:3 G5:1 D5:4 C5:2 E5:2 F5:2 A5:2 G5:2 D5:1 B4:1 C5:4", 0.7f);
         flute.Melody(96, "E5:2 C5:2 A4:2 C5:1 F5:1 E5:3 G5:1 D5:4 C5:2 A4:2 F4:2 A4:2 G4:2 B4:2 C5:4", 0.6f);
-        bells.Melody(104, "E6:4 C6:4 D6:4 C6:4", 0.3f);
+        bells.Melody(104, "E6:4 D6:4 C6:4 A5:4", 0.3f);
         strings.Chords(P("C"), 32, 2, "x_______________", 0.5, 48, 4, 0.45f);
         pad.Chords(P("C"), 32, 2, "x_______________", 0.5, 60, 4, 0.4f);
         soft.Note(128, 8, 36, 0.7f);

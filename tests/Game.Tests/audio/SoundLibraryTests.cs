@@ -6,7 +6,7 @@ namespace Duckforge.Game.Tests.Audio;
 
 public class SoundLibraryTests
 {
-    // Music renders once per process; starting every piece at once keeps the run short.
+    // Music renders once per process; rendering it ahead on worker threads keeps the run short.
     public SoundLibraryTests() => SoundLibrary.Prewarm();
 
     private static readonly string[] kNamedEffects =
@@ -56,8 +56,8 @@ public class SoundLibraryTests
         // The audio service keys its cache by "Sfx/" + the clip's name.
         Assert.Equal(path[(path.LastIndexOf('/') + 1)..], clip!.Name);
         Assert.True(clip.LengthSamples > 0);
-        Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));
         float peak = clip.Samples.Max(Math.Abs);
+        Assert.InRange(peak, 0f, 1f);
         // An offset wastes headroom and thumps when the sound starts and stops.
         for (int c = 0; c < clip.Channels; c++)
         {
