@@ -82,6 +82,6 @@ internal static class Sequencer
         }
         Synth.Normalize(mix, 1f);
         for (int i = 0; i < mix.Length; i++) mix[i] = Synth.SoftClip(mix[i] * 1.6f);
-        Synth.Normalize(mix, 0.7f);
+        Synth.Normalize(mix, 0.6f);
     }
 }
