@@ -62,7 +62,6 @@ internal static class Program
         if (options.Autoplay)
         {
             var player = new Autoplayer(options.Scene, options.AutoplaySkip, options.Touch);
-            player.AddDriver(new StoryDriver());
             host.BeforeFrame = player.BeforeFrame;
             host.CheckDone = player.CheckDone;
         }

@@ -23,6 +23,7 @@ internal sealed class Autoplayer
         _startScene = startScene;
         _context = new AutoplayContext(skip, touchMode);
         _drivers.Add(new MainSceneDriver());
+        _drivers.Add(new StoryDriver());
         World.SceneLoaded += OnSceneLoaded;
     }
 

@@ -39,8 +39,8 @@ internal static class ActualIntroSceneRecipe
         var timeline = new Timeline("Intro", kDuration);
 
         // A soft band behind the captions, so they read over any panel.
-        var band = SceneKit.Image("CaptionBand", canvas.Transform, "panel", new Vector2(0.5f, 0f), new Vector2(0f, 84f),
-            new Vector2(980f, 130f), new Color(0.02f, 0.02f, 0.06f, 0f));
+        var band = SceneKit.Image("CaptionBand", canvas.Transform, "panel", new Vector2(0.5f, 0f), new Vector2(-40f, 96f),
+            new Vector2(860f, 124f), new Color(0.02f, 0.02f, 0.06f, 0f));
         timeline.Add(new CurveTrack(band.Object, new AnimClip("band", (float)kDuration)
             .Curve(AnimatedProperty.Alpha, SceneKit.Pulse(1f, (float)kDuration - 1f, 1.5f, 1.5f, 0.55f))));
 
@@ -66,7 +66,7 @@ internal static class ActualIntroSceneRecipe
             timeline.Add(new ActivationTrack(panel.Object).Span(start, start + end));
 
             var caption = SceneKit.Text("Caption" + (i + 1), canvas.Transform, kPanels[i].Caption, 30,
-                new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(900f, 110f), SceneKit.kCream);
+                new Vector2(0.5f, 0f), new Vector2(-40f, 96f), new Vector2(780f, 110f), SceneKit.kCream);
             caption.Alpha = 0f;
             float captionEnd = last ? (float)kDuration - start - 2.5f : kPanelTime - 0.6f;
             timeline.Add(new CurveTrack(caption.Object, new AnimClip("caption" + (i + 1), captionEnd)

@@ -17,7 +17,7 @@ internal static class IntroSceneRecipe
         SceneKit.Sprite("Moon", "moon", new Vector2(380f, 190f), 2, 0.8f);
 
         var logo = SceneKit.Sprite("Logo", "title_logo", new Vector2(0f, 40f), 10);
-        var duck = SceneKit.Sprite("Duck", "duck1_idle", new Vector2(0f, -200f), 11);
+        var duck = SceneKit.Sprite("Duck", "duck1_idle", new Vector2(0f, -230f), 11);
 
         var canvas = SceneKit.Canvas("Canvas");
         var tagline = SceneKit.Text("Tagline", canvas.Transform, "a tale of fire, turtles and the moon", 28,
@@ -31,7 +31,7 @@ internal static class IntroSceneRecipe
         timeline.Add(new CurveTrack(tagline.Object, new AnimClip("tagline", 2f)
             .Curve(AnimatedProperty.Alpha, KeyCurve.Of(0f, 0f, 0.8f, 0f, 1.6f, 1f))));
         timeline.Add(new CurveTrack(duck.Object, new AnimClip("duck", 2.5f)
-            .Curve(AnimatedProperty.LocalPositionY, SceneKit.Glide(0.4f, -260f, 1.4f, -200f))
+            .Curve(AnimatedProperty.LocalPositionY, SceneKit.Glide(0.4f, -290f, 1.4f, -230f))
             .Curve(AnimatedProperty.Alpha, KeyCurve.Of(0f, 0f, 0.4f, 0f, 1f, 1f))));
         card.AddComponent<TimelinePlayer>().Timeline = timeline;
         card.AddComponent<IntroController>();

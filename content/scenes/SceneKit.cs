@@ -125,11 +125,16 @@ internal static class SceneKit
     {
         var corner = new Vector2(1f, 0f);
         var prompt = Text("SkipText", canvas, "Hold to skip", 22, corner, new Vector2(-150f, 62f), new Vector2(260f, 32f), kCream);
-        Image("SkipBarFrame", canvas, "skip_bar_frame", corner, new Vector2(-150f, 34f), new Vector2(220f, 22f), new Color(1f, 1f, 1f, 0.9f));
-        var bar = Image("SkipBar", canvas, "skip_bar_fill", corner, new Vector2(-150f, 34f), new Vector2(212f, 14f), kGold);
+        var frame = Image("SkipBarFrame", canvas, "skip_bar_frame", corner, new Vector2(-150f, 34f), new Vector2(220f, 24f), Color.White);
+        var bar = Image("SkipBar", canvas, "skip_bar_fill", corner, new Vector2(-150f, 34f), new Vector2(210f, 16f), kGold);
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillOrigin = 0;
+        // The frame shows and hides with the bar.
+        frame.Alpha = 0f;
+        var follower = frame.Object.AddComponent<AlphaFollower>();
+        follower._source = bar;
+        follower._target = frame;
         return (prompt, bar);
     }
 

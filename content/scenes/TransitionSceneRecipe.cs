@@ -5,9 +5,10 @@ using Duckforge.Game;
 namespace Duckforge.Content;
 
 /// <summary>
-/// "TransitionScene1" and "TransitionScene2": a short cut-scene between two levels. The duck
-/// flies past its painted panel with a caption; at the end the cut-scene activates the
-/// scene's changer, which carries the next level's name. Holding the pointer skips.
+/// "TransitionScene1" and "TransitionScene2": a short cut-scene between two levels. The camera
+/// rises slowly with the flying duck of the painted panel under twinkling stars, with the next
+/// level's title and a caption; at the end the cut-scene activates the scene's changer, which
+/// carries the next level's name. Holding the pointer skips.
 /// </summary>
 internal static class TransitionSceneRecipe
 {
@@ -31,16 +32,17 @@ internal static class TransitionSceneRecipe
         SceneKit.CameraRig(SceneKit.kNight);
         var panel = SceneKit.Cover("Panel", setup.Panel, 0, overscan: 1.1f);
         float baseScale = panel.Transform.LocalScale.X;
-        SkyDecor.Clouds(3, seed: setup.Duration > 15 ? 21 : 13, order: 4, minY: -120f, maxY: 160f);
-
-        var duck = SceneKit.Sprite("Duck", "duck_flying", new Vector2(-700f, -120f), 6, 0.8f);
+        float baseY = panel.Transform.LocalPosition.Y;
+        SkyDecor.Stars(18, seed: setup.Duration > 15 ? 21 : 13, order: 2);
 
         var canvas = SceneKit.Canvas("Canvas");
         var title = SceneKit.Text("Title", canvas.Transform, setup.Title, 64, new Vector2(0.5f, 1f), new Vector2(0f, -90f),
             new Vector2(800f, 80f), SceneKit.kGold);
         title.Alpha = 0f;
-        var caption = SceneKit.Text("Caption", canvas.Transform, setup.Caption, 30, new Vector2(0.5f, 0f), new Vector2(0f, 84f),
-            new Vector2(900f, 100f), SceneKit.kCream);
+        var band = SceneKit.Image("CaptionBand", canvas.Transform, "panel", new Vector2(0.5f, 0f), new Vector2(-40f, 96f),
+            new Vector2(860f, 112f), new Color(0.02f, 0.02f, 0.06f, 0f));
+        var caption = SceneKit.Text("Caption", canvas.Transform, setup.Caption, 30, new Vector2(0.5f, 0f), new Vector2(-40f, 96f),
+            new Vector2(780f, 100f), SceneKit.kCream);
         caption.Alpha = 0f;
         var (prompt, bar) = SceneKit.SkipPrompt(canvas.Transform);
 
@@ -54,14 +56,13 @@ internal static class TransitionSceneRecipe
         var timeline = new Timeline(setup.Name, setup.Duration);
         timeline.Add(new CurveTrack(panel.Object, new AnimClip("panel", length)
             .Curve(AnimatedProperty.LocalScaleX, SceneKit.Glide(0f, baseScale, length, baseScale * 1.08f))
-            .Curve(AnimatedProperty.LocalScaleY, SceneKit.Glide(0f, baseScale, length, baseScale * 1.08f))));
-        // The duck crosses the sky in a long climbing arc, bobbing as it flies.
-        timeline.Add(new CurveTrack(duck.Object, new AnimClip("duck", length)
-            .Curve(AnimatedProperty.LocalPositionX, KeyCurve.Of(CurveBlend.Smooth, 0.5f, -700f, length * 0.45f, -60f, length * 0.55f, 60f, length - 1f, 720f))
-            .Curve(AnimatedProperty.LocalPositionY, KeyCurve.Of(CurveBlend.Smooth, 0.5f, -160f, length * 0.3f, -40f, length * 0.5f, -70f, length * 0.75f, 40f, length - 1f, 200f))
-            .Curve(AnimatedProperty.RotationZ, KeyCurve.Of(CurveBlend.Smooth, 0f, 8f, length * 0.5f, -4f, length, 12f))));
+            .Curve(AnimatedProperty.LocalScaleY, SceneKit.Glide(0f, baseScale, length, baseScale * 1.08f))
+            // The picture sinks a little: the view climbs with the duck.
+            .Curve(AnimatedProperty.LocalPositionY, SceneKit.Glide(0f, baseY + 20f, length, baseY - 24f))));
         timeline.Add(new CurveTrack(title.Object, new AnimClip("title", length)
             .Curve(AnimatedProperty.Alpha, SceneKit.Pulse(0.8f, length - 0.5f, 1f, 1f))));
+        timeline.Add(new CurveTrack(band.Object, new AnimClip("band", length)
+            .Curve(AnimatedProperty.Alpha, SceneKit.Pulse(1.8f, length - 0.4f, 1f, 1f, 0.5f))));
         timeline.Add(new CurveTrack(caption.Object, new AnimClip("caption", length)
             .Curve(AnimatedProperty.Alpha, SceneKit.Pulse(2.2f, length - 0.8f, 1f, 1f))));
         timeline.Add(new ActivationTrack(changerObject).Span(setup.Duration, setup.Duration));
