@@ -50,22 +50,20 @@ public static class GameContent
     }
 
     /// <summary>
-    /// The start-up splash's work: paint every sprite and render the music and loops ahead of
-    /// their first use, on worker threads, so that no scene stalls when it first shows them.
+    /// Starts the start-up splash's work: paint every sprite and render the music and loops
+    /// ahead of their first use, on worker threads, so that no scene stalls when it first
+    /// shows them. The tasks end when their content is ready.
     /// </summary>
-    internal static Action[] PreparationJobs()
+    internal static Task[] StartPreparation()
     {
-        var jobs = new List<Action>
-        {
-            static () => SpriteArt.Prewarm().Wait(),
-        };
+        var work = new List<Task> { SpriteArt.Prewarm() };
         SoundLibrary.Prewarm();
         foreach (var path in SoundLibrary.AllPaths())
         {
             if (!path.StartsWith("Music/", StringComparison.Ordinal) && !path.StartsWith("Loops/", StringComparison.Ordinal)) continue;
             // Each load waits for its piece, which the prewarm is already rendering.
-            jobs.Add(() => Resources.TryLoad<AudioClip>(path));
+            work.Add(Task.Run(() => Resources.TryLoad<AudioClip>(path)));
         }
-        return jobs.ToArray();
+        return work.ToArray();
     }
 }

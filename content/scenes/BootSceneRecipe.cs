@@ -12,7 +12,7 @@ internal static class BootSceneRecipe
     public static void Build()
     {
         SceneKit.CameraRig(SceneKit.kNight);
-        SplashScreen.Build(GameContent.PreparationJobs(), WaitForContent);
+        SplashScreen.Build(GameContent.StartPreparation(), WaitForContent);
         SceneObject.Create("Boot").AddComponent<StartController>();
     }
 }

@@ -18,8 +18,8 @@ internal sealed class SplashScreen : Component
     internal Image? _bar;
     internal Text? _status;
 
-    /// <summary>The preparation jobs; each runs once on a worker thread.</summary>
-    internal Action[] _jobs = Array.Empty<Action>();
+    /// <summary>The preparation work, already running on worker threads.</summary>
+    internal Task[] _work = Array.Empty<Task>();
 
     /// <summary>
     /// Block at the end of the minimum time until every job is done. Hosts on a virtual clock
@@ -27,24 +27,14 @@ internal sealed class SplashScreen : Component
     /// </summary>
     internal bool _waitForJobs;
 
-    private Task[] _tasks = Array.Empty<Task>();
+    private bool[] _seen = Array.Empty<bool>();
     private float _shown;
     private float _progress;
 
     protected override void OnCreated()
     {
         if (_bar != null) _bar.FillAmount = 0f;
-        _tasks = new Task[_jobs.Length];
-        for (int i = 0; i < _jobs.Length; i++)
-        {
-            var job = _jobs[i];
-            _tasks[i] = Task.Run(() =>
-            {
-                // A job that fails leaves its content to be made on first use; the game goes on.
-                try { job(); }
-                catch (Exception e) { Log.Error("Preparing content failed: {0}", e.Message); }
-            });
-        }
+        _seen = new bool[_work.Length];
     }
 
     protected override void OnFrame()
@@ -52,18 +42,30 @@ internal sealed class SplashScreen : Component
         if (Clock.SplashFinished) return;
         _shown += Clock.UnscaledFrameTime;
 
-        if (_shown >= kMinimumTime && _waitForJobs) Task.WaitAll(_tasks);
+        if (_shown >= kMinimumTime && _waitForJobs)
+        {
+            // Failures are reported below, one by one.
+            try { Task.WaitAll(_work); }
+            catch (AggregateException) { }
+        }
         int done = 0;
-        foreach (var task in _tasks)
-            if (task.IsCompleted) done++;
-        float target = _tasks.Length == 0 ? 1f : (float)done / _tasks.Length;
+        for (int i = 0; i < _work.Length; i++)
+        {
+            if (!_work[i].IsCompleted) continue;
+            done++;
+            if (_seen[i]) continue;
+            _seen[i] = true;
+            // Work that failed leaves its content to be made on first use; the game goes on.
+            if (_work[i].Exception is { } failure) Log.Error("Preparing content failed: {0}", failure.GetBaseException().Message);
+        }
+        float target = _work.Length == 0 ? 1f : (float)done / _work.Length;
         // The bar never runs ahead of the minimum time, and creeps on while a long job works.
         float timeShare = Math.Min(1f, _shown / kMinimumTime);
         float shown = Math.Min(timeShare, Math.Max(target, Math.Min(0.9f, _progress + 0.1f * Clock.UnscaledFrameTime)));
         _progress = Math.Max(_progress, shown);
         if (_bar != null) _bar.FillAmount = _progress;
 
-        if (done == _tasks.Length && _shown >= kMinimumTime)
+        if (done == _work.Length && _shown >= kMinimumTime)
         {
             _progress = 1f;
             if (_bar != null) _bar.FillAmount = 1f;
@@ -73,7 +75,7 @@ internal sealed class SplashScreen : Component
     }
 
     /// <summary>Builds the splash: a dark screen, the logo, the bar and the status line.</summary>
-    public static SplashScreen Build(Action[] jobs, bool waitForJobs)
+    public static SplashScreen Build(Task[] work, bool waitForJobs)
     {
         var canvas = SceneKit.Canvas("SplashCanvas", sortOrder: 100);
         var backdrop = SceneKit.Rect("SplashBackdrop", canvas.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero);
@@ -93,7 +95,7 @@ internal sealed class SplashScreen : Component
         var splash = canvas.AddComponent<SplashScreen>();
         splash._bar = bar;
         splash._status = status;
-        splash._jobs = jobs;
+        splash._work = work;
         splash._waitForJobs = waitForJobs;
         return splash;
     }
