@@ -96,12 +96,19 @@ public static class Audio
     /// Falls back from the device to the null sink without losing the clock or the voices
     /// (the device stopped, or it is not paced by real time).
     /// </summary>
-    internal static void FallBackToNullSink(string reason)
+    internal static void FallBackToNullSink(string? reason)
     {
         Volatile.Write(ref s_deviceAttached, 0);
         s_sink = AudioSinkKind.Null;
         s_system?.RestartRealTimePacing();
-        Log.Warning("No audio device ({0}); the game runs silently", reason);
+        if (reason != null) Log.Warning("No audio device ({0}); the game runs silently", reason);
+    }
+
+    /// <summary>The mixer itself failed: stop mixing altogether (the failure was logged).</summary>
+    internal static void StopMixing()
+    {
+        Volatile.Write(ref s_deviceAttached, 0);
+        s_sink = AudioSinkKind.None;
     }
 
     /// <summary>Stops mixing and closes any capture (the world is being reset or the host is closing).</summary>

@@ -48,11 +48,20 @@ internal sealed class AudioSystem : IEngineSystem
         var mixer = Audio.Mixer;
         long target = _baseFrames + (long)Math.Round((Clock.RealSecondsPrecise - _baseReal) * AudioMixer.kSampleRate);
         long due = target - mixer.FramesMixed;
-        while (due > 0)
+        try
         {
-            int n = (int)Math.Min(due, kChunkFrames);
-            mixer.Mix(_buffer, n);
-            due -= n;
+            while (due > 0)
+            {
+                int n = (int)Math.Min(due, kChunkFrames);
+                mixer.Mix(_buffer, n);
+                due -= n;
+            }
+        }
+        catch (Exception e)
+        {
+            // A fault of the mixer itself would repeat every frame: report it once and go quiet.
+            Log.Error("The audio mixer failed and was silenced: {0}", e.ToString());
+            Audio.StopMixing();
         }
     }
 
@@ -61,8 +70,11 @@ internal sealed class AudioSystem : IEngineSystem
         var fault = Audio.TakeDeviceFault();
         if (fault != null && !_faultLogged)
         {
+            // The device thread stays silent from now on; the clock and the voices carry on,
+            // mixed here against real time, so sources still end and are cleared away.
             _faultLogged = true;
-            Log.Error("The audio mixer failed and was silenced: {0}", fault.ToString());
+            Log.Error("The audio device's mixing failed; sound is off: {0}", fault.ToString());
+            Audio.FallBackToNullSink(null);
             return;
         }
         double real = Clock.RealSecondsPrecise - _baseReal;

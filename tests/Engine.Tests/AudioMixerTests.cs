@@ -231,6 +231,33 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void A_failure_on_the_device_thread_becomes_silence_and_one_error_and_the_clock_goes_on()
+    {
+        using var host = new TestHost();
+        Audio.UseDeviceSink();
+        var source = Tones.Source();
+        source.Clip = Tones.Constant(0.5f, 24000);
+        source.Play();
+        var good = new float[800 * 2];
+        Audio.MixFromDevice(good, 800);
+        Assert.Equal(0.5f, good[10]);
+
+        var tooShort = new float[100];
+        Array.Fill(tooShort, 1f);
+        Audio.MixFromDevice(tooShort, 800); // a buffer smaller than it claims: the mix throws inside
+        Assert.All(tooShort, s => Assert.Equal(0f, s));
+        host.Step(3);
+        Assert.StartsWith("The audio device's mixing failed; sound is off:", Assert.Single(host.Errors));
+
+        Array.Fill(good, 1f);
+        Audio.MixFromDevice(good, 800);
+        Assert.All(good, s => Assert.Equal(0f, s));
+        host.Step(60);
+        Assert.Single(host.Errors);
+        Assert.False(source.IsPlaying); // mixed on against real time, so it still ends
+    }
+
+    [Fact]
     public void Capture_to_an_unwritable_path_logs_an_error_and_mixing_goes_on()
     {
         using var host = new TestHost();
