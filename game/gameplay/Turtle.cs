@@ -74,6 +74,8 @@ public sealed class Turtle : Component
 
     private void StartFall()
     {
+        // Swiped while still in the air: the slide to the strike spot owns the position now.
+        if (ReadyToHammer) return;
         _isFalling = true;
         float x = Transform.Position.X;
         // A hole outside the walking range drops its turtle back into it on the way down.
@@ -134,6 +136,10 @@ public sealed class Turtle : Component
         if (hammer.PreparedTurtle != null) return false;
         hammer.PreparedTurtle = this;
         _isWalking = false;
+        // A turtle swiped before it landed must not fall off the spot and land walking
+        // there: walking would carry it (and, once flattened, its pancake) out of the spot.
+        _isFalling = false;
+        _yVelocity = 0f;
         if (_renderer != null) _renderer.FlipX = false;
         _animatorManager?.Play("turtleidle");
         AudioManager.PlaySound("Sfx/swipe", 1f);

@@ -109,6 +109,32 @@ public class TurtleTests
         Assert.Equal(TurtleRig.kSpot, first.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(0.1)]   // still rising out of its hole
+    [InlineData(0.5)]   // hovering
+    [InlineData(0.8)]   // falling
+    public void A_turtle_swiped_before_it_lands_stays_on_the_spot_and_its_pancake_stays_put(double secondsAfterRelease)
+    {
+        using var host = new TestHost();
+        var rig = TurtleRig.Build();
+        var turtle = rig.Spawn(new Vector3(-60f, 100f, 0f));
+        rig.Controller.CurrentState = MainController.State.Hammering;
+        host.SetPointer(new Vector2(600f, TurtleRig.PointerYFor(1f)));
+        host.StepSeconds(secondsAfterRelease);
+        Assert.False(turtle.IsWalking);
+        Assert.Equal(secondsAfterRelease > 0.75, turtle.IsFalling);
+        rig.Controller.SwipeTurtle();
+        Assert.Same(turtle, rig.Hammer.PreparedTurtle);
+
+        host.StepSeconds(2);
+        Assert.Equal(TurtleRig.kSpot, turtle.Transform.Position);
+        Assert.False(turtle.IsWalking);
+
+        host.SetPointer(new Vector2(600f, TurtleRig.PointerYFor(0f)));
+        host.StepSeconds(0.3);
+        Assert.Equal(TurtleRig.kSpot + new Vector3(0f, -20f, 0f), turtle.Transform.Position);
+    }
+
     [Fact]
     public void A_hammered_turtle_lies_20_below_the_spot_and_spins_only_once_the_hammer_unlocks()
     {
