@@ -27,6 +27,9 @@ internal sealed class HammeringDriver : IPhaseDriver
     private const float kDown = 0.05f;
     private const int kSlideFrames = 5;
 
+    // A moment's aim once the turtle stands on the spot, as a person takes one.
+    private const int kAimFrames = 15;
+
     private Step _step;
     private int _frames;
     private bool _wasLocked;
@@ -81,6 +84,8 @@ internal sealed class HammeringDriver : IPhaseDriver
                 if (hammer.Position < 1f) return;
                 if (onSpot)
                 {
+                    if (++_frames < kAimFrames) return;
+                    _frames = 0;
                     _step = Step.Strike;
                     return;
                 }
