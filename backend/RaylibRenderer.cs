@@ -41,9 +41,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private uint _spriteProgram;
     private int _spriteMvp;
     private int _spriteSampler;
-    private uint _vao;
-    private uint _vbo;
-    private int _vboCapacity;
+    // Frames write to a ring of buffers, so that a driver still drawing the previous frame
+    // from one never makes the next frame's upload wait.
+    private const int kBuffers = 3;
+    private readonly uint[] _vaos = new uint[kBuffers];
+    private readonly uint[] _vbos = new uint[kBuffers];
+    private readonly int[] _vboCapacity = new int[kBuffers];
+    private int _current;
     private uint _white;
     private UIVertex[] _meshScratch = new UIVertex[256];
     private bool _ready;
@@ -58,11 +62,14 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         byte* white = stackalloc byte[] { 255, 255, 255, 255 };
         _white = Rlgl.LoadTexture(white, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
 
-        _vao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(_vao);
-        _vboCapacity = 6 * 1024;
-        _vbo = Rlgl.LoadVertexBuffer(null, _vboCapacity * DrawVertex.SizeInBytes, true);
-        SpriteAttributes();
+        for (int i = 0; i < kBuffers; i++)
+        {
+            _vaos[i] = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(_vaos[i]);
+            _vboCapacity[i] = 6 * 1024;
+            _vbos[i] = Rlgl.LoadVertexBuffer(null, _vboCapacity[i] * DrawVertex.SizeInBytes, true);
+            SpriteAttributes();
+        }
         Rlgl.DisableVertexArray();
     }
 
@@ -138,7 +145,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                     Rlgl.EnableShader(_spriteProgram);
                     Rlgl.SetUniformMatrix(_spriteMvp, Matrix4x4.Transpose(ortho));
                     SamplerSlot(_spriteSampler, 0);
-                    Rlgl.EnableVertexArray(_vao);
+                    Rlgl.EnableVertexArray(_vaos[_current]);
                     spriteBound = true;
                 }
                 Rlgl.ActiveTextureSlot(0);
@@ -157,17 +164,19 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         int count = list.VertexCount;
         if (count == 0) return;
-        if (count > _vboCapacity)
+        _current = (_current + 1) % kBuffers;
+        int i = _current;
+        if (count > _vboCapacity[i])
         {
-            Rlgl.UnloadVertexBuffer(_vbo);
-            while (_vboCapacity < count) _vboCapacity *= 2;
-            Rlgl.EnableVertexArray(_vao);
-            _vbo = Rlgl.LoadVertexBuffer(null, _vboCapacity * DrawVertex.SizeInBytes, true);
+            Rlgl.UnloadVertexBuffer(_vbos[i]);
+            while (_vboCapacity[i] < count) _vboCapacity[i] *= 2;
+            Rlgl.EnableVertexArray(_vaos[i]);
+            _vbos[i] = Rlgl.LoadVertexBuffer(null, _vboCapacity[i] * DrawVertex.SizeInBytes, true);
             SpriteAttributes();
             Rlgl.DisableVertexArray();
         }
         fixed (DrawVertex* p = list.Vertices)
-            Rlgl.UpdateVertexBuffer(_vbo, p, count * DrawVertex.SizeInBytes, 0);
+            Rlgl.UpdateVertexBuffer(_vbos[i], p, count * DrawVertex.SizeInBytes, 0);
     }
 
     // A program that failed to build was logged once; its meshes are skipped.
@@ -307,8 +316,11 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.UnloadShaderProgram(p.Program);
         }
         _custom.Clear();
-        Rlgl.UnloadVertexBuffer(_vbo);
-        Rlgl.UnloadVertexArray(_vao);
+        for (int i = 0; i < kBuffers; i++)
+        {
+            Rlgl.UnloadVertexBuffer(_vbos[i]);
+            Rlgl.UnloadVertexArray(_vaos[i]);
+        }
         Rlgl.UnloadShaderProgram(_spriteProgram);
         Rlgl.UnloadTexture(_white);
         _ready = false;

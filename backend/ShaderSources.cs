@@ -15,7 +15,7 @@ internal static class ShaderSources
         uniform mat4 mvp;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec4 fragHsva;
+        flat out vec4 fragHsva;
         void main()
         {
             fragTexCoord = vertexTexCoord;
@@ -32,7 +32,7 @@ internal static class ShaderSources
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec4 fragHsva;
+        flat in vec4 fragHsva;
         uniform sampler2D texture0;
         out vec4 finalColor;
 

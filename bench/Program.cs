@@ -16,6 +16,7 @@ internal static class Program
         ["mixer"] = MixerBench.Run,
         ["art"] = () => ArtBench.Run(s_args),
         ["sounds"] = () => SoundBench.Run(s_args),
+        ["draw"] = DrawBench.Run,
     };
 
     public static int Main(string[] args)

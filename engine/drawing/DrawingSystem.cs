@@ -25,14 +25,59 @@ public sealed class DrawingSystem : IEngineSystem
         public int Index;
     }
 
-    private struct SortItemComparer : IComparer<SortItem>
+    private static int Compare(in SortItem a, in SortItem b)
     {
-        public int Compare(SortItem a, SortItem b)
+        if (a.Layer != b.Layer) return a.Layer < b.Layer ? -1 : 1;
+        if (a.Order != b.Order) return a.Order < b.Order ? -1 : 1;
+        if (a.Z != b.Z) return a.Z > b.Z ? -1 : 1;
+        return a.Serial.CompareTo(b.Serial);
+    }
+
+    // The library sorts box a struct comparer and wrap it in a delegate every call; this one
+    // allocates nothing. Keys are unique (the serial breaks every tie), so stability is moot.
+    private static void Sort(SortItem[] items, int lo, int hi)
+    {
+        while (hi - lo > 16)
         {
-            if (a.Layer != b.Layer) return a.Layer < b.Layer ? -1 : 1;
-            if (a.Order != b.Order) return a.Order < b.Order ? -1 : 1;
-            if (a.Z != b.Z) return a.Z > b.Z ? -1 : 1;
-            return a.Serial.CompareTo(b.Serial);
+            int mid = lo + (hi - lo) / 2;
+            if (Compare(items[mid], items[lo]) < 0) (items[mid], items[lo]) = (items[lo], items[mid]);
+            if (Compare(items[hi], items[lo]) < 0) (items[hi], items[lo]) = (items[lo], items[hi]);
+            if (Compare(items[hi], items[mid]) < 0) (items[hi], items[mid]) = (items[mid], items[hi]);
+            var pivot = items[mid];
+            int i = lo, j = hi;
+            while (i <= j)
+            {
+                while (Compare(items[i], pivot) < 0) i++;
+                while (Compare(items[j], pivot) > 0) j--;
+                if (i <= j)
+                {
+                    (items[i], items[j]) = (items[j], items[i]);
+                    i++;
+                    j--;
+                }
+            }
+            // Recurse into the smaller side, loop on the larger: the stack stays shallow.
+            if (j - lo < hi - i)
+            {
+                Sort(items, lo, j);
+                lo = i;
+            }
+            else
+            {
+                Sort(items, i, hi);
+                hi = j;
+            }
+        }
+        for (int k = lo + 1; k <= hi; k++)
+        {
+            var x = items[k];
+            int m = k - 1;
+            while (m >= lo && Compare(items[m], x) > 0)
+            {
+                items[m + 1] = items[m];
+                m--;
+            }
+            items[m + 1] = x;
         }
     }
 
@@ -116,8 +161,12 @@ public sealed class DrawingSystem : IEngineSystem
     private void SortCameras()
     {
         _cameras.Clear();
-        foreach (var c in Camera.All)
+        var all = Camera.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
             if (c.IsAlive() && c.IsActiveAndEnabled) _cameras.Add(c);
+        }
         for (int i = 1; i < _cameras.Count; i++)
         {
             var x = _cameras[i];
@@ -155,7 +204,7 @@ public sealed class DrawingSystem : IEngineSystem
             if (c.RenderMode != CanvasRenderMode.WorldSpace || c.EffectiveCamera != cam) continue;
             Add(ref n, c.SortingLayer, c.SortOrder, c.Transform.Position.Z, c.Serial, ItemKind.Canvas, i);
         }
-        _items.AsSpan(0, n).Sort(new SortItemComparer());
+        Sort(_items, 0, n - 1);
 
         var toScreen = UILayout.WorldToScreen(cam);
         _context.Begin(_list, cam);

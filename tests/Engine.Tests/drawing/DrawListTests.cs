@@ -71,6 +71,33 @@ public class DrawListTests
     }
 
     [Fact]
+    public void Many_sprites_draw_in_layer_order_depth_and_creation_order()
+    {
+        using var host = new TestHost();
+        host.Drawing.BuildsDrawList = true;
+        MakeCamera();
+        var rng = new Random(3);
+        var expected = new List<(int Layer, int Order, float Z, int Index)>();
+        for (int i = 0; i < 250; i++)
+        {
+            int layer = rng.Next(-2, 3), order = rng.Next(0, 4);
+            float z = rng.Next(0, 3);
+            var sr = MakeSprite("s" + i, s_texA, layer, order, z);
+            // The tint carries the index through to the vertices: red is i % 250.
+            sr.Color = new Color(i / 255f, 0f, 0f, 1f);
+            expected.Add((layer, order, z, i));
+        }
+        host.Step();
+
+        var want = expected.OrderBy(e => e.Layer).ThenBy(e => e.Order).ThenByDescending(e => e.Z).ThenBy(e => e.Index).Select(e => e.Index).ToList();
+        var list = host.Drawing.DrawList;
+        var got = new List<int>();
+        for (int v = 0; v < list.VertexCount; v += 6) got.Add(list.Vertices[v].Color.R);
+        Assert.Equal(want, got);
+        Assert.Equal(1, list.CommandCount); // one texture, one blend: one batch
+    }
+
+    [Fact]
     public void Flipped_tinted_shifted_sprite_carries_its_look_into_the_vertices()
     {
         using var host = new TestHost();
