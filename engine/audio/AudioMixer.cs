@@ -167,6 +167,7 @@ internal sealed class AudioMixer
                     v.Pitch = c.Pitch;
                     v.StartFrame = c.Frame;
                     v.Paused = false;
+                    v.Stopping = false;
                     if (v.MixIndex < 0)
                     {
                         v.MixIndex = _activeCount;
@@ -175,7 +176,9 @@ internal sealed class AudioMixer
                     break;
                 case AudioCommandKind.Stop:
                     if (v == null) break;
-                    if (v.MixIndex >= 0) Drop(v);
+                    // An audible voice fades out over one more block instead of clicking off.
+                    if (v.MixIndex >= 0 && v.Gain > 0f) v.Stopping = true;
+                    else if (v.MixIndex >= 0) Drop(v);
                     else v.Ended = true;
                     break;
                 case AudioCommandKind.Pause:
@@ -220,20 +223,24 @@ internal sealed class AudioMixer
     {
         var clip = voice.Clip;
         if (clip == null || clip.LengthSamples == 0) return false;
-        if (voice.Paused) return true;
+        // Paused and stopping voices ramp down across one block; then a paused one holds
+        // (silent, its position kept) and a stopping one is done.
+        bool silencing = voice.Paused || voice.Stopping;
+        if (silencing && voice.Gain <= 0f) return !voice.Stopping;
 
         int first = 0;
         if (voice.StartFrame > blockStart)
         {
+            if (voice.Stopping) return false;
             long wait = voice.StartFrame - blockStart;
             if (wait >= frames) return true;
             first = (int)wait;
         }
 
-        float target = voice.Volume * voice.Scale;
+        float target = silencing ? 0f : voice.Volume * voice.Scale;
         float gain = voice.Gain;
         voice.Gain = target;
-        if (voice.Pitch <= 0f) return true;
+        if (voice.Pitch <= 0f) return !voice.Stopping;
 
         float[] samples = clip.Samples;
         int length = clip.LengthSamples;
@@ -283,7 +290,7 @@ internal sealed class AudioMixer
             return false;
         }
         voice.Position = loop && pos >= length ? pos % length : pos;
-        return true;
+        return !voice.Stopping;
     }
 
     // A peak limiter with instant attack and a smooth release: when the sum would pass

@@ -16,6 +16,7 @@ internal sealed class AudioVoice
     internal float Gain;           // the gain reached at the end of the last block (ramped)
     internal bool Loop;
     internal bool Paused;
+    internal bool Stopping;        // fading out over its last block, then dropped
     internal long StartFrame;      // the mixer frame at which playback begins (scheduled starts)
     internal int MixIndex = -1;    // slot in the mixer's active list, -1 when not in it
 

@@ -60,7 +60,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void A_looping_clip_plays_on_without_gaps_until_stopped()
+    public void A_looping_clip_plays_on_without_gaps_until_stopped_and_then_fades_out_in_one_block()
     {
         using var host = new TestHost();
         var source = Tones.Source();
@@ -72,10 +72,16 @@ public class AudioSourceTests
         Assert.True(source.IsPlaying);
         Assert.InRange(source.TimeSamples, 0, 4799);
         source.Stop();
+        Assert.False(source.IsPlaying);
         host.Step(5);
+        Assert.Equal(0, Audio.LiveVoiceCount);
         capture.Finish();
-        Assert.Equal(30 * 800, CountSounding(capture));
-        Assert.Equal(30 * 800, capture.EndOfSound());
+        const int stoppedAt = 30 * 800;
+        for (int f = 0; f < stoppedAt; f++) Assert.Equal(0.25f, capture.Left(f));
+        // No click: the level falls steadily to nothing across the next block.
+        for (int f = stoppedAt + 1; f < stoppedAt + 800; f++) Assert.True(capture.Left(f) < capture.Left(f - 1));
+        Assert.True(capture.Left(stoppedAt + 799) < 0.001f);
+        Assert.Equal(-1, capture.FirstSound(threshold: 1e-4f, from: stoppedAt + 800));
     }
 
     [Fact]
@@ -155,6 +161,7 @@ public class AudioSourceTests
         host.Step(3);
         Assert.Equal(0, Audio.LiveVoiceCount);
         capture.Finish();
-        Assert.Equal(-1, capture.FirstSound(from: 800)); // the destroyed one ends with its frame
+        // The destroyed one plays to its frame's end, then both fade out over one block.
+        Assert.Equal(-1, capture.FirstSound(threshold: 1e-4f, from: 1600));
     }
 }
