@@ -40,11 +40,7 @@ internal static class EndSceneRecipe
         closing.Alpha = 0f;
 
         var canvas = SceneKit.Canvas("Canvas");
-        var overlay = SceneKit.Rect("Overlay", canvas.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        overlay.Stretch();
-        var fadeImage = overlay.Object.AddComponent<RawImage>();
-        fadeImage.Color = new Color(0f, 0f, 0f, 0f);
-        fadeImage.RaycastTarget = false;
+        var fadeImage = SceneKit.ScreenFill("Overlay", canvas.Transform, new Color(0f, 0f, 0f, 0f));
         var invisibleGold = SceneKit.kGold with { A = 0f };
         var text1 = SceneKit.Text("ClosingText", canvas.Transform, "The little duck reached the sky at last.", 44,
             new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(1000f, 70f), invisibleGold);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Duckforge.Engine;
 using Duckforge.Game;
+using Kestrel;
 
 namespace Duckforge.Content;
 
@@ -27,10 +28,16 @@ internal static class SceneKit
         camera.IsMain = true;
         camera.OrthographicSize = kDesignHeight / 2f;
         camera.ClearColor = clear;
+        // Screens of another shape show the whole design area and a margin of the clear colour.
+        obj.AddComponent<AutomaticLetterboxer>()._baseResolution = new Vector2(kDesignWidth, kDesignHeight);
         return camera;
     }
 
-    /// <summary>A screen-space canvas laid out against the design resolution.</summary>
+    /// <summary>
+    /// A screen-space canvas laid out against the design area, so that UI and world stay aligned
+    /// at any screen shape. Returns the design area inside it: UI placed there keeps its place
+    /// on the picture, while the canvas itself may be wider or taller.
+    /// </summary>
     public static SceneObject Canvas(string name, int sortOrder = 0)
     {
         var obj = SceneObject.Create(name);
@@ -40,7 +47,18 @@ internal static class SceneKit
         scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = new Vector2(kDesignWidth, kDesignHeight);
         scaler.MatchWidthOrHeight = 0.5f;
-        return obj;
+        obj.AddComponent<LetterboxedCanvasScaler>();
+        return Rect("DesignArea", obj.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(kDesignWidth, kDesignHeight)).Object;
+    }
+
+    /// <summary>A flat colour over the whole screen, whatever its shape (larger than any margin the letterbox leaves).</summary>
+    public static RawImage ScreenFill(string name, Transform designArea, Color color)
+    {
+        var image = Rect(name, designArea, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(kDesignWidth * 8f, kDesignHeight * 8f))
+            .Object.AddComponent<RawImage>();
+        image.Color = color;
+        image.RaycastTarget = false;
+        return image;
     }
 
     /// <summary>A sprite at a world position, scaled by <paramref name="scale"/>.</summary>
@@ -65,13 +83,49 @@ internal static class SceneKit
         return renderer;
     }
 
-    /// <summary>The night sky gradient stretched over the design area: dusk at the bottom edge, night at the top.</summary>
+    /// <summary>
+    /// The night sky gradient stretched over the design area, dusk at the bottom edge and night at
+    /// the top, continued past both edges in its end colours for screens taller than the design.
+    /// </summary>
     public static SpriteRenderer Sky(int order, float overscan = 1.05f)
     {
         var renderer = Sprite("Sky", "sky_gradient", Vector2.Zero, order);
         var size = renderer.Sprite?.Size ?? Vector2.One;
-        Place(renderer, new Vector2(kDesignWidth / MathF.Max(1f, size.X), kDesignHeight / MathF.Max(1f, size.Y)) * overscan);
+        var scale = new Vector2(kDesignWidth / MathF.Max(1f, size.X), kDesignHeight / MathF.Max(1f, size.Y)) * overscan;
+        Place(renderer, scale);
+        if (renderer.Sprite is not { } sky) return renderer;
+
+        var (top, bottom) = EndColours(sky);
+        float halfHeight = size.Y * scale.Y * 0.5f;
+        // Behind the sky and reaching well into it, so that the fill's soft edges stay hidden.
+        const float kFillWidth = 6000f, kFillHeight = 3000f, kOverlap = 500f;
+        float reach = halfHeight + kFillHeight * 0.5f - kOverlap;
+        foreach (var (name, colour, y) in new[] { ("SkyAbove", top, reach), ("SkyBelow", bottom, -reach) })
+        {
+            var fill = Sprite(name, "white", new Vector2(0f, y), order - 1);
+            var cell = fill.Sprite?.Size ?? Vector2.One;
+            fill.Transform.LocalScale = new Vector3(kFillWidth / MathF.Max(0.01f, cell.X), kFillHeight / MathF.Max(0.01f, cell.Y), 1f);
+            fill.Color = colour;
+        }
         return renderer;
+    }
+
+    /// <summary>The colours of a vertical gradient's two ends: the darker is the top (night), the lighter the bottom (dusk).</summary>
+    private static (Color Top, Color Bottom) EndColours(Sprite sprite)
+    {
+        var texture = sprite.Texture;
+        var region = sprite.Region;
+        Color Row(int y)
+        {
+            int x = region.X + region.Width / 2;
+            int i = (Math.Clamp(y, 0, texture.Height - 1) * texture.Width + Math.Clamp(x, 0, texture.Width - 1)) * 4;
+            var p = texture.Pixels;
+            return i + 3 < p.Length ? Color.FromBytes(p[i], p[i + 1], p[i + 2]) : kNight;
+        }
+        var first = Row(region.Y + 1);
+        var last = Row(region.Y + region.Height - 2);
+        static float Light(Color c) => c.R + c.G + c.B;
+        return Light(first) <= Light(last) ? (first, last) : (last, first);
     }
 
     /// <summary>Scales a sprite and moves it so that its picture is centred on the origin, whatever its pivot.</summary>

@@ -78,9 +78,7 @@ internal sealed class SplashScreen : Component
     public static SplashScreen Build(Task[] work, bool waitForJobs)
     {
         var canvas = SceneKit.Canvas("SplashCanvas", sortOrder: 100);
-        var backdrop = SceneKit.Rect("SplashBackdrop", canvas.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        backdrop.Stretch();
-        backdrop.Object.AddComponent<RawImage>().Color = SceneKit.kNight;
+        SceneKit.ScreenFill("SplashBackdrop", canvas.Transform, SceneKit.kNight);
         SceneKit.Image("SplashLogo", canvas.Transform, "title_logo", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f),
             new Vector2(560f, 180f), Color.White).PreserveAspect = true;
         SceneKit.Image("SplashBarFrame", canvas.Transform, "skip_bar_frame", new Vector2(0.5f, 0.5f), new Vector2(0f, -90f),
