@@ -40,6 +40,7 @@ internal static class ArtBench
         // Single-threaded fresh paints, the slowest few named.
         var times = new List<(string Name, double Ms)>();
         double total = 0;
+        var cpuBefore = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
         foreach (var name in SpriteArt.Names)
         {
             var one = Stopwatch.StartNew();
@@ -49,8 +50,10 @@ internal static class ArtBench
             total += one.Elapsed.TotalMilliseconds;
         }
         Console.WriteLine("art.serial_ms={0:F0}", total);
+        // Processor time is the figure to compare on a busy machine: wall time there is mostly waiting.
+        Console.WriteLine("art.serial_cpu_ms={0:F0}", (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds);
         times.Sort((a, b) => b.Ms.CompareTo(a.Ms));
-        for (int i = 0; i < Math.Min(8, times.Count); i++) Console.WriteLine("art.slowest.{0}_ms={1:F0}", times[i].Name, times[i].Ms);
+        for (int i = 0; i < Math.Min(int.Parse(Environment.GetEnvironmentVariable("ART_TOP") ?? "8"), times.Count); i++) Console.WriteLine("art.slowest.{0}_ms={1:F0}", times[i].Name, times[i].Ms);
 
         int at = Array.IndexOf(args, "--sheets");
         if (at >= 0 && at + 1 < args.Length)

@@ -70,50 +70,64 @@ internal sealed class ArtCanvas
         // than the distance moved, so a block whose centre is far enough outside is skipped
         // and one far enough inside is filled without asking the shape about each pixel.
         // The margin allows for the estimated (not exact) distances of ellipses and blends.
-        const int kBlock = 8;
         float reach = kBlock * 0.7072f * 1.3f + 0.5f + softPx;
-        for (int by = rowTop; by <= rowBottom; by += kBlock)
+        int bandCount = (rowBottom - rowTop) / kBlock + 1;
+        // Big fills (backdrops, panels) split their rows over the cores; each band writes only
+        // its own rows, and shapes and paints are pure functions of the point.
+        if ((long)(x1 - x0 + 1) * (rowBottom - rowTop + 1) >= kParallelPixels && bandCount > 1)
+            Parallel.For(0, bandCount, band => FillBand(shape, paint, opacity, softPx, blend, x0, x1, rowTop + band * kBlock, rowBottom, reach, solid, colour));
+        else
+            for (int band = 0; band < bandCount; band++)
+                FillBand(shape, paint, opacity, softPx, blend, x0, x1, rowTop + band * kBlock, rowBottom, reach, solid, colour);
+    }
+
+    private const int kBlock = 8;
+    private const long kParallelPixels = 160_000;
+
+    /// <summary>One band of <see cref="kBlock"/> rows of a fill, block by block.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void FillBand(Shape shape, Paint paint, float opacity, float softPx, Blend blend, int x0, int x1, int by, int rowBottom, float reach, bool solid, Color colour)
+    {
+        float s = PixelsPerUnit;
+        int byEnd = Math.Min(by + kBlock - 1, rowBottom);
+        for (int bx = x0; bx <= x1; bx += kBlock)
         {
-            int byEnd = Math.Min(by + kBlock - 1, rowBottom);
-            for (int bx = x0; bx <= x1; bx += kBlock)
+            int bxEnd = Math.Min(bx + kBlock - 1, x1);
+            float cxu = (bx + bxEnd + 1) * 0.5f / s, cyu = (Height - (by + byEnd + 1) * 0.5f) / s;
+            float dc = shape.Distance(cxu, cyu) * s;
+            if (dc >= reach) continue;
+            bool inside = dc <= -reach;
+            for (int row = by; row <= byEnd; row++)
             {
-                int bxEnd = Math.Min(bx + kBlock - 1, x1);
-                float cxu = (bx + bxEnd + 1) * 0.5f / s, cyu = (Height - (by + byEnd + 1) * 0.5f) / s;
-                float dc = shape.Distance(cxu, cyu) * s;
-                if (dc >= reach) continue;
-                bool inside = dc <= -reach;
-                for (int row = by; row <= byEnd; row++)
+                float y = (Height - row - 0.5f) / s;
+                int idx = (row * Width + bx) * 4;
+                for (int col = bx; col <= bxEnd; col++, idx += 4)
                 {
-                    float y = (Height - row - 0.5f) / s;
-                    int idx = (row * Width + bx) * 4;
-                    for (int col = bx; col <= bxEnd; col++, idx += 4)
+                    float x = (col + 0.5f) / s;
+                    float cov;
+                    if (inside)
                     {
-                        float x = (col + 0.5f) / s;
-                        float cov;
-                        if (inside)
+                        cov = 1f;
+                    }
+                    else
+                    {
+                        float d = shape.Distance(x, y) * s;
+                        if (softPx <= 0f)
                         {
-                            cov = 1f;
+                            if (d >= 0.5f) continue;
+                            cov = d <= -0.5f ? 1f : 0.5f - d;
                         }
                         else
                         {
-                            float d = shape.Distance(x, y) * s;
-                            if (softPx <= 0f)
-                            {
-                                if (d >= 0.5f) continue;
-                                cov = d <= -0.5f ? 1f : 0.5f - d;
-                            }
-                            else
-                            {
-                                if (d >= softPx + 0.5f) continue;
-                                float t = Math.Clamp((softPx + 0.5f - d) / (2f * softPx + 1f), 0f, 1f);
-                                cov = t * t * (3f - 2f * t);
-                            }
+                            if (d >= softPx + 0.5f) continue;
+                            float t = Math.Clamp((softPx + 0.5f - d) / (2f * softPx + 1f), 0f, 1f);
+                            cov = t * t * (3f - 2f * t);
                         }
-                        var c = solid ? colour : paint.At(x, y);
-                        float a = c.A * cov * opacity;
-                        if (a <= 0f) continue;
-                        Put(idx, c, a, blend);
                     }
+                    var c = solid ? colour : paint.At(x, y);
+                    float a = c.A * cov * opacity;
+                    if (a <= 0f) continue;
+                    Put(idx, c, a, blend);
                 }
             }
         }

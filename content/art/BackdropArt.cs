@@ -191,30 +191,28 @@ internal static class BackdropArt
     public static void Cloud(ArtCanvas c, int kind)
     {
         float w = c.WidthUnits, h = c.HeightUnits;
-        Shape s;
-        switch (kind)
+        // Puffs along a flat base, biggest in the middle, melted together; the long streak
+        // has more, smaller puffs and tapers to both ends.
+        var rng = new ArtRandom(700 + kind * 13);
+        int puffs = kind == 2 ? 9 : kind == 1 ? 5 : 7;
+        float baseY = h * (kind == 2 ? 0.3f : 0.24f);
+        float peak = kind == 2 ? h * 0.22f : kind == 1 ? h * 0.34f : h * 0.36f;
+        Shape s = Shape.Ellipse(w * 0.5f, baseY + peak * 0.25f, w * 0.4f, peak * 0.4f);
+        for (int i = 0; i < puffs; i++)
         {
-            case 0:
-                s = Shape.Circle(w * 0.3f, h * 0.45f, 34f).SmoothUnion(Shape.Circle(w * 0.5f, h * 0.58f, 42f), 10f)
-                    .SmoothUnion(Shape.Circle(w * 0.7f, h * 0.47f, 32f), 10f).SmoothUnion(Shape.Circle(w * 0.15f, h * 0.35f, 20f), 8f)
-                    .SmoothUnion(Shape.Circle(w * 0.86f, h * 0.35f, 20f), 8f)
-                    .SmoothUnion(Shape.RoundRect(w * 0.1f, h * 0.18f, w * 0.9f, h * 0.4f, 18f), 10f);
-                break;
-            case 1:
-                s = Shape.Circle(w * 0.38f, h * 0.48f, 30f).SmoothUnion(Shape.Circle(w * 0.6f, h * 0.52f, 28f), 10f)
-                    .SmoothUnion(Shape.Circle(w * 0.22f, h * 0.35f, 18f), 8f).SmoothUnion(Shape.Circle(w * 0.78f, h * 0.36f, 17f), 8f)
-                    .SmoothUnion(Shape.RoundRect(w * 0.15f, h * 0.2f, w * 0.85f, h * 0.4f, 14f), 8f);
-                break;
-            default:
-                s = Shape.RoundRect(w * 0.06f, h * 0.3f, w * 0.94f, h * 0.5f, 16f).SmoothUnion(Shape.Circle(w * 0.35f, h * 0.52f, 20f), 10f)
-                    .SmoothUnion(Shape.Circle(w * 0.58f, h * 0.56f, 24f), 10f).SmoothUnion(Shape.Circle(w * 0.78f, h * 0.5f, 16f), 8f);
-                break;
+            float t = (i + 0.5f) / puffs;
+            float bell = MathF.Sin(t * MathF.PI);
+            float r = peak * (0.4f + 0.6f * bell) * rng.Range(0.8f, 1.15f);
+            float x = w * (0.1f + 0.8f * t) + rng.Range(-6f, 6f);
+            float y = baseY + r * 0.55f + rng.Range(-3f, 5f);
+            s = s.SmoothUnion(Shape.Circle(x, y, r), r * (kind == 2 ? 0.3f : 0.12f));
         }
+        s = s.Intersect(Shape.Rect(0f, baseY - peak * 0.2f, w, h));
         var body = Toon.Hex(0x6e6aa8);
         c.Fill(s.Grow(2f), Toon.Hex(0x2b2a5c), 0.9f);
         c.Fill(s, Paint.Vertical(s.MinY, s.MaxY, Toon.Hex(0x4b4888), body, Toon.Hex(0x9d98cf)));
-        // Moonlit tops.
-        c.Fill(s.Subtract(s.Translate(-3f, -9f)), Toon.Hex(0xd8d4f2), 0.75f, 1.5f);
+        // Moonlit tops and shadowed undersides.
+        c.Fill(s.Subtract(s.Translate(-3f, -8f)), Toon.Hex(0xd8d4f2), 0.75f, 1.5f);
         c.Fill(s.Subtract(s.Translate(0f, 6f)), Toon.Hex(0x2f2d66), 0.45f, 2f);
     }
 

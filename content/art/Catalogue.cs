@@ -16,7 +16,7 @@ internal static class Catalogue
         // Backdrops and sky.
         add("forge_wall", "tileable stone-brick wall of the forge, for the margins around the play area", 256, 256, 0.5f, 0.5f, BackdropArt.ForgeWall);
         add("forge_floor", "the forge floor: flagstones below the ground line (its top edge is the ground)", 1200, 140, 0.5f, 1f, BackdropArt.ForgeFloor);
-        add("forge_background", "the whole back of the forge behind the play area: wall, hood, window to the night", 1136, 640, 0.5f, 0.5f, BackdropArt.ForgeBackground, null, SpriteArt.kPanelPixelsPerUnit);
+        add("forge_background", "the whole back of the forge behind the play area: wall, hood, window to the night", 1136, 640, 0.5f, 0.5f, BackdropArt.ForgeBackground);
         add("sky_gradient", "tall sky, dusk orange at the bottom to deep night at the top; stretch it sideways", 64, 2048, 0.5f, 0f, BackdropArt.SkyGradient, null, 0.25f);
         add("star", "a small twinkling four-pointed star", 24, 24, 0.5f, 0.5f, BackdropArt.Star, "sky");
         add("cloud_0", "a wide fluffy night cloud lit by the moon", 280, 110, 0.5f, 0.5f, c => BackdropArt.Cloud(c, 0), "sky");
