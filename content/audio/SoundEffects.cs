@@ -142,7 +142,10 @@ internal static class SoundEffects
         var b = Buffer(2.2f);
         Layers.Thump(b, kRate, 0f, 120f, 38f, 0.05f, 0.35f, 1f);
         Layers.Metal(b, kRate, 0f, 196f, kMoonRatios, 0.6f, 0.7f);
+        // The moon rings like a struck gong above the boom.
+        Layers.Metal(b, kRate, 0.005f, 587f, kMoonRatios, 0.22f, 0.9f);
         Layers.Noise(b, kRate, 0f, 0.1f, 0, 5000f, 300f, 0.7f, 0.6f, Adsr.Hit(0.001f, 0.5f), 81);
+        Layers.Noise(b, kRate, 0f, 0.03f, 2, 4000f, 4000f, 0.7f, 0.35f, Adsr.Hit(0.001f, 0.08f), 83);
         Layers.Crackles(b, kRate, 0.03f, 0.6f, 50f, 1200f, 6000f, 0.3f, 82);
         return Finish("hitmoon1", b, 0.95f);
     }
