@@ -189,9 +189,21 @@ public sealed class Duck : StationComponent
 
         // The elapsed time is tested only before a cycle: a cycle once begun completes.
         while (Clock.SceneSeconds - start < 1f)
-            foreach (var wait in ShakeCycle(0.03)) yield return wait;
+        {
+            for (int i = 0; i < kShakeScales.Length; i++)
+            {
+                SetScale(kShakeScales[i].X, kShakeScales[i].Y);
+                yield return Wait.Seconds(0.03);
+            }
+        }
         while (Clock.SceneSeconds - start < 2f)
-            foreach (var wait in ShakeCycle(0.01)) yield return wait;
+        {
+            for (int i = 0; i < kShakeScales.Length; i++)
+            {
+                SetScale(kShakeScales[i].X, kShakeScales[i].Y);
+                yield return Wait.Seconds(0.01);
+            }
+        }
 
         SetScale(1f, 1f);
         if (_rumble != null) _rumble.Volume = 0f;
@@ -206,17 +218,11 @@ public sealed class Duck : StationComponent
         Play("flying");
     }
 
-    private IEnumerable<Wait> ShakeCycle(double step)
+    /// <summary>One cycle of the launch shake: squashed wide, half way, rest, half way.</summary>
+    private static readonly Vector2[] kShakeScales =
     {
-        SetScale(1.05f, 0.95f);
-        yield return Wait.Seconds(step);
-        SetScale(1.025f, 0.975f);
-        yield return Wait.Seconds(step);
-        SetScale(1f, 1f);
-        yield return Wait.Seconds(step);
-        SetScale(1.025f, 0.975f);
-        yield return Wait.Seconds(step);
-    }
+        new(1.05f, 0.95f), new(1.025f, 0.975f), new(1f, 1f), new(1.025f, 0.975f),
+    };
 
     private void SetScale(float x, float y)
     {
