@@ -14,8 +14,8 @@ internal static partial class MainSceneRecipe
     public static readonly Vector3 kStrikeSpot = new(120f, -132f, 0f);
     public static readonly Vector3 kPedestal = new(120f, -200f, 0f);
     public static readonly Vector3 kHammerPivot = new(330f, -100f, 0f);
-    public static readonly Vector3 kNest = new(440f, -200f, 0f);
-    public static readonly Vector3 kBeak = new(355f, -95f, 0f);
+    public static readonly Vector3 kNest = new(405f, -200f, 0f);
+    public static readonly Vector3 kBeak = new(320f, -95f, 0f);
     public static readonly Vector3 kLaunchPoint = new(0f, -195f, 0f);
     public static readonly Vector3 kSwipeHint = new(-200f, -40f, 0f);
 
