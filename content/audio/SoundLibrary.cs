@@ -38,6 +38,8 @@ public static class SoundLibrary
     /// <summary>Pieces that end rather than repeat: the title card's fanfare and the ending.</summary>
     private static readonly string[] kOneShotMusic = { "Music/title", "Music/ending" };
 
+    private static int s_prewarmStarted;
+
     /// <summary>Registers every sound; call before the boot scene loads.</summary>
     public static void RegisterAll() => RegisterAll(Path.Combine(AppContext.BaseDirectory, kVoiceFolder));
 
@@ -47,8 +49,6 @@ public static class SoundLibrary
         RegisterVoices(voiceFolder);
         foreach (var (path, clip) in kRendered) Resources.Register(path, clip.Get);
     }
-
-    private static int s_prewarmStarted;
 
     /// <summary>
     /// Starts rendering every loop and piece of music, in the order the game needs them, on a
