@@ -21,7 +21,7 @@ internal static class Instruments
         Instrument.Flute => 0.15f,
         Instrument.Brass => 0.2f,
         Instrument.Marimba => 1f,
-        Instrument.Crash => 2.5f,
+        Instrument.Crash => 3.5f,
         Instrument.HatOpen => 0.6f,
         Instrument.Timpani => 1.6f,
         _ => 0.5f,
@@ -56,6 +56,9 @@ internal static class Instruments
             case Instrument.Shaker: Shaker(output, count, sampleRate, velocity, noise); break;
             case Instrument.Timpani: Timpani(output, count, sampleRate, hz, velocity, noise); break;
         }
+        // Whatever still rings when the note's time is up fades out instead of stopping dead.
+        int fade = Math.Min(count, sampleRate / 25);
+        for (int i = 0; i < fade; i++) output[count - 1 - i] *= (float)i / fade;
         return count;
     }
 

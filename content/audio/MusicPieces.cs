@@ -10,10 +10,13 @@ internal static class MusicPieces
 {
     private static Progression P(string text) => Notation.Progression(text);
 
-    /// <summary>The title card: a short brass fanfare on timpani, ringing out.</summary>
+    /// <summary>
+    /// The title card: a brass fanfare on timpani that lands its top note within two seconds,
+    /// while the card is still up, then rings out.
+    /// </summary>
     public static Song Title()
     {
-        var song = new Song("title", 112, 3, loop: false) { Tail = 3.5f, RoomSize = 0.85f };
+        var song = new Song("title", 120, 2, loop: false) { Tail = 3.5f, RoomSize = 0.85f };
         var brass = song.Add(new Track(Instrument.Brass, 0.8f, -0.1f, 0.35f));
         var horns = song.Add(new Track(Instrument.Brass, 0.45f, 0.25f, 0.4f));
         var bells = song.Add(new Track(Instrument.Bell, 0.35f, 0.3f, 0.45f, 0.4f));
@@ -21,18 +24,18 @@ internal static class MusicPieces
         var crash = song.Add(new Track(Instrument.Crash, 0.5f, 0.2f, 0.3f));
         var strings = song.Add(new Track(Instrument.Strings, 0.4f, -0.3f, 0.5f));
 
-        brass.Melody(0, "G4:.33 G4:.33 G4:.34 C5:1 E5:.5 G5:1.5 E5:.5 G5:.5 C6:6", 0.95f);
-        horns.Melody(3, "E4:1 G4:1 C5:7", 0.8f);
-        horns.Melody(3, "G3:9", 0.7f);
-        strings.Chords(P("C"), 1, 2, "x_______", 1, 55, 4, 0.6f);
+        const double top = 3.5;
+        brass.Melody(0, "G4:.33 G4:.33 G4:.34 C5:.5 E5:.5 G5:1 E5:.5 G5:.5 C6:4.5", 0.95f);
+        horns.Melody(top, "E4:4.5", 0.8f);
+        horns.Melody(top, "G3:4.5", 0.7f);
+        foreach (int note in Chord.Parse("C").Voicing(55, 4)) strings.Note(top, 4.5, note, 0.6f);
         timpani.Melody(0, "G2:.33 G2:.33 G2:.34 C2:2.5", 1f);
-        for (int i = 0; i < 16; i++) timpani.Note(6 + i * 0.125, 0.1, 36, 0.35f + i * 0.035f);
-        timpani.Note(8, 1, 36, 1f);
-        crash.Note(3, 2, 60, 0.8f);
-        crash.Note(8, 2, 60, 1f);
-        bells.Arpeggio(P("C"), 1, 1, "0123456789", 0.25, 72, 0.6f);
-        bells.Note(8, 3, 84, 0.7f);
-        bells.Note(8, 3, 88, 0.5f);
+        for (int i = 0; i < 12; i++) timpani.Note(top + 1 + i * 0.125, 0.1, 36, 0.35f + i * 0.05f);
+        timpani.Note(top + 2.5, 1, 36, 1f);
+        crash.Note(top, 2, 60, 0.9f);
+        bells.Arpeggio(Notation.Progression("C"), 1, 1, "01234567", 0.25, 72, 0.6f);
+        bells.Note(top + 2.5, 3, 84, 0.7f);
+        bells.Note(top + 2.5, 3, 88, 0.5f);
         return song;
     }
 
