@@ -262,12 +262,21 @@ internal static class StationArt
         // The top face, slightly lighter, where the holes sit.
         var top = Shape.Ellipse(165f, 44f, 138f, 19f);
         c.Fill(top, Paint.Radial(165f, 46f, 138f, 19f, Toon.Hex(0xf0a050), Toon.Hex(0xc8663a), Toon.Hex(0xa8502e)).WithNoise(7f, 0.05f, 13), 0.9f, 2f);
-        // Glowing seams along the rim where the rock split as it spread.
+        // Glowing veins on the side where the rock split as it spread: thin, wandering, soft.
         var rng = new ArtRandom(31);
-        for (int i = 0; i < 9; i++)
+        for (int i = 0; i < 7; i++)
         {
-            float x = 40f + i * 31f + rng.Range(-6f, 6f);
-            c.Fill(Shape.Polyline(1.6f, new Vector2(x, 14f), new Vector2(x + rng.Range(-6f, 6f), 22f), new Vector2(x + rng.Range(-4f, 4f), 28f)).Intersect(slab), Toon.Hex(0xffc860), 0.85f, 1f);
+            float x = 50f + i * 38f + rng.Range(-10f, 10f), y = rng.Range(14f, 22f);
+            var pts = new Vector2[4];
+            for (int k = 0; k < 4; k++)
+            {
+                pts[k] = new Vector2(x, y);
+                x += rng.Range(5f, 12f) * (i % 2 == 0 ? 1f : -1f);
+                y += rng.Range(-3f, 4f);
+            }
+            var vein = Shape.Polyline(0.9f, pts).Intersect(slab.Grow(-2f));
+            c.Fill(vein.Grow(2f), Toon.Hex(0xff9a3a), 0.35f, 1.5f, ArtCanvas.Blend.Add);
+            c.Fill(vein, Toon.Hex(0xffd880), 0.8f);
         }
         c.Fill(slab.Subtract(slab.Translate(0f, -5f)), Toon.Hex(0xffe0a0), 0.45f, 1.5f);
     }
@@ -391,9 +400,9 @@ internal static class StationArt
         c.Fill(Shape.Rect(50f, 38f, 150f, 41f), Toon.Hex(0x5a3018), 0.5f);
         var anvil = Shape.Polygon(
             new Vector2(62f, 56f), new Vector2(138f, 56f), new Vector2(130f, 66f), new Vector2(122f, 84f), new Vector2(150f, 92f),
-            new Vector2(196f, 96f), new Vector2(196f, 116f), new Vector2(20f, 116f), new Vector2(4f, 106f), new Vector2(30f, 94f), new Vector2(78f, 84f), new Vector2(70f, 66f)).Grow(1.5f);
+            new Vector2(194f, 95f), new Vector2(194f, 113f), new Vector2(20f, 113f), new Vector2(6f, 104f), new Vector2(30f, 94f), new Vector2(78f, 84f), new Vector2(70f, 66f)).Grow(1.5f);
         Toon.Body(c, anvil, Toon.Hex(0x5a616c), 3f, 0.5f, 0.6f);
-        c.Fill(Shape.Rect(20f, 112f, 196f, 116f).Intersect(anvil), Toon.Hex(0xb8c0ca), 0.8f);
+        c.Fill(Shape.Rect(20f, 109f, 194f, 113f).Intersect(anvil), Toon.Hex(0xb8c0ca), 0.8f);
     }
 
     public static void SwipeHint(ArtCanvas c)

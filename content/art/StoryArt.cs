@@ -277,16 +277,23 @@ internal static class StoryArt
 
     private static void CloudBank(ArtCanvas c, float top, int seed)
     {
+        // Two layers of melted puffs: a paler one behind, a deeper one in front.
         var rng = new ArtRandom(seed);
-        for (int i = 0; i < 14; i++)
+        for (int layer = 0; layer < 2; layer++)
         {
-            float x = i * 90f - 40f + rng.Range(-20f, 20f), y = top - rng.Range(0f, 50f);
-            var puff = Shape.Circle(x, y, rng.Range(60f, 100f));
-            c.Fill(puff.Grow(2f), Toon.Hex(0x2b2a5c), 0.9f);
-            c.Fill(puff, Paint.Vertical(y - 100f, y + 100f, Toon.Hex(0x4b4888), Toon.Hex(0x8a86c0)));
-            c.Fill(puff.Subtract(puff.Translate(-4f, -12f)), Toon.Hex(0xd8d4f2), 0.7f, 2f);
+            float ly = top + (layer == 0 ? 40f : -10f);
+            Shape bank = Shape.Rect(-20f, -1f, kW + 20f, ly - 30f);
+            for (int i = 0; i < 12; i++)
+            {
+                float x = i * 100f - 30f + rng.Range(-25f, 25f), y = ly - rng.Range(0f, 40f);
+                bank = bank.SmoothUnion(Shape.Circle(x, y, rng.Range(55f, 95f)), 9f);
+            }
+            var bottom = layer == 0 ? Toon.Hex(0x5a569a) : Toon.Hex(0x3e3a7a);
+            var crest = layer == 0 ? Toon.Hex(0xa6a2d8) : Toon.Hex(0x8682c2);
+            c.Fill(bank.Grow(2f), Toon.Hex(0x25234e), 0.7f, 1f);
+            c.Fill(bank, Paint.Vertical(0f, ly + 100f, bottom, crest));
+            c.Fill(bank.Subtract(bank.Translate(-4f, -12f)), Toon.Hex(0xe2dff6), 0.55f, 2.5f);
         }
-        c.Fill(Shape.Rect(-1f, -1f, kW + 1f, top - 40f), Toon.Hex(0x4b4888));
     }
 
     private static void Trail(ArtCanvas c, float x0, float y0, float x1, float y1)
