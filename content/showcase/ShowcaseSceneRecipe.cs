@@ -105,6 +105,9 @@ internal static class ShowcaseSceneRecipe
 
         var title = Label(area, "Title", "Duckforge showcase", 40, new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(700f, 56f), TextAlignment.MiddleCenter);
         title.Color = new Color(1f, 0.95f, 0.8f);
+        // The title goes through a mesh effect and its own shader.
+        title.Shader = ShowcaseGradientText.kShader;
+        title.Object.AddComponent<ShowcaseGradientText>();
         float y = -120f;
         foreach (int size in new[] { 12, 16, 22, 30 })
         {
