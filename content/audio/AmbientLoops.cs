@@ -17,7 +17,7 @@ internal static class AmbientLoops
         int loopFrames = (int)(loopSeconds * kRate);
         var loop = Synth.CrossfadeLoop(rendered, 1, loopFrames, (int)(kFade * kRate));
         Synth.Normalize(loop, peak);
-        return Synth.Clip(name, loop, 1, kRate);
+        return new AudioClip(name, loop, 1, kRate);
     }
 
     /// <summary>A slow level swell with <paramref name="cycles"/> whole periods over <paramref name="loop"/> seconds.</summary>

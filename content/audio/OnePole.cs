@@ -1,6 +1,6 @@
 namespace Duckforge.Content.Audio;
 
-/// <summary>One-pole low-pass smoother; <see cref="HighPass"/> gives the complement.</summary>
+/// <summary>One-pole low-pass smoother.</summary>
 internal sealed class OnePole
 {
     private float _coefficient;
@@ -16,6 +16,4 @@ internal sealed class OnePole
         _state += _coefficient * (input - _state);
         return _state;
     }
-
-    public float HighPass(float input) => input - LowPass(input);
 }

@@ -7,8 +7,6 @@ internal sealed class Progression
 
     public Progression(List<Chord[]> bars) => _bars = bars;
 
-    public int Bars => _bars.Count;
-
     /// <summary>The chord sounding at <paramref name="beat"/>, counting from the progression's first bar.</summary>
     public Chord At(double beat, int beatsPerBar = 4)
     {

@@ -66,7 +66,7 @@ internal static class Sequencer
 
         if (master) Master(dry);
         if (!song.Loop) Synth.FadeEdges(dry, 2, sampleRate, 0.002f, 0.3f);
-        return Synth.Clip(song.Name, dry, 2, sampleRate);
+        return new AudioClip(song.Name, dry, 2, sampleRate);
     }
 
     /// <summary>Centres each channel, peak-normalises, rounds off the loudest peaks and leaves headroom for the effects played over it.</summary>

@@ -29,7 +29,7 @@ internal static class SoundEffects
     {
         Synth.Normalize(samples, peak);
         Synth.FadeEdges(samples, 1, kRate, 0.001f, 0.02f);
-        return Synth.Clip(name, samples, 1, kRate);
+        return new AudioClip(name, samples, 1, kRate);
     }
 
     /// <summary>The menu's "let's go": a bright rising chime run over a swelling whoosh.</summary>

@@ -1,5 +1,3 @@
-using Duckforge.Engine;
-
 namespace Duckforge.Content.Audio;
 
 /// <summary>
@@ -67,8 +65,6 @@ internal static class Synth
         return x * (27f + x * x) / (27f + 9f * x * x);
     }
 
-    public static float Lerp(float a, float b, float t) => a + (b - a) * t;
-
     /// <summary>An exponential glide from <paramref name="from"/> to <paramref name="to"/> as t goes 0..1.</summary>
     public static float Glide(float from, float to, float t) => from * MathF.Pow(to / from, Math.Clamp(t, 0f, 1f));
 
@@ -126,7 +122,4 @@ internal static class Synth
         for (int i = 0; i < source.Length; i++) loop[i % loop.Length] += source[i];
         return loop;
     }
-
-    public static AudioClip Clip(string name, float[] samples, int channels, int sampleRate) =>
-        new(name, samples, channels, sampleRate);
 }
