@@ -80,6 +80,25 @@ public class WavReaderTests
     }
 
     [Fact]
+    public void AnExtensibleFormatHeaderIsReadByItsSubFormat()
+    {
+        var file = Wave(0xFFFE, 1, 8000, 16, new byte[] { 0x00, 0x40 });
+        // Grow the format chunk to the extensible layout: cbSize, valid bits, channel mask, sub-format GUID.
+        var list = file.ToList();
+        int fmtBody = 20;
+        var extension = new byte[24];
+        BinaryPrimitives.WriteUInt16LittleEndian(extension, 22);
+        BinaryPrimitives.WriteUInt16LittleEndian(extension.AsSpan(2), 16);
+        BinaryPrimitives.WriteUInt16LittleEndian(extension.AsSpan(8), 1);
+        list.InsertRange(fmtBody + 16, extension[..(2 + 22)]);
+        var bytes = list.ToArray();
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(16), 16 + 24);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), bytes.Length - 8);
+
+        Assert.Equal(new[] { 0.5f }, WavReader.Read(bytes, "ext").Samples);
+    }
+
+    [Fact]
     public void ADataChunkCutShortKeepsTheWholeFramesThatArrived()
     {
         var file = Wave(1, 2, 8000, 16, new byte[] { 0, 0x40, 0, 0xC0, 0, 0x20, 0, 0x20 });
