@@ -54,6 +54,11 @@ public sealed class Fan : StationComponent
         if (travel != 0f) OnFan?.Invoke(MathF.Abs(travel));
 
         Transform.LocalEulerAngles = new Vector3(0f, (1f - MathF.Abs(p - 0.5f)) * _yRotationRange, (p - 0.5f) * _zRotationRange);
-        Transform.SetPositionX(_activePosition.X + (p - 0.5f) * _xPositionRange);
+        Transform.SetPositionX(TravelX);
     }
+
+    // A station slide moves the whole position after the frame's steps; the fan's x is its own.
+    protected override void OnAfterFrame() => Transform.SetPositionX(TravelX);
+
+    private float TravelX => _activePosition.X + (_position - 0.5f) * _xPositionRange;
 }

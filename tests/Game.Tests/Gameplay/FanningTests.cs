@@ -60,6 +60,19 @@ public class FanningTests
         Assert.Equal(dx, fan.Transform.Position.X, 3);
     }
 
+    [Fact]
+    public void While_the_fan_slides_in_its_x_already_follows_the_pointer_and_only_y_slides()
+    {
+        using var host = new TestHost();
+        var (rig, fan, _) = FanRig(host, l => l.TweenTime = 1f);
+        host.SetPointer(Travel(1f));
+        host.Step();
+        rig.Controller.CurrentState = MainController.State.Fanning;
+        host.Step(20);
+        Assert.Equal(50f, fan.Transform.Position.X, 3);
+        Assert.InRange(fan.Transform.Position.Y, -99f, -1f);
+    }
+
     private static (GameplayRig Rig, Fan Fan, Fire Fire, SceneObject Hint) FireRig(TestHost host, Action<MainController.Level>? tune = null)
     {
         var (rig, fan, _) = FanRig(host, tune);
