@@ -18,6 +18,7 @@ internal static class Program
         ["sounds"] = () => SoundBench.Run(s_args),
         ["draw"] = DrawBench.Run,
         ["levelend"] = LevelEndBench.Run,
+        ["gameplay"] = GameplayBench.Run,
     };
 
     public static int Main(string[] args)
