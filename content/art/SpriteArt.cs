@@ -70,7 +70,7 @@ public static class SpriteArt
     /// <summary>The one-line description of a sprite, or null for an unknown name.</summary>
     public static string? Describe(string name) => s_entries.TryGetValue(name, out var e) ? e.Description : null;
 
-    /// <summary>The sprite called <paramref name="name"/>, painted on first use; null (logged) for an unknown name.</summary>
+    /// <summary>The sprite called <paramref name="name"/>, painted on first use; null (logged) for an unknown name or a painter that failed.</summary>
     public static Sprite? Get(string name)
     {
         if (!s_entries.TryGetValue(name, out var entry))
@@ -78,7 +78,16 @@ public static class SpriteArt
             Log.Error("Sprite '{0}' does not exist", name);
             return null;
         }
-        return entry.Sprite.Value;
+        try
+        {
+            return entry.Sprite.Value;
+        }
+        catch (Exception e)
+        {
+            // A broken painter costs its sprite, not the game; the lazy value keeps the failure.
+            Log.Error("Sprite '{0}' could not be painted: {1}", name, e.Message);
+            return null;
+        }
     }
 
     /// <summary>Registers every sprite as the resource "Sprites/&lt;name&gt;" (painted when first loaded).</summary>
@@ -87,7 +96,7 @@ public static class SpriteArt
         foreach (var name in s_names)
         {
             var entry = s_entries[name];
-            Resources.Register(kResourceFolder + "/" + name, () => entry.Sprite.Value);
+            Resources.Register(kResourceFolder + "/" + name, () => Get(entry.Name));
         }
     }
 
@@ -104,7 +113,17 @@ public static class SpriteArt
             if (e.Atlas == null || seen.Add(e.Atlas)) order.Add(e);
         }
         order.Sort((a, b) => Cost(b).CompareTo(Cost(a)));
-        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, e => _ = e.Sprite.Value);
+        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, e =>
+        {
+            // A failure is reported when the sprite is asked for, on the main thread.
+            try
+            {
+                _ = e.Sprite.Value;
+            }
+            catch (Exception)
+            {
+            }
+        });
     });
 
     private static float Cost(Entry e)
