@@ -131,6 +131,11 @@ internal static class BackdropArt
         var chimney = Shape.Rect(hx - 90f, 510f, hx + 90f, h + 10f);
         Toon.Body(c, chimney, Toon.Hex(0x6e5f58), 3f, 0.5f, 0.3f);
         Toon.Body(c, hood, Toon.Hex(0x7d6e66), 3f, 0.5f, 0.4f);
+        // Soot climbing the hood and chimney, and plate seams.
+        c.Fill(hood.Union(chimney), Paint.Vertical(330f, h, Toon.Alpha(Toon.Hex(0x1a1210), 0f), Toon.Alpha(Toon.Hex(0x1a1210), 0.8f)).WithNoise(30f, 0.1f, 21), 1f, 0f, ArtCanvas.Blend.Atop);
+        for (int i = -1; i <= 1; i += 2)
+            c.Fill(Shape.Capsule(hx + i * 60f, 336f, hx + i * 40f, 516f, 1.4f).Intersect(hood), Toon.Hex(0x4a3e3a), 0.7f);
+        c.Fill(Shape.Rect(hx - 90f, 570f, hx + 90f, 578f), Toon.Hex(0x4a3e3a), 0.8f);
         for (int i = 0; i < 6; i++)
         {
             float t = i / 5f;
@@ -160,6 +165,19 @@ internal static class BackdropArt
         var shoe = Shape.Arc(rx + 70f, ry - 50f, 22f, 200f, 520f, 6f);
         Toon.Body(c, shoe, Toon.Hex(0x8d949c), 2f);
 
+        // A lantern hanging from a hook between the window and the hood.
+        float lx = 360f, ly = 430f;
+        c.Fill(Shape.Capsule(lx, ly + 70f, lx, ly + 40f, 1.6f), Toon.Hex(0x2a1c16));
+        c.Fill(Shape.Arc(lx, ly + 74f, 6f, 180f, 360f, 2f), Toon.Hex(0x2a1c16));
+        Toon.Glow(c, lx, ly + 12f, 90f, Toon.Alpha(Toon.Hex(0xffb050), 0.6f));
+        var cage = Shape.RoundRect(lx - 16f, ly - 14f, lx + 16f, ly + 34f, 6f);
+        c.Fill(cage.Grow(2.5f), Toon.Ink);
+        c.Fill(cage, Paint.Radial(lx, ly + 10f, 26f, Toon.Hex(0xfff2b0), Toon.Hex(0xffb040), Toon.Hex(0xd0701a)));
+        c.Fill(FlameLick(lx, ly), Toon.Hex(0xfffbe0), 0.9f);
+        for (int i = -1; i <= 1; i++) c.Fill(Shape.Rect(lx + i * 10f - 1.2f, ly - 14f, lx + i * 10f + 1.2f, ly + 34f), Toon.Hex(0x3a2a20));
+        Toon.Body(c, Shape.RoundRect(lx - 20f, ly + 32f, lx + 20f, ly + 42f, 3f), Toon.Iron, 2f, 0.3f, 0.5f);
+        Toon.Body(c, Shape.RoundRect(lx - 20f, ly - 22f, lx + 20f, ly - 12f, 3f), Toon.Iron, 2f, 0.3f, 0.5f);
+
         // A shelf with a bucket on the left, low.
         c.Fill(Shape.RoundRect(60f, 200f, 250f, 214f, 3f).Grow(2.5f), Toon.Ink);
         Toon.FillLit(c, Shape.RoundRect(60f, 200f, 250f, 214f, 3f), Toon.Wood);
@@ -170,6 +188,9 @@ internal static class BackdropArt
         var jar = Shape.RoundRect(190f, 214f, 232f, 262f, 10f);
         Toon.Body(c, jar, Toon.Hex(0x4f7a8a), 2.5f);
     }
+
+    private static Shape FlameLick(float x, float y) =>
+        Shape.Circle(x, y + 4f, 5f).SmoothUnion(Shape.Capsule(x, y + 6f, x + 1f, y + 20f, 4f, 0.5f), 3f);
 
     public static void SkyGradient(ArtCanvas c)
     {
