@@ -38,9 +38,14 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private readonly Dictionary<int, GpuTexture> _textures = new();
     private readonly Dictionary<int, CustomProgram> _custom = new();
+    // Two programs for the sprite vertices: the colour shift costs a software rasterizer even
+    // when the shift is zero, so runs without one use the plain program.
     private uint _spriteProgram;
     private int _spriteMvp;
     private int _spriteSampler;
+    private uint _plainProgram;
+    private int _plainMvp;
+    private int _plainSampler;
     // Frames write to a ring of buffers, so that a driver still drawing the previous frame
     // from one never makes the next frame's upload wait.
     private const int kBuffers = 3;
@@ -59,6 +64,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _spriteProgram = Raylib.LoadShaderFromMemory(ShaderSources.SpriteVertex, ShaderSources.SpriteFragment).Id;
         _spriteMvp = Location(_spriteProgram, "mvp", uniform: true);
         _spriteSampler = Location(_spriteProgram, "texture0", uniform: true);
+        _plainProgram = Raylib.LoadShaderFromMemory(ShaderSources.SpriteVertex, ShaderSources.PlainFragment).Id;
+        _plainMvp = Location(_plainProgram, "mvp", uniform: true);
+        _plainSampler = Location(_plainProgram, "texture0", uniform: true);
         byte* white = stackalloc byte[] { 255, 255, 255, 255 };
         _white = Rlgl.LoadTexture(white, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
 
@@ -122,7 +130,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             }
             var ortho = Matrix4x4.CreateOrthographicOffCenter(vp.X, vp.X + vp.Width, vp.Y, vp.Y + vp.Height, -1f, 1f);
             BlendMode? currentBlend = null;
-            bool spriteBound = false;
+            int bound = 0; // 0 none, 1 plain program, 2 shifting program
             for (int i = pass.FirstCommand; i < pass.FirstCommand + pass.CommandCount; i++)
             {
                 ref var cmd = ref list.Commands[i];
@@ -131,22 +139,24 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                     currentBlend = cmd.Blend;
                     // rlgl flushes its own batch on a blend change, binding its program and arrays.
                     Rlgl.SetBlendMode(cmd.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-                    spriteBound = false;
+                    bound = 0;
                 }
                 if (cmd.Mesh != null)
                 {
                     DrawCustom(ref cmd, ortho);
-                    spriteBound = false;
+                    bound = 0;
                     continue;
                 }
                 if (cmd.VertexCount == 0) continue;
-                if (!spriteBound)
+                int want = cmd.ShiftsColor ? 2 : 1;
+                if (bound != want)
                 {
-                    Rlgl.EnableShader(_spriteProgram);
-                    Rlgl.SetUniformMatrix(_spriteMvp, Matrix4x4.Transpose(ortho));
-                    SamplerSlot(_spriteSampler, 0);
+                    uint program = want == 2 ? _spriteProgram : _plainProgram;
+                    Rlgl.EnableShader(program);
+                    Rlgl.SetUniformMatrix(want == 2 ? _spriteMvp : _plainMvp, Matrix4x4.Transpose(ortho));
+                    SamplerSlot(want == 2 ? _spriteSampler : _plainSampler, 0);
                     Rlgl.EnableVertexArray(_vaos[_current]);
-                    spriteBound = true;
+                    bound = want;
                 }
                 Rlgl.ActiveTextureSlot(0);
                 Rlgl.EnableTexture(TextureId(cmd.Texture));
@@ -322,6 +332,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.UnloadVertexArray(_vaos[i]);
         }
         Rlgl.UnloadShaderProgram(_spriteProgram);
+        Rlgl.UnloadShaderProgram(_plainProgram);
         Rlgl.UnloadTexture(_white);
         _ready = false;
     }

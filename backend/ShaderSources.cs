@@ -6,6 +6,19 @@ internal static class ShaderSources
     /// <summary>Attribute locations of the sprite program (fixed in its source).</summary>
     public const int kPosition = 0, kTexCoord = 1, kColor = 3, kHsva = 6;
 
+    /// <summary>For runs without a colour shift: the tint times the texel, nothing more.</summary>
+    public const string PlainFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * fragColor;
+        }
+        """;
+
     public const string SpriteVertex = """
         #version 330
         layout(location = 0) in vec2 vertexPosition;

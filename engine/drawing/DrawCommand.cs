@@ -15,6 +15,12 @@ public struct DrawCommand
     /// <summary>Null: the sprite shader (with its hue/saturation/value/alpha shift).</summary>
     public Shader? Shader;
 
+    /// <summary>
+    /// Some vertex of the run carries a hue/saturation/value/alpha shift; runs without one can
+    /// be drawn by a cheaper program (the shift is then the identity).
+    /// </summary>
+    public bool ShiftsColor;
+
     /// <summary>First vertex and vertex count in <see cref="DrawList.Vertices"/> (a triangle list).</summary>
     public int FirstVertex;
     public int VertexCount;

@@ -66,7 +66,7 @@ public sealed class DrawList
         vs[v + 4] = new DrawVertex { Position = p3, Uv = uv3, Color = color, Hsva = hsva };
         vs[v + 5] = vs[v];
         VertexCount = v + 6;
-        Extend(texture, blend, 6);
+        Extend(texture, blend, 6, hsva != Vector4.Zero);
     }
 
     /// <summary>Adds one triangle in screen pixels.</summary>
@@ -78,7 +78,7 @@ public sealed class DrawList
         _vertices[v + 1] = b;
         _vertices[v + 2] = c;
         VertexCount = v + 3;
-        Extend(texture, blend, 3);
+        Extend(texture, blend, 3, a.Hsva != Vector4.Zero || b.Hsva != Vector4.Zero || c.Hsva != Vector4.Zero);
     }
 
     /// <summary>Adds a UI mesh drawn by its own shader; the mesh is read when the backend draws.</summary>
@@ -92,7 +92,7 @@ public sealed class DrawList
         };
     }
 
-    private void Extend(Texture? texture, BlendMode blend, int vertices)
+    private void Extend(Texture? texture, BlendMode blend, int vertices, bool shifts)
     {
         if (CommandCount > 0 && (PassCount == 0 || CommandCount > _passes[PassCount - 1].FirstCommand))
         {
@@ -100,13 +100,14 @@ public sealed class DrawList
             if (last.Mesh == null && last.Shader == null && ReferenceEquals(last.Texture, texture) && last.Blend == blend)
             {
                 last.VertexCount += vertices;
+                last.ShiftsColor |= shifts;
                 return;
             }
         }
         if (CommandCount == _commands.Length) Array.Resize(ref _commands, _commands.Length * 2);
         _commands[CommandCount++] = new DrawCommand
         {
-            Texture = texture, Blend = blend, FirstVertex = VertexCount - vertices, VertexCount = vertices,
+            Texture = texture, Blend = blend, FirstVertex = VertexCount - vertices, VertexCount = vertices, ShiftsColor = shifts,
         };
     }
 

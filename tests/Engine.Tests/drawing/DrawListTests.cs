@@ -121,6 +121,16 @@ public class DrawListTests
         Assert.Equal(0f, v[1].Uv.X);
         Assert.Equal(new Color32(255, 0, 0, 128), v[0].Color);
         Assert.Equal(new Vector4(0.35f, -0.3f, 0f, 0f), v[5].Hsva);
+        Assert.True(host.Drawing.DrawList.Commands[0].ShiftsColor);
+
+        // An unshifted neighbour on the same texture joins the batch, which still shifts.
+        MakeSprite("plain", s_texA, 0, 1);
+        host.Step();
+        Assert.Equal(1, host.Drawing.DrawList.CommandCount);
+        Assert.True(host.Drawing.DrawList.Commands[0].ShiftsColor);
+        sr.SetPropertyBlock(new MaterialPropertyBlock());
+        host.Step();
+        Assert.False(host.Drawing.DrawList.Commands[0].ShiftsColor);
     }
 
     [Fact]
