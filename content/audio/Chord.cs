@@ -14,6 +14,9 @@ internal sealed class Chord
 
     public int[] Intervals { get; }
 
+    /// <summary>Same root and intervals (two bars of "C" are the same chord).</summary>
+    public bool SameAs(Chord other) => Root == other.Root && Intervals.AsSpan().SequenceEqual(other.Intervals);
+
     /// <summary>The lowest root at or above <paramref name="floor"/>.</summary>
     public int RootAbove(int floor) => floor + ((Root - floor) % 12 + 12) % 12;
 

@@ -62,7 +62,7 @@ internal static class MusicPieces
         // Opening: harp and bass alone, the glockenspiel answering.
         harp.Arpeggio(a, 0, 8, "02130213", 0.5, 53, 0.6f);
         bass.Bass(a, 0, 8, "R__.5__.", 0.5, 29, 0.8f);
-        pad.Chords(a, 4, 4, "x_______", 0.5, 60, 3, 0.45f);
+        pad.Chords(P("F Bb,C F C"), 4, 4, "x_______", 0.5, 60, 3, 0.45f);
         glock.Melody(16, "A5:1 C6:1 F6:1 A6:1 G6:1 F6:1 E6:1 G6:1 F6:1 C6:1 A5:1 C6:1 G5:3 r:1", 0.45f);
         // The tune on the flute.
         harp.Arpeggio(a, 8, 8, "0213421302134213", 0.25, 53, 0.5f);
@@ -143,22 +143,26 @@ internal static class MusicPieces
                                "E5:.5 F#5:.5 G5:1 C6:1 B5:1 A5:.5 G5:.5 F#5:1 D5:1 A5:1 B5:1 G5:1 E5:1 G5:1 F#5:1 A5:1 D6:2";
 
         // Bars 0-3: the groove comes in.
-        marimba.Arpeggio(a, 0, 24, "0120312031203120", 0.25, 67, 0.5f);
+        const string roll = "0120312031203120";
+        marimba.Arpeggio(a, 0, 4, roll, 0.25, 67, 0.5f);
         bass.Bass(a, 0, 4, "R.RR5.R.", 0.5, 31, 0.8f);
         kick.Drums(0, 24, "x.....x.x.......", 0.25);
         hats.Drums(0, 24, "x.o.x.o.x.o.x.o.", 0.25, 60, 0.6f);
         snare.Drums(2, 22, "....x.......x...", 0.25);
         // Bars 4-11: the tune.
+        marimba.Arpeggio(a, 4, 8, roll, 0.25, 67, 0.5f);
         bass.Bass(a, 4, 8, "R.RR5.R8", 0.5, 31, 0.85f);
         keys.Chords(a, 4, 8, ".x.x.x.x", 0.5, 59, 3, 0.5f);
         lead.Melody(16, melodyA, 0.8f);
         crash.Note(16, 2, 60, 0.8f);
         // Bars 12-19: the second tune, chords held.
+        marimba.Arpeggio(b, 12, 8, roll, 0.25, 67, 0.5f);
         bass.Bass(b, 12, 8, "R.RR5.3.", 0.5, 31, 0.85f);
         keys.Chords(b, 12, 8, "x__.x_._", 0.5, 59, 4, 0.55f);
         lead.Melody(48, melodyB, 0.8f);
         crash.Note(48, 2, 60, 0.8f);
         // Bars 20-23: breathing space, a tom fill into the top.
+        marimba.Arpeggio(a, 20, 4, roll, 0.25, 67, 0.45f);
         bass.Bass(a, 20, 4, "R__.R__.", 0.5, 31, 0.8f);
         keys.Chords(a, 20, 4, "x_______", 0.5, 59, 4, 0.5f);
         lead.Melody(80, "B5:2 A5:1 G5:1 A5:2 F#5:2 G5:1 B5:1 A5:1 G5:1", 0.7f);
@@ -197,19 +201,19 @@ internal static class MusicPieces
         open.Drums(4, 28, "..x...x...x...x.", 0.25, 60, 0.5f);
         snare.Drums(4, 28, "....x.......x..-", 0.25);
         clap.Drums(8, 24, "....x.......x...", 0.25);
-        bass.Bass(a, 0, 4, "R.R.R.R.", 0.5, 33, 0.8f);
-        bass.Bass(a, 4, 12, "R8R8R8R8", 0.5, 33, 0.85f);
+        bass.Bass(a, 0, 8, "R.R.R.R.", 0.5, 33, 0.8f);
+        bass.Bass(a, 8, 8, "R8R8R8R8", 0.5, 33, 0.85f);
         bass.Bass(b, 16, 8, "R8R8R858", 0.5, 33, 0.9f);
         bass.Bass(a, 24, 8, "R.8R.85.", 0.5, 33, 0.85f);
-        pad.Chords(a, 4, 12, "x_______", 0.5, 57, 3, 0.5f);
+        pad.Chords(a, 8, 8, "x_______", 0.5, 57, 3, 0.5f);
         pad.Chords(b, 16, 8, "x___x___", 0.5, 57, 4, 0.55f);
-        lead.Melody(16, melodyA, 0.8f);
         lead.Melody(32, melodyA, 0.85f);
         lead.Melody(64, melodyB, 0.85f);
         lead.Melody(96, "E5:2 A5:2 A5:2 F5:2 G5:2 E5:2 D5:2 B4:2 C5:2 E5:2 F5:2 A5:2 G5:2 B5:2 G#5:4", 0.7f);
-        crash.Note(16, 2, 60, 0.9f);
+        crash.Note(32, 2, 60, 0.9f);
         crash.Note(64, 2, 60, 0.9f);
         crash.Note(96, 2, 60, 0.8f);
+        toms.Melody(30, "E3:.25 C3:.25 A2:.25 E2:.25 E2:.5 E2:.5", 0.7f);
         toms.Melody(126, "E3:.25 E3:.25 C3:.25 C3:.25 A2:.25 A2:.25 E2:.5", 0.8f);
         return song;
     }
@@ -249,12 +253,13 @@ internal static class MusicPieces
         bass.Bass(b, 16, 8, "R8R8R858", 0.5, 28, 0.9f);
         bass.Bass(a, 24, 8, "RRR8RR58", 0.5, 28, 0.85f);
         pad.Chords(a, 0, 16, "x_______", 0.5, 59, 3, 0.45f);
-        pad.Chords(b, 16, 16, "x_______", 0.5, 59, 4, 0.5f);
-        brass.Chords(a, 4, 12, "x..x..x.", 0.5, 59, 3, 0.65f);
+        pad.Chords(b, 16, 8, "x_______", 0.5, 59, 4, 0.5f);
+        pad.Chords(a, 24, 8, "x_______", 0.5, 59, 4, 0.5f);
+        brass.Chords(P("Em C D B7"), 4, 4, "x..x..x.", 0.5, 59, 3, 0.6f);
+        brass.Chords(a, 8, 8, "x..x..x.", 0.5, 59, 3, 0.65f);
         brass.Chords(b, 16, 8, "x__.x__.", 0.5, 59, 3, 0.7f);
         brass.Chords(a, 24, 8, "x..x..x.", 0.5, 59, 3, 0.6f);
-        lead.Melody(16, melodyA, 0.85f);
-        lead.Melody(32, melodyA, 0.85f, 0);
+        lead.Melody(32, melodyA, 0.85f);
         lead.Melody(64, melodyB, 0.9f);
         lead.Melody(96, "E6:2 B5:2 G5:2 E5:2 B5:2 G5:2 A5:2 F#5:2 E6:2 B5:2 G5:2 E5:2 F#5:2 A5:2 B5:2 D#6:2", 0.75f);
         for (int phrase = 0; phrase < 4; phrase++) crash.Note(phrase * 32, 2, 60, 0.9f);
