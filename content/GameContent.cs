@@ -50,20 +50,22 @@ public static class GameContent
     }
 
     /// <summary>
-    /// Starts the start-up splash's work: paint every sprite and render the music and loops
-    /// ahead of their first use, on worker threads, so that no scene stalls when it first
-    /// shows them. The tasks end when their content is ready.
+    /// Music the splash waits for: what the title card plays at once. The rest of the music
+    /// goes on rendering on worker threads while the title card and the intro play.
+    /// </summary>
+    internal static readonly string[] kSplashMusic = { "Music/title", "Loops/intro" };
+
+    /// <summary>
+    /// Starts the start-up splash's work: paint every sprite and render the first music ahead
+    /// of its use, on worker threads, so that no scene stalls when it first shows them; the
+    /// other pieces start rendering too. The tasks end when their content is ready.
     /// </summary>
     internal static Task[] StartPreparation()
     {
-        var work = new List<Task> { SpriteArt.Prewarm() };
         SoundLibrary.Prewarm();
-        foreach (var path in SoundLibrary.AllPaths())
-        {
-            if (!path.StartsWith("Music/", StringComparison.Ordinal) && !path.StartsWith("Loops/", StringComparison.Ordinal)) continue;
-            // Each load waits for its piece, which the prewarm is already rendering.
-            work.Add(Task.Run(() => Resources.TryLoad<AudioClip>(path)));
-        }
+        var work = new List<Task> { SpriteArt.Prewarm() };
+        // Each load waits for its piece, which the prewarm is already rendering.
+        foreach (var path in kSplashMusic) work.Add(Task.Run(() => Resources.TryLoad<AudioClip>(path)));
         return work.ToArray();
     }
 }
