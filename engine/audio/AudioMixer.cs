@@ -163,7 +163,9 @@ internal sealed class AudioMixer
                     v.Loop = c.Loop;
                     v.Volume = c.Volume;
                     v.Scale = c.Scale;
-                    v.Gain = c.Volume * c.Scale;
+                    // From the start a clip begins at full level (its own attack is authored);
+                    // joined part-way through, it fades in over the first block so it does not click.
+                    v.Gain = c.Position > 0 ? 0f : c.Volume * c.Scale;
                     v.Pitch = c.Pitch;
                     v.StartFrame = c.Frame;
                     v.Paused = false;

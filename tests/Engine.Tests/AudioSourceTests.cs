@@ -101,6 +101,10 @@ public class AudioSourceTests
         capture.Finish();
         Assert.False(source.IsPlaying);
         Assert.InRange(CountSounding(capture), 4800 + 2000 - 2, 4800 + 2000 + 2);
+        // Joined part-way, it fades in across the first block rather than clicking on.
+        Assert.True(capture.Left(0) < 0.001f);
+        for (int f = 1; f < 800; f++) Assert.True(capture.Left(f) > capture.Left(f - 1));
+        Assert.Equal(0.25f, capture.Left(800));
     }
 
     [Fact]
