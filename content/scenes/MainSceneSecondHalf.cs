@@ -203,7 +203,8 @@ internal static partial class MainSceneRecipe
         var nest = Sprite("Nest", "nest", kNest + new Vector3(0f, -8f, 0f), kNestOrder, obj.Transform);
 
         var trail = SceneObject.Create("SparkleTrail", obj.Transform);
-        trail.Transform.LocalPosition = new Vector3(0f, 10f, 0f);
+        // At the duck's middle, so the trail shows around it while the camera rides above.
+        trail.Transform.LocalPosition = new Vector3(0f, 80f, 0f);
         var sparkle = trail.AddComponent<ParticleEmitter>();
         sparkle.PlayOnCreate = false;
         sparkle.Space = SimulationSpace.World;
