@@ -33,7 +33,7 @@ internal static class MusicPieces
         for (int i = 0; i < 12; i++) timpani.Note(top + 1 + i * 0.125, 0.1, 36, 0.35f + i * 0.05f);
         timpani.Note(top + 2.5, 1, 36, 1f);
         crash.Note(top, 2, 60, 0.9f);
-        bells.Arpeggio(Notation.Progression("C"), 1, 1, "01234567", 0.25, 72, 0.6f);
+        bells.Arpeggio(P("C"), 1, 1, "01234567", 0.25, 72, 0.6f);
         bells.Note(top + 2.5, 3, 84, 0.7f);
         bells.Note(top + 2.5, 3, 88, 0.5f);
         return song;
