@@ -186,17 +186,21 @@ internal static class DuckArt
                 Toon.Body(c, tuft, yellow, S(1.8f), 0.2f, 0.3f);
             }
         }
-        // Flying goggles pushed up on the forehead at stage 4.
+        // Flying goggles at stage 4: up on the forehead, pulled down over the eyes for the launch.
         if (stage >= 4)
         {
-            var gog = new Vector2(hx + S(3f), hy + S(headR * 0.6f));
-            c.Fill(Shape.Arc(hx, hy, S(headR * 0.88f), 40f, 140f, S(2.4f)), Toon.Hex(0x5a3018));
+            bool on = wingsUp;
+            var gog = on ? new Vector2(eye.X + S(2f), eye.Y) : new Vector2(hx + S(3f), hy + S(headR * 0.6f));
+            var strap = on
+                ? Shape.Capsule(gog.X, gog.Y, hx + S(headR * 0.92f), gog.Y + S(3f), S(2.4f))
+                : Shape.Arc(hx, hy, S(headR * 0.88f), 40f, 140f, S(2.4f));
+            c.Fill(strap.Intersect(head.Grow(S(1f))), Toon.Hex(0x5a3018));
             for (int i = 0; i < 2; i++)
             {
-                float gx = gog.X - S(9f) + S(i * 13f);
-                Toon.Body(c, Shape.Circle(gx, gog.Y, S(6f)), Toon.Brass, S(1.8f), 0.3f, 0.5f);
-                c.Fill(Shape.Circle(gx, gog.Y, S(4f)), Paint.Radial(gx - S(1f), gog.Y + S(1.5f), S(5f), Toon.Hex(0xbfefff), Toon.Hex(0x3a8ab0)));
-                Toon.Glint(c, gx - S(1.5f), gog.Y + S(1.5f), S(1.4f));
+                float gx = gog.X - S(on ? 13f : 9f) + S(i * 13f), gr = S(on && i == 0 ? 6.5f : on ? 8f : 6f);
+                Toon.Body(c, Shape.Circle(gx, gog.Y, gr), Toon.Brass, S(1.8f), 0.3f, 0.5f);
+                c.Fill(Shape.Circle(gx, gog.Y, gr * 0.68f), Paint.Radial(gx - S(1f), gog.Y + S(1.5f), gr, Toon.Hex(0xbfefff), Toon.Hex(0x3a8ab0)));
+                Toon.Glint(c, gx - gr * 0.25f, gog.Y + gr * 0.25f, gr * 0.24f);
             }
         }
         if (pose == Pose.Transform)
