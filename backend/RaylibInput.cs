@@ -7,20 +7,15 @@ namespace Duckforge.Backend;
 /// <summary>
 /// Polls raylib's keyboard and mouse into the engine's input snapshot. Positions turn from
 /// raylib's top-left origin into the engine's bottom-left origin, in render pixels (the
-/// same pixels the renderer draws in). In phone mode the mouse is one finger (id 0) reported as
-/// touches, never as the pointer. A press that only brings the window to the front is
-/// swallowed, together with its release.
+/// same pixels the renderer draws in). The mouse button goes through <see cref="MouseFinger"/>:
+/// the pointer, or in phone mode finger 0, never both.
 /// </summary>
 internal sealed class RaylibInput
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] kKeys = BuildKeys();
-    private readonly bool _touchMode;
-    private bool _wasFocused = true;
-    private bool _swallowing;
-    private bool _fingerDown;
-    private Vector2 _lastFinger;
+    private readonly MouseFinger _mouse;
 
-    public RaylibInput(bool touchMode) => _touchMode = touchMode;
+    public RaylibInput(bool touchMode) => _mouse = new MouseFinger(touchMode);
 
     private static (Key, KeyboardKey)[] BuildKeys()
     {
@@ -50,27 +45,6 @@ internal sealed class RaylibInput
         var m = Raylib.GetMousePosition();
         var pos = new Vector2(m.X * sx, renderH - m.Y * sy);
 
-        bool focused = Raylib.IsWindowFocused();
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        if (pressed && !_wasFocused) _swallowing = true;
-        _wasFocused = focused;
-        if (_swallowing)
-        {
-            if (!down) _swallowing = false;
-            down = false;
-        }
-
-        if (!_touchMode)
-        {
-            Input.SetPointer(pos, down);
-            return;
-        }
-        Input.SetPointer(pos, false);
-        if (down && !_fingerDown) Input.AddTouch(new Touch(0, pos, TouchPhase.Began));
-        else if (down) Input.AddTouch(new Touch(0, pos, pos == _lastFinger ? TouchPhase.Stationary : TouchPhase.Moved));
-        else if (_fingerDown) Input.AddTouch(new Touch(0, pos, TouchPhase.Ended));
-        _fingerDown = down;
-        _lastFinger = pos;
+        _mouse.Feed(pos, Raylib.IsWindowFocused(), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left));
     }
 }
