@@ -4,6 +4,8 @@ namespace Duckforge.Engine;
 /// Assets by resource path ("Sfx/fist", "Kestrel/AudioManager"). Content registers a
 /// factory per path before the boot scene loads; the first load makes the asset and
 /// keeps it. Paths use '/' and are case-sensitive.
+/// Loads may come from worker threads (the splash prepares content in the background):
+/// the table is locked for lookups, and each asset is made once, under its own lock.
 /// </summary>
 public static class Resources
 {
@@ -15,19 +17,33 @@ public static class Resources
     }
 
     private static readonly SortedDictionary<string, Entry> s_entries = new(StringComparer.Ordinal);
+    private static readonly object s_gate = new();
 
-    public static void Register(string path, Func<object?> factory) =>
-        s_entries[path] = new Entry { Factory = factory };
+    public static void Register(string path, Func<object?> factory)
+    {
+        lock (s_gate) s_entries[path] = new Entry { Factory = factory };
+    }
 
-    public static void Register(string path, object asset) =>
-        s_entries[path] = new Entry { Factory = () => asset, Value = asset, Made = true };
+    public static void Register(string path, object asset)
+    {
+        lock (s_gate) s_entries[path] = new Entry { Factory = () => asset, Value = asset, Made = true };
+    }
 
-    public static bool Exists(string path) => s_entries.ContainsKey(path);
+    public static bool Exists(string path)
+    {
+        lock (s_gate) return s_entries.ContainsKey(path);
+    }
+
+    private static Entry? Find(string path)
+    {
+        lock (s_gate) return s_entries.TryGetValue(path, out var entry) ? entry : null;
+    }
 
     /// <summary>The asset at <paramref name="path"/>, or null (logged) when there is none of type T.</summary>
     public static T? Load<T>(string path) where T : class
     {
-        if (!s_entries.TryGetValue(path, out var entry))
+        var entry = Find(path);
+        if (entry == null)
         {
             Log.Error("Resource '{0}' not found", path);
             return null;
@@ -39,15 +55,20 @@ public static class Resources
     }
 
     /// <summary>The asset at <paramref name="path"/>, or null without logging.</summary>
-    public static T? TryLoad<T>(string path) where T : class =>
-        s_entries.TryGetValue(path, out var entry) ? Make(path, entry) as T : null;
+    public static T? TryLoad<T>(string path) where T : class
+    {
+        var entry = Find(path);
+        return entry == null ? null : Make(path, entry) as T;
+    }
 
     /// <summary>Every asset of type T directly or deeper under <paramref name="folder"/>, in path order.</summary>
     public static List<T> LoadAll<T>(string folder) where T : class
     {
         string prefix = folder.Length == 0 || folder.EndsWith('/') ? folder : folder + "/";
         var results = new List<T>();
-        foreach (var (path, entry) in s_entries)
+        KeyValuePair<string, Entry>[] snapshot;
+        lock (s_gate) snapshot = s_entries.ToArray();
+        foreach (var (path, entry) in snapshot)
         {
             if (!path.StartsWith(prefix, StringComparison.Ordinal)) continue;
             if (Make(path, entry) is T match) results.Add(match);
@@ -56,23 +77,36 @@ public static class Resources
     }
 
     /// <summary>Every registered path, in ordinal order.</summary>
-    public static IEnumerable<string> Paths => s_entries.Keys;
+    public static IEnumerable<string> Paths
+    {
+        get
+        {
+            lock (s_gate) return s_entries.Keys.ToArray();
+        }
+    }
 
     private static object? Make(string path, Entry entry)
     {
-        if (entry.Made) return entry.Value;
-        try
+        if (Volatile.Read(ref entry.Made)) return entry.Value;
+        lock (entry)
         {
-            entry.Value = entry.Factory();
+            if (entry.Made) return entry.Value;
+            try
+            {
+                entry.Value = entry.Factory();
+            }
+            catch (Exception e)
+            {
+                Log.Error("Resource '{0}' failed to load: {1}", path, e.Message);
+                entry.Value = null;
+            }
+            Volatile.Write(ref entry.Made, true);
+            return entry.Value;
         }
-        catch (Exception e)
-        {
-            Log.Error("Resource '{0}' failed to load: {1}", path, e.Message);
-            entry.Value = null;
-        }
-        entry.Made = true;
-        return entry.Value;
     }
 
-    internal static void Reset() => s_entries.Clear();
+    internal static void Reset()
+    {
+        lock (s_gate) s_entries.Clear();
+    }
 }
