@@ -245,6 +245,42 @@ public class RockTests
     }
 
     [Fact]
+    public void A_strike_past_the_last_plays_only_its_sparks_and_puts_off_the_end_by_a_cooldown()
+    {
+        // The fist is ready again before the rock's next update when the fist updates first.
+        using var host = new TestHost(0.05f);
+        var rig = GameplayRig.Build(tune: l => { l.PerforationLayouts = new[] { kTwoHoles }; l.FlattenHitsNeeded = 1; l.FlattenAnimationCooldown = 0.5f; });
+        var fist = GameplayRig.Add<Fist>(new Vector3(0, 150, 0));
+        var rock = GameplayRig.Add<Rock>(new Vector3(0, -100, 0), r =>
+        {
+            r.Object.AddComponent<SpriteRenderer>();
+            r._fistParticles = SceneObject.Create("Sparks").AddComponent<ParticleEmitter>();
+            r._flattenDoneParticles = SceneObject.Create("Done").AddComponent<ParticleEmitter>();
+        });
+        rig.Controller.CurrentState = MainController.State.Flattening;
+        host.Step();
+        host.Click(GameplayRig.Screen(0, 0));
+        host.Step();
+        Assert.Equal(2, rock.ActivePerforations.Count);
+        Assert.Equal(1, rig.Sounds.Played.Count(p => p == "Sfx/doneflatten"));
+
+        // The cooldown's call makes the fist ready after this frame's updates; a tap in the
+        // very next frame reaches the fist before the rock sees it ready.
+        Assert.True(host.StepUntil(() => fist.Ready, 40));
+        host.Click(GameplayRig.Screen(0, 0));
+        host.Step();
+        Assert.Equal(2, rock.FlattenHits);
+        Assert.Equal(MainController.State.Flattening, rig.Controller.CurrentState);
+        Assert.Equal(2, rock.ActivePerforations.Count);
+        Assert.Single(World.FindAll<Perforation>().Select(p => p.Object.Transform.Parent).Distinct());
+        Assert.Equal(1, rig.Sounds.Played.Count(p => p == "Sfx/doneflatten"));
+
+        host.Step(8);
+        Assert.Equal(MainController.State.Flattening, rig.Controller.CurrentState);
+        Assert.True(host.StepUntil(() => rig.Controller.CurrentState == MainController.State.Punching, 4));
+    }
+
+    [Fact]
     public void The_hit_hint_plays_until_the_third_strike()
     {
         using var host = new TestHost(0.05f);
