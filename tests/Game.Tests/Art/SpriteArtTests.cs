@@ -57,6 +57,27 @@ public class SpriteArtTests
         }
     }
 
+    [Theory]
+    [InlineData("turtle_walk_2")]
+    [InlineData("circle7-1")]
+    [InlineData("duck3_eat")]
+    [InlineData("spark")]
+    [InlineData("white")]
+    [InlineData("forge_background")]
+    public void The_cached_sprite_shows_exactly_what_its_painter_paints(string name)
+    {
+        // Catches atlas packing that copies a picture to the wrong place or clips it.
+        var s = SpriteArt.Get(name)!;
+        var fresh = SpriteArt.PaintFresh(name, out int w, out int h)!;
+        Assert.Equal((w, h), (s.Region.Width, s.Region.Height));
+        var t = s.Texture;
+        for (int row = 0; row < h; row++)
+        {
+            var cached = t.Pixels.AsSpan(((s.Region.Y + row) * t.Width + s.Region.X) * 4, w * 4);
+            Assert.True(cached.SequenceEqual(fresh.AsSpan(row * w * 4, w * 4)), $"{name}: row {row} differs from a fresh paint");
+        }
+    }
+
     [Fact]
     public void Get_caches_and_sprites_of_one_theme_share_an_atlas()
     {
