@@ -83,4 +83,21 @@ public class StoryScenesTests
         Assert.Empty(loads);
         Assert.Empty(host.Errors);
     }
+
+    [Fact]
+    public void Starting_at_a_scene_makes_the_boot_services_first_and_shows_no_splash()
+    {
+        using var host = new TestHost();
+        GameContent.RegisterAll();
+        GameContent.Start("TransitionScene2");
+        Assert.True(Clock.SplashFinished);
+        Assert.True(SingletonBehavior<AudioManager>.Exists());
+        Assert.True(SingletonBehavior<SceneTransitioner>.Exists());
+        Assert.True(SingletonBehavior<AudioDspTimeKeeper>.Exists());
+
+        host.Step();
+        Assert.Equal("TransitionScene2", Scenes.ActiveName);
+        Assert.Empty(World.FindAll<StartController>());
+        Assert.Empty(host.Errors);
+    }
 }
