@@ -240,7 +240,7 @@ internal static class StoryArt
             float sy = baseY + 420f + i * 50f, sx = x + 140f + i * 30f;
             c.Fill(Shape.Circle(sx, sy, 22f + i * 8f), Toon.Hex(0x8a8298), 0.5f - i * 0.1f, 8f);
         }
-        Toon.Body(c, walls, Toon.Hex(0x7a6670), 3f, 0.5f, 0.3f);
+        Toon.Body(c, walls, Toon.Hex(0x66505a), 3f, 0.5f, 0.3f);
         var rng = new ArtRandom(88);
         for (int i = 0; i < 40; i++)
         {
@@ -253,7 +253,7 @@ internal static class StoryArt
         c.Fill(Shape.Ellipse(x, baseY, 320f, 60f), Paint.Radial(x, baseY, 320f, 60f, Toon.Alpha(Toon.Hex(0xffa040), 0.7f), Toon.Alpha(Toon.Hex(0xffa040), 0f)), 1f, 0f, ArtCanvas.Blend.Add);
         c.Fill(door.Grow(4f), Toon.Ink);
         c.Fill(door, Paint.Radial(x, baseY + 30f, 150f, Toon.Hex(0xfff0a0), Toon.Hex(0xff9a30), Toon.Hex(0xc0401a)));
-        Toon.Glow(c, x, baseY + 60f, 200f, Toon.Alpha(Toon.Hex(0xff9a40), 0.5f));
+        Toon.Glow(c, x, baseY + 50f, 170f, Toon.Alpha(Toon.Hex(0xff9a40), 0.35f));
         // Anvil silhouette in the doorway.
         c.Fill(Shape.Polygon(new Vector2(x - 40f, baseY - 10f), new Vector2(x + 40f, baseY - 10f), new Vector2(x + 20f, baseY + 30f), new Vector2(x + 55f, baseY + 45f), new Vector2(x - 55f, baseY + 45f), new Vector2(x - 20f, baseY + 30f)), Toon.Hex(0x3a1a10));
         // Sign with a hammer.
