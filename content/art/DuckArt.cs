@@ -68,9 +68,8 @@ internal static class DuckArt
         // The far wing shows behind the body when the wings are up.
         if (wingsUp)
         {
-            float far = pose == Pose.Fly2 ? 62f : 78f;
-            var farWing = Wing(P(96f, 60f + crouch), S(pose == Pose.Fly2 ? 54f : 44f), S(11f), far, -1f);
-            Toon.Body(c, farWing, Toon.Darken(yellow, 0.22f), S(2.2f), 0.4f, 0.3f);
+            float far = pose == Pose.Fly2 ? 74f : 80f;
+            RaisedWing(c, P(96f, 60f + crouch), S(pose == Pose.Fly2 ? 46f : 42f), S(10f), far, Toon.Darken(yellow, 0.22f), k);
         }
         Toon.Body(c, silhouette, yellow, S(2.6f), 0.5f, 0.55f);
         // Belly: a paler oval low on the front.
@@ -80,13 +79,17 @@ internal static class DuckArt
             c.Fill(Shape.Capsule(S(116f + i * 4f), S(46f + i * 6f + crouch), S(128f + i * 2f), S(60f + i * 6f + crouch), S(0.8f)), Toon.Darken(yellow, 0.45f), 0.7f);
 
         // Near wing: folded on the side, or raised and spread.
-        Shape wing;
+        Shape? wing = null;
         if (wingsUp)
-            wing = Wing(P(90f, 54f + crouch), S(pose == Pose.Fly2 ? 58f : 48f), S(13f), pose == Pose.Fly2 ? 112f : 92f, 1f);
+        {
+            RaisedWing(c, P(88f, 54f + crouch), S(pose == Pose.Fly2 ? 60f : 52f), S(13f), pose == Pose.Fly2 ? 108f : 88f, Toon.Darken(yellow, 0.1f), k);
+        }
         else
+        {
             wing = FoldedWing(P(90f, 42f), S(29f * puff), S(17f * puff), k);
-        Toon.Body(c, wing, Toon.Darken(yellow, 0.1f), S(2.2f), 0.45f, 0.45f);
-        if (!wingsUp)
+            Toon.Body(c, wing, Toon.Darken(yellow, 0.1f), S(2.2f), 0.45f, 0.45f);
+        }
+        if (wing != null)
         {
             for (int i = 0; i < 3; i++)
                 c.Fill(Shape.Arc(S(96f + i * 8f), S(46f - i * 3f), S(9f), 200f, 280f, S(0.9f)).Intersect(wing), Toon.Darken(yellow, 0.5f), 0.55f);
@@ -237,6 +240,32 @@ internal static class DuckArt
             w = w.SmoothUnion(Shape.Capsule(p.X, p.Y, tip.X, tip.Y, width * (0.62f - j * 0.08f), width * 0.22f), width * 0.2f);
         }
         return w;
+    }
+
+    /// <summary>
+    /// A wing raised from the shoulder, pointing at <paramref name="degrees"/>: four long primary
+    /// feathers fanned backwards, each outlined on its own so the wing reads as feathers, under
+    /// a rounded covert that joins them to the body.
+    /// </summary>
+    private static void RaisedWing(ArtCanvas c, Vector2 root, float length, float width, float degrees, Color colour, float k)
+    {
+        float a = degrees * MathF.PI / 180f;
+        var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        var back = new Vector2(dir.Y, -dir.X);
+        for (int j = 3; j >= 0; j--)
+        {
+            // Feathers start along the wing's upper half and lean back more the farther out they sit.
+            var start = root + dir * length * (0.3f + j * 0.08f) + back * width * (0.1f + j * 0.25f);
+            float lean = (j * 24f + 2f) * MathF.PI / 180f;
+            var fd = new Vector2(MathF.Cos(a - lean), MathF.Sin(a - lean));
+            var tip = start + fd * length * (0.72f - j * 0.1f);
+            var feather = Shape.Capsule(start.X, start.Y, tip.X, tip.Y, width * 0.72f, width * 0.3f);
+            Toon.Body(c, feather, Toon.Darken(colour, 0.04f * j), 2.1f * k, 0.35f, 0.35f);
+            c.Fill(Shape.Capsule(start.X, start.Y, tip.X - fd.X * width * 0.4f, tip.Y - fd.Y * width * 0.4f, 0.7f * k), Toon.Darken(colour, 0.45f), 0.5f);
+        }
+        var covertC = root + dir * length * 0.3f + back * width * 0.3f;
+        var covert = Shape.Ellipse(covertC.X, covertC.Y, length * 0.36f, width * 1.25f).Rotate(degrees - 12f, covertC.X, covertC.Y);
+        Toon.Body(c, covert, colour, 2.2f * k, 0.4f, 0.45f);
     }
 
     /// <summary>A wing folded on the side: an oval with three feather tips pointing back.</summary>
