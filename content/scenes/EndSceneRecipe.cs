@@ -42,9 +42,9 @@ internal static class EndSceneRecipe
         var canvas = SceneKit.Canvas("Canvas");
         var fadeImage = SceneKit.ScreenFill("Overlay", canvas.Transform, new Color(0f, 0f, 0f, 0f));
         var invisibleGold = SceneKit.kGold with { A = 0f };
-        var text1 = SceneKit.Text("ClosingText", canvas.Transform, "The little duck reached the sky at last.", 44,
+        var text1 = SceneKit.ShadowedText("ClosingText", canvas.Transform, "The little duck reached the sky at last.", 44,
             new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(1000f, 70f), invisibleGold);
-        var text2 = SceneKit.Text("ClosingText2", canvas.Transform, "Thank you for playing Duckforge!", 30,
+        var text2 = SceneKit.ShadowedText("ClosingText2", canvas.Transform, "Thank you for playing Duckforge!", 30,
             new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(900f, 50f), invisibleGold);
 
         var ending = SceneObject.Create("Ending");

@@ -172,6 +172,21 @@ internal static class SceneKit
     }
 
     /// <summary>
+    /// A text with a soft dark shadow beneath it, so that it reads over a bright picture. The
+    /// shadow shows and hides with the text, whatever alpha the text is given.
+    /// </summary>
+    public static Text ShadowedText(string name, Transform parent, string value, int fontSize, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    {
+        float offset = MathF.Max(2f, fontSize / 14f);
+        var shadow = Text(name + "Shadow", parent, value, fontSize, anchor, position + new Vector2(offset, -offset), size, new Color(0f, 0f, 0f, color.A));
+        var text = Text(name, parent, value, fontSize, anchor, position, size, color);
+        var follower = shadow.Object.AddComponent<AlphaFollower>();
+        follower._source = text;
+        follower._target = shadow;
+        return text;
+    }
+
+    /// <summary>
     /// The hold-to-skip prompt at the lower right: a caption and a bar whose fill shows the
     /// progress. The controller hides both on its first frame.
     /// </summary>

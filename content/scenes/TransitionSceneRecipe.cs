@@ -36,7 +36,7 @@ internal static class TransitionSceneRecipe
         SkyDecor.Stars(18, seed: setup.Duration > 15 ? 21 : 13, order: 2);
 
         var canvas = SceneKit.Canvas("Canvas");
-        var title = SceneKit.Text("Title", canvas.Transform, setup.Title, 64, new Vector2(0.5f, 1f), new Vector2(0f, -90f),
+        var title = SceneKit.ShadowedText("Title", canvas.Transform, setup.Title, 64, new Vector2(0.5f, 1f), new Vector2(0f, -90f),
             new Vector2(800f, 80f), SceneKit.kGold);
         title.Alpha = 0f;
         var band = SceneKit.Image("CaptionBand", canvas.Transform, "panel", new Vector2(0.5f, 0f), new Vector2(-40f, 96f),
