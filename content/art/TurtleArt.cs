@@ -146,17 +146,17 @@ internal static class TurtleArt
 
     private static void Leg(ArtCanvas c, float x, float y, float swing, bool back)
     {
-        var leg = Shape.Capsule(x, y + 8f, x + swing, y + 2f, 5.2f, 5.5f);
+        var leg = Shape.Capsule(x, y + 11f, x + swing, y + 5.6f, 5.2f, 5.5f);
         var colour = back ? Toon.Darken(kSkin, 0.25f) : kSkin;
         Toon.Body(c, leg, colour, 2f, 0.3f, 0.3f);
-        c.Fill(Shape.Circle(x + swing + 2f, y + 1.5f, 1.2f), Toon.Lighten(colour, 0.5f), 0.8f);
+        c.Fill(Shape.Circle(x + swing + 2f, y + 5f, 1.2f), Toon.Lighten(colour, 0.5f), 0.8f);
     }
 
     public static void Walk(ArtCanvas c, int frame)
     {
         // Diagonal legs move together; the body bobs on the passing frames.
-        float[] swingA = { 5f, 0f, -5f, 0f };
-        float[] swingB = { -5f, 0f, 5f, 0f };
+        float[] swingA = { 7f, 0f, -7f, 0f };
+        float[] swingB = { -7f, 0f, 7f, 0f };
         float bob = frame % 2 == 1 ? 1.5f : 0f;
         Toon.GroundShadow(c, 42f, 3f, 32f, 3f, 0.3f);
         Leg(c, 24f, 2f + (frame == 1 ? 1.5f : 0f), swingB[frame], true);
