@@ -28,13 +28,15 @@ internal sealed class ArtCanvas
 
     private readonly float[] _px;
 
-    public ArtCanvas(float widthUnits, float heightUnits, float pixelsPerUnit)
+    /// <param name="margin">Transparent room round the painters' box on every side, in units.</param>
+    public ArtCanvas(float widthUnits, float heightUnits, float pixelsPerUnit, float margin = 0f)
     {
         PixelsPerUnit = pixelsPerUnit;
-        Width = Math.Max(1, (int)MathF.Ceiling(widthUnits * pixelsPerUnit - 0.001f));
-        Height = Math.Max(1, (int)MathF.Ceiling(heightUnits * pixelsPerUnit - 0.001f));
+        Width = Math.Max(1, (int)MathF.Ceiling((widthUnits + 2f * margin) * pixelsPerUnit - 0.001f));
+        Height = Math.Max(1, (int)MathF.Ceiling((heightUnits + 2f * margin) * pixelsPerUnit - 0.001f));
         WidthUnits = widthUnits;
         HeightUnits = heightUnits;
+        OriginX = OriginY = margin;
         _px = new float[Width * Height * 4];
     }
 
@@ -48,6 +50,15 @@ internal sealed class ArtCanvas
 
     public float PixelsPerUnit { get; }
 
+    /// <summary>
+    /// Where the painters' (0, 0) lies on the canvas, in units: a sprite painted with a margin
+    /// round its box keeps its painter's coordinates and simply gains transparent room.
+    /// <see cref="WidthUnits"/> and <see cref="HeightUnits"/> are the box, without the margin.
+    /// </summary>
+    public float OriginX { get; }
+
+    public float OriginY { get; }
+
     /// <summary>Fills <paramref name="shape"/> with <paramref name="paint"/>.</summary>
     /// <param name="opacity">Multiplies the paint's alpha.</param>
     /// <param name="soft">Half-width of the edge ramp in units; 0 gives a crisp anti-aliased edge.</param>
@@ -55,6 +66,11 @@ internal sealed class ArtCanvas
     public void Fill(Shape shape, Paint paint, float opacity = 1f, float soft = 0f, Blend blend = Blend.Over)
     {
         if (opacity <= 0f) return;
+        if (OriginX != 0f || OriginY != 0f)
+        {
+            shape = shape.Translate(OriginX, OriginY);
+            paint = paint.Offset(OriginX, OriginY);
+        }
         float s = PixelsPerUnit;
         float margin = soft + 1.5f / s;
         int x0 = Math.Max(0, (int)MathF.Floor((shape.MinX - margin) * s));
@@ -177,7 +193,7 @@ internal sealed class ArtCanvas
 
     /// <summary>Fills the whole canvas.</summary>
     public void FillAll(Paint paint, float opacity = 1f, Blend blend = Blend.Over) =>
-        Fill(Shape.Rect(-1f, -1f, WidthUnits + 1f, HeightUnits + 1f), paint, opacity, 0f, blend);
+        Fill(Shape.Rect(-1f - OriginX, -1f - OriginY, WidthUnits + 1f + OriginX, HeightUnits + 1f + OriginY), paint, opacity, 0f, blend);
 
     /// <summary>
     /// Paints another canvas onto this one, pixel for pixel, with its bottom-left at (x, y) units;
@@ -185,8 +201,8 @@ internal sealed class ArtCanvas
     /// </summary>
     public void Draw(ArtCanvas other, float x, float y, float opacity = 1f, bool flipX = false)
     {
-        int ox = (int)MathF.Round(x * PixelsPerUnit);
-        int oy = Height - (int)MathF.Round(y * PixelsPerUnit) - other.Height;
+        int ox = (int)MathF.Round((x + OriginX) * PixelsPerUnit);
+        int oy = Height - (int)MathF.Round((y + OriginY) * PixelsPerUnit) - other.Height;
         for (int row = 0; row < other.Height; row++)
         {
             int dr = row + oy;
@@ -211,7 +227,7 @@ internal sealed class ArtCanvas
     /// <summary>Coverage (alpha) of the pixel under the point (x, y) in units; 0 outside the canvas.</summary>
     public float AlphaAt(float x, float y)
     {
-        int col = (int)MathF.Floor(x * PixelsPerUnit), row = Height - 1 - (int)MathF.Floor(y * PixelsPerUnit);
+        int col = (int)MathF.Floor((x + OriginX) * PixelsPerUnit), row = Height - 1 - (int)MathF.Floor((y + OriginY) * PixelsPerUnit);
         if (col < 0 || col >= Width || row < 0 || row >= Height) return 0f;
         return _px[(row * Width + col) * 4 + 3];
     }

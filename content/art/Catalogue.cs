@@ -8,16 +8,17 @@ namespace Duckforge.Content.Art;
 /// </summary>
 internal static class Catalogue
 {
+    /// <param name="fillsBox">The picture covers its whole box (a tile, a gradient, a panel): no margin is added round it.</param>
     public delegate void AddSprite(string name, string description, float width, float height, float pivotX, float pivotY,
-        Action<ArtCanvas> painter, string? atlas = null, float pixelsPerUnit = SpriteArt.kPixelsPerUnit);
+        Action<ArtCanvas> painter, string? atlas = null, float pixelsPerUnit = SpriteArt.kPixelsPerUnit, bool fillsBox = false);
 
     public static void Fill(AddSprite add)
     {
         // Backdrops and sky.
-        add("forge_wall", "tileable stone-brick wall of the forge, for the margins around the play area", 256, 256, 0.5f, 0.5f, BackdropArt.ForgeWall);
-        add("forge_floor", "the forge floor: flagstones below the ground line (its top edge is the ground)", 1200, 140, 0.5f, 1f, BackdropArt.ForgeFloor);
-        add("forge_background", "the whole back of the forge behind the play area: wall, hood, window to the night", 1136, 640, 0.5f, 0.5f, BackdropArt.ForgeBackground);
-        add("sky_gradient", "tall sky, dusk orange at the bottom to deep night at the top; stretch it sideways", 64, 2048, 0.5f, 0f, BackdropArt.SkyGradient, null, 0.25f);
+        add("forge_wall", "tileable stone-brick wall of the forge, for the margins around the play area", 256, 256, 0.5f, 0.5f, BackdropArt.ForgeWall, fillsBox: true);
+        add("forge_floor", "the forge floor: flagstones below the ground line (its top edge is the ground)", 1200, 140, 0.5f, 1f, BackdropArt.ForgeFloor, fillsBox: true);
+        add("forge_background", "the whole back of the forge behind the play area: wall, hood, window to the night", 1136, 640, 0.5f, 0.5f, BackdropArt.ForgeBackground, fillsBox: true);
+        add("sky_gradient", "tall sky, dusk orange at the bottom to deep night at the top; stretch it sideways", 64, 2048, 0.5f, 0f, BackdropArt.SkyGradient, null, 0.25f, fillsBox: true);
         add("star", "a small twinkling four-pointed star", 24, 24, 0.5f, 0.5f, BackdropArt.Star, "sky");
         add("cloud_0", "a wide fluffy night cloud lit by the moon", 280, 110, 0.5f, 0.5f, c => BackdropArt.Cloud(c, 0), "sky");
         add("cloud_1", "a small round night cloud", 200, 90, 0.5f, 0.5f, c => BackdropArt.Cloud(c, 1), "sky");
@@ -35,8 +36,8 @@ internal static class Catalogue
         }
         add("fire_logs", "the burning logs and coals under the fire", 170, 50, 0.5f, 0f, StationArt.FireLogs, "fire");
         add("thermometer_frame", "a brass-and-glass thermometer; the tube inside is see-through so the column shows", 60, 240, 0.5f, 0.5f, StationArt.ThermometerFrame, "thermo");
-        add("thermometer_column", "the red column inside the thermometer's tube, full height (pivot at its bottom)", 14, 168, 0.5f, 0f, StationArt.ThermometerColumn, "thermo");
-        add("thermometer_mask", "an opaque cover in the empty tube's colour, the column's size (pivot at its bottom)", 14, 168, 0.5f, 0f, StationArt.ThermometerMask, "thermo");
+        add("thermometer_column", "the red column inside the thermometer's tube, full height (pivot at its bottom)", 14, 168, 0.5f, 0f, StationArt.ThermometerColumn, "thermo", fillsBox: true);
+        add("thermometer_mask", "an opaque cover in the empty tube's colour, the column's size (pivot at its bottom)", 14, 168, 0.5f, 0f, StationArt.ThermometerMask, "thermo", fillsBox: true);
 
         // The rock.
         add("rock", "the raw round rock, grey-brown stone (stands on its base)", 220, 160, 0.5f, 0f, c => StationArt.Rock(c, false));
@@ -46,7 +47,7 @@ internal static class Catalogue
         add("rock_flat", "the rock struck flat: a wide hot slab the holes sit on (stands on its base)", 330, 80, 0.5f, 0f, StationArt.RockFlat);
 
         // Fist.
-        add("fist", "a big clenched fist striking downwards (pivot at the knuckles)", 140, 170, 0.5f, 0f, StationArt.Fist);
+        add("fist", "a big clenched fist striking downwards on a long arm that runs off the top (pivot at the knuckles)", 140, 360, 0.5f, 0f, StationArt.Fist);
 
         // Holes and turtles.
         for (int i = 1; i <= 12; i++)
@@ -101,12 +102,12 @@ internal static class Catalogue
         add("ring", "a thin white shock ring (tint it)", 64, 64, 0.5f, 0.5f, EffectArt.Ring, "fx");
 
         // UI.
-        add("skip_ring", "a white ring for the hold-to-skip radial fill", 96, 96, 0.5f, 0.5f, UiArt.SkipRing, "ui");
-        add("skip_bar_frame", "the frame of the hold-to-skip bar", 320, 36, 0.5f, 0.5f, UiArt.SkipBarFrame, "ui");
-        add("skip_bar_fill", "the fill of the hold-to-skip bar (fits inside the frame)", 308, 24, 0f, 0.5f, UiArt.SkipBarFill, "ui");
-        add("panel", "a rounded parchment panel with a wooden border", 400, 240, 0.5f, 0.5f, UiArt.Panel, "ui");
-        add("button", "a rounded orange button", 240, 80, 0.5f, 0.5f, UiArt.Button, "ui");
-        add("white", "a small plain white square for flashes and fills", 8, 8, 0.5f, 0.5f, UiArt.White, "ui");
+        add("skip_ring", "a white ring for the hold-to-skip radial fill", 96, 96, 0.5f, 0.5f, UiArt.SkipRing, "ui", fillsBox: true);
+        add("skip_bar_frame", "the frame of the hold-to-skip bar", 320, 36, 0.5f, 0.5f, UiArt.SkipBarFrame, "ui", fillsBox: true);
+        add("skip_bar_fill", "the fill of the hold-to-skip bar (fits inside the frame)", 308, 24, 0f, 0.5f, UiArt.SkipBarFill, "ui", fillsBox: true);
+        add("panel", "a rounded parchment panel with a wooden border", 400, 240, 0.5f, 0.5f, UiArt.Panel, "ui", fillsBox: true);
+        add("button", "a rounded orange button", 240, 80, 0.5f, 0.5f, UiArt.Button, "ui", fillsBox: true);
+        add("white", "a small plain white square for flashes and fills", 8, 8, 0.5f, 0.5f, UiArt.White, "ui", fillsBox: true);
         add("title_logo", "the word Duckforge in chunky warm letters with a little duck", 760, 230, 0.5f, 0.5f, UiArt.TitleLogo);
 
         // Story panels.
@@ -122,12 +123,12 @@ internal static class Catalogue
         for (int i = 0; i < intro.Length; i++)
         {
             int n = i + 1;
-            add("intro_" + n, intro[i], 1136, 640, 0.5f, 0.5f, c => StoryArt.Intro(c, n), null, SpriteArt.kPanelPixelsPerUnit);
+            add("intro_" + n, intro[i], 1136, 640, 0.5f, 0.5f, c => StoryArt.Intro(c, n), null, SpriteArt.kPanelPixelsPerUnit, fillsBox: true);
         }
-        add("transition_1", "between levels: the duck soars over the forge town at night", 1136, 640, 0.5f, 0.5f, c => StoryArt.Transition(c, 1), null, SpriteArt.kPanelPixelsPerUnit);
-        add("transition_2", "between levels: the duck high above the clouds, the moon close", 1136, 640, 0.5f, 0.5f, c => StoryArt.Transition(c, 2), null, SpriteArt.kPanelPixelsPerUnit);
-        add("ending_1", "ending: the duck reaches the moon", 1136, 640, 0.5f, 0.5f, c => StoryArt.Ending(c, 1), null, SpriteArt.kPanelPixelsPerUnit);
-        add("ending_2", "ending: the duck strikes the moon", 1136, 640, 0.5f, 0.5f, c => StoryArt.Ending(c, 2), null, SpriteArt.kPanelPixelsPerUnit);
-        add("ending_3", "ending: the moon cracks and sparkles", 1136, 640, 0.5f, 0.5f, c => StoryArt.Ending(c, 3), null, SpriteArt.kPanelPixelsPerUnit);
+        add("transition_1", "between levels: the duck soars over the forge town at night", 1136, 640, 0.5f, 0.5f, c => StoryArt.Transition(c, 1), null, SpriteArt.kPanelPixelsPerUnit, fillsBox: true);
+        add("transition_2", "between levels: the duck high above the clouds, the moon close", 1136, 640, 0.5f, 0.5f, c => StoryArt.Transition(c, 2), null, SpriteArt.kPanelPixelsPerUnit, fillsBox: true);
+        add("ending_1", "ending: the duck reaches the moon", 1136, 640, 0.5f, 0.5f, c => StoryArt.Ending(c, 1), null, SpriteArt.kPanelPixelsPerUnit, fillsBox: true);
+        add("ending_2", "ending: the duck strikes the moon", 1136, 640, 0.5f, 0.5f, c => StoryArt.Ending(c, 2), null, SpriteArt.kPanelPixelsPerUnit, fillsBox: true);
+        add("ending_3", "ending: the moon cracks and sparkles", 1136, 640, 0.5f, 0.5f, c => StoryArt.Ending(c, 3), null, SpriteArt.kPanelPixelsPerUnit, fillsBox: true);
     }
 }

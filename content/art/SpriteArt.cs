@@ -24,6 +24,9 @@ public static class SpriteArt
 
     private const int kAtlasPadding = 2;
 
+    /// <summary>Transparent room round a sprite's box, so outlines, glows and swinging limbs are never cut.</summary>
+    private const float kMargin = 4f;
+
     private sealed class Entry
     {
         public required string Name;
@@ -34,6 +37,7 @@ public static class SpriteArt
         public required float PixelsPerUnit;
         public required Action<ArtCanvas> Painter;
         public string? Atlas;
+        public float Margin;
         public Lazy<Sprite> Sprite = null!;
     }
 
@@ -128,7 +132,7 @@ public static class SpriteArt
 
     private static float Cost(Entry e)
     {
-        if (e.Atlas == null) return e.Width * e.Height * e.PixelsPerUnit * e.PixelsPerUnit;
+        if (e.Atlas == null) return (e.Width + 2f * e.Margin) * (e.Height + 2f * e.Margin) * e.PixelsPerUnit * e.PixelsPerUnit;
         float sum = 0f;
         foreach (var other in s_entries.Values)
             if (other.Atlas == e.Atlas) sum += other.Width * other.Height * other.PixelsPerUnit * other.PixelsPerUnit;
@@ -149,20 +153,24 @@ public static class SpriteArt
     }
 
     private static void Add(string name, string description, float width, float height, float pivotX, float pivotY,
-        Action<ArtCanvas> painter, string? atlas = null, float pixelsPerUnit = kPixelsPerUnit)
+        Action<ArtCanvas> painter, string? atlas = null, float pixelsPerUnit = kPixelsPerUnit, bool fillsBox = false)
     {
         if (s_entries.ContainsKey(name)) throw new InvalidOperationException("Sprite '" + name + "' is in the catalogue twice");
+        // Pictures that fill their box (tiles, gradients, panels, bars) keep it exact; the
+        // rest get a margin, and the pivot stays on the same point of the picture.
+        float margin = fillsBox ? 0f : kMargin;
+        var pivot = new Vector2((pivotX * width + margin) / (width + 2f * margin), (pivotY * height + margin) / (height + 2f * margin));
         s_entries.Add(name, new Entry
         {
-            Name = name, Description = description, Width = width, Height = height,
-            Pivot = new Vector2(pivotX, pivotY), PixelsPerUnit = pixelsPerUnit, Painter = painter, Atlas = atlas,
+            Name = name, Description = description, Width = width, Height = height, Margin = margin,
+            Pivot = pivot, PixelsPerUnit = pixelsPerUnit, Painter = painter, Atlas = atlas,
         });
         s_names.Add(name);
     }
 
     private static ArtCanvas PaintCanvas(Entry entry)
     {
-        var canvas = new ArtCanvas(entry.Width, entry.Height, entry.PixelsPerUnit);
+        var canvas = new ArtCanvas(entry.Width, entry.Height, entry.PixelsPerUnit, entry.Margin);
         entry.Painter(canvas);
         return canvas;
     }

@@ -285,9 +285,17 @@ internal static class StationArt
     {
         var skin = Toon.Skin;
         var crease = Toon.Darken(skin, 0.45f);
-        // Forearm from the top with a leather bracer and an iron band.
-        var arm = Shape.RoundRect(40f, 84f, 100f, 200f, 18f);
+        // A long forearm coming down from a rolled shirt sleeve: it runs off the top of the
+        // sprite, so when the fist is down on the rock no cut end shows on screen.
+        var arm = Shape.RoundRect(40f, 84f, 100f, 400f, 18f);
         Toon.Body(c, arm, skin);
+        c.Fill(Shape.Capsule(58f, 190f, 62f, 280f, 1.2f), Toon.Darken(skin, 0.3f), 0.35f);
+        var sleeve = Shape.RoundRect(28f, 300f, 112f, 400f, 14f);
+        Toon.Body(c, sleeve, Toon.Hex(0x4a6a8a));
+        var cuff = Shape.RoundRect(26f, 296f, 114f, 322f, 10f);
+        Toon.Body(c, cuff, Toon.Hex(0x5a7a9a), 2.5f, 0.4f, 0.5f);
+        for (int i = 0; i < 3; i++)
+            c.Fill(Shape.Capsule(44f + i * 26f, 326f, 50f + i * 26f, 356f, 1.2f), Toon.Hex(0x2e4a66), 0.6f);
         var bracer = Shape.RoundRect(33f, 112f, 107f, 168f, 9f);
         Toon.Body(c, bracer, Toon.Hex(0x7a4a2a));
         var band = Shape.RoundRect(31f, 134f, 109f, 146f, 3f);
@@ -329,14 +337,15 @@ internal static class StationArt
         c.Fill(Shape.Polyline(1f, new Vector2(cx - 4f, 40f), new Vector2(cx - 2f, 120f), new Vector2(cx - 5f, 200f), new Vector2(cx - 3f, 260f)), Toon.Hex(0x6e3e1e), 0.5f);
         c.Fill(Shape.Polyline(1f, new Vector2(cx + 4f, 60f), new Vector2(cx + 6f, 150f), new Vector2(cx + 3f, 240f)), Toon.Hex(0x6e3e1e), 0.4f);
         // Leather grip wraps.
-        var grip = Shape.RoundRect(cx - 13f, 10f, cx + 13f, 80f, 8f);
+        var grip = Shape.RoundRect(cx - 13f, 14f, cx + 13f, 84f, 8f);
         Toon.Body(c, grip, Toon.Hex(0x6a2e1e), 2f);
         for (int i = 0; i < 6; i++)
         {
-            float y = 16f + i * 11f;
+            float y = 20f + i * 11f;
             c.Fill(Shape.Capsule(cx - 12f, y, cx + 12f, y + 6f, 1.2f), Toon.Hex(0x3a160e), 0.7f);
         }
-        c.Fill(Shape.Circle(cx, 8f, 13f), Toon.Hex(0x6a2e1e));
+        // The knob at the end of the handle, which the hammer turns about.
+        Toon.Body(c, Shape.Circle(cx, 13f, 11f), Toon.Hex(0x6a2e1e), 2f, 0.4f, 0.5f);
         // The head: a big iron mallet with brass bands; squashed at the moment of impact.
         float hw = squashed ? 64f : 80f, hh = squashed ? 44f : 36f, hy = squashed ? 282f : 286f;
         var head = Shape.RoundRect(cx - hw, hy - hh, cx + hw, hy + hh, squashed ? 16f : 10f);
@@ -425,7 +434,7 @@ internal static class StationArt
         var palm = Shape.RoundRect(14f, 4f, 60f, 48f, 14f);
         var index = Shape.RoundRect(26f, 30f, 42f, 86f, 8f);
         var fingers = Shape.RoundRect(38f, 28f, 54f, 56f, 7f).Union(Shape.RoundRect(50f, 24f, 64f, 50f, 7f));
-        var thumb = Shape.Capsule(18f, 26f, 6f, 44f, 7f);
+        var thumb = Shape.Capsule(20f, 26f, 10f, 42f, 7f);
         var hand = palm.Union(index).Union(fingers).Union(thumb);
         c.Fill(hand.Grow(3f), Toon.Hex(0x5a3a2a));
         Toon.FillLit(c, hand, skin, 0.4f, 0.4f);

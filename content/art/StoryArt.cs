@@ -341,9 +341,11 @@ internal static class StoryArt
     /// <summary>Paints a figure (a sprite painter of w x h units) at (x, y) bottom-left, scaled and optionally mirrored.</summary>
     private static void Figure(ArtCanvas c, Action<ArtCanvas> painter, float w, float h, float x, float y, float scale, bool flipX = false)
     {
-        var fig = new ArtCanvas(w, h, c.PixelsPerUnit * scale);
+        // A little room round the figure so its outline and limbs are not cut.
+        const float kRoom = 4f;
+        var fig = new ArtCanvas(w, h, c.PixelsPerUnit * scale, kRoom);
         painter(fig);
-        c.Draw(fig, x, y, 1f, flipX);
+        c.Draw(fig, x - kRoom * scale, y - kRoom * scale, 1f, flipX);
     }
 
     private static void Vignette(ArtCanvas c)

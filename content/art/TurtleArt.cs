@@ -214,11 +214,15 @@ internal static class TurtleArt
     public static void Spin(ArtCanvas c)
     {
         float cx = 50f, cy = 15f;
-        // The flat turtle seen edge-on mid-spin: a thin lens with motion streaks.
-        var lens = Shape.Ellipse(cx, cy, 42f, 5f);
-        for (int i = 0; i < 3; i++) c.Fill(Shape.Arc(cx, cy, 44f - i * 3f, 20f + i * 10f, 70f + i * 10f, 1f), Toon.White, 0.5f);
-        for (int i = 0; i < 3; i++) c.Fill(Shape.Arc(cx, cy, 44f - i * 3f, 200f + i * 10f, 250f + i * 10f, 1f), Toon.White, 0.5f);
+        // The flat turtle seen edge-on mid-spin: a thin lens with swooshes off its ends.
+        var lens = Shape.Ellipse(cx, cy, 40f, 5f);
+        for (int side = -1; side <= 1; side += 2)
+            for (int i = 0; i < 2; i++)
+            {
+                float y = cy + side * (8f + i * 4f);
+                c.Fill(Shape.Capsule(cx - side * (10f + i * 12f), y, cx + side * (34f - i * 6f), y - side * 2f, 0.4f, 1.4f), Toon.White, 0.7f - i * 0.2f);
+            }
         Toon.Body(c, lens, kShell, 2f, 0.4f, 0.6f);
-        c.Fill(Shape.Rect(cx - 42f, cy - 1f, cx + 42f, cy + 1f).Intersect(lens), kRim, 0.9f);
+        c.Fill(Shape.Rect(cx - 40f, cy - 1f, cx + 40f, cy + 1f).Intersect(lens), kRim, 0.9f);
     }
 }

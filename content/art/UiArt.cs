@@ -129,8 +129,8 @@ internal static class UiArt
         EffectArt.SparkleAt(c, 40f, 190f, 14f);
         EffectArt.SparkleAt(c, c.WidthUnits - 30f, 60f, 12f);
         // A little duck perched on top of the last letter.
-        var duck = new ArtCanvas(DuckArt.StageWidth(1), DuckArt.StageHeight(1), c.PixelsPerUnit * 0.55f);
+        var duck = new ArtCanvas(DuckArt.StageWidth(1), DuckArt.StageHeight(1), c.PixelsPerUnit * 0.55f, 4f);
         DuckArt.Duck(duck, 1, DuckArt.Pose.Idle);
-        c.Draw(duck, x - 84f, baseline + 66f);
+        c.Draw(duck, x - 84f - 2.2f, baseline + 66f - 2.2f);
     }
 }

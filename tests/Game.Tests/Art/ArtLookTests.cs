@@ -126,4 +126,42 @@ public class ArtLookTests
         });
         for (int k = 0; k < names.Count; k++) Assert.Same(first[k], second[k]);
     }
+
+    // Pictures meant to fill their whole box; everything else should sit inside it with a margin.
+    private static readonly HashSet<string> kFullBleed = new(StringComparer.Ordinal)
+    {
+        "forge_wall", "forge_floor", "forge_background", "sky_gradient", "white", "skip_bar_fill",
+        "thermometer_column", "thermometer_mask",
+    };
+
+    [Fact]
+    public void Sprites_are_not_clipped_by_the_edge_of_their_box()
+    {
+        var clipped = new List<string>();
+        foreach (var name in SpriteArt.Names)
+        {
+            if (kFullBleed.Contains(name) || name.StartsWith("intro_") || name.StartsWith("transition_") || name.StartsWith("ending_")) continue;
+            var s = SpriteArt.Get(name)!;
+            var t = s.Texture;
+            var r = s.Region;
+            // Things that stand on their pivot may reach the bottom edge: below it is the ground.
+            bool standsOnBase = s.Pivot.Y * s.Size.Y <= 4.5f;
+            // The fist's arm runs off the top of the screen.
+            bool armAbove = name == "fist";
+            var edges = new List<string>();
+            bool Opaque(int x, int y) => t.Pixels[(y * t.Width + x) * 4 + 3] > 96;
+            bool Any(int x0, int y0, int dx, int dy, int n)
+            {
+                for (int i = 0; i < n; i++)
+                    if (Opaque(x0 + dx * i, y0 + dy * i)) return true;
+                return false;
+            }
+            if (!armAbove && Any(r.X, r.Y, 1, 0, r.Width)) edges.Add("top");
+            if (!standsOnBase && Any(r.X, r.Y + r.Height - 1, 1, 0, r.Width)) edges.Add("bottom");
+            if (Any(r.X, r.Y, 0, 1, r.Height)) edges.Add("left");
+            if (Any(r.X + r.Width - 1, r.Y, 0, 1, r.Height)) edges.Add("right");
+            if (edges.Count > 0) clipped.Add(name + " (" + string.Join("/", edges) + ")");
+        }
+        Assert.True(clipped.Count == 0, "cut off at the edge: " + string.Join(", ", clipped));
+    }
 }
