@@ -1,5 +1,6 @@
 using System.Numerics;
 using Duckforge.Engine;
+using Duckforge.Game;
 using Kestrel;
 
 namespace Duckforge.Content;
@@ -36,6 +37,7 @@ internal static class MainSceneHud
         {
             var text = SceneArt.Label("Caption" + (i + 1), canvasObj.Transform, kCaptions[i], new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(1000f, 70f), 40, kCaptionColor);
             text.Object.AddComponent<DestroyAfterSeconds>()._time = kCaptionTime;
+            text.Object.AddComponent<ExclusiveCaption>();
             text.Object.SetActive(false);
             texts[i] = text.Object;
         }

@@ -57,6 +57,25 @@ public class MainSceneTests
     }
 
     [Fact]
+    public void A_phase_caption_replaces_the_one_still_showing_so_prompts_never_overlap()
+    {
+        using var host = new TestHost();
+        GameContent.RegisterAll();
+        host.LoadScene(MainSceneRecipe.kSceneNames[0]);
+        var texts = MainController.Instance!._stateTexts;
+        texts[2].SetActive(true);
+        host.Step();
+        Assert.True(texts[2].IsAlive());
+        texts[3].SetActive(true);
+        host.Step();
+        Assert.False(texts[2].IsAlive());
+        Assert.True(texts[3].ActiveSelf);
+        // Without a successor a caption still leaves on its own.
+        host.StepSeconds(MainSceneHud.kCaptionTime + 0.1);
+        Assert.False(texts[3].IsAlive());
+    }
+
+    [Fact]
     public void The_levels_get_harder()
     {
         var levels = LevelTuning.CreateAll(_ => Array.Empty<ObjectTemplate>());
