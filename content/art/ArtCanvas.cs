@@ -88,7 +88,7 @@ internal sealed class ArtCanvas
         // The margin allows for the estimated (not exact) distances of ellipses and blends.
         float reach = kBlock * 0.7072f * 1.3f + 0.5f + softPx;
         int bandCount = (rowBottom - rowTop) / kBlock + 1;
-        // Big fills (backdrops, panels) split their rows over the cores; each band writes only
+        // Very big fills (the full-density backdrop) split their rows over the cores; each band writes only
         // its own rows, and shapes and paints are pure functions of the point.
         if ((long)(x1 - x0 + 1) * (rowBottom - rowTop + 1) >= kParallelPixels && bandCount > 1)
             Parallel.For(0, bandCount, band => FillBand(shape, paint, opacity, softPx, blend, x0, x1, rowTop + band * kBlock, rowBottom, reach, solid, colour));
@@ -98,7 +98,7 @@ internal sealed class ArtCanvas
     }
 
     private const int kBlock = 8;
-    private const long kParallelPixels = 160_000;
+    private const long kParallelPixels = 1_000_000;
 
     /// <summary>One band of <see cref="kBlock"/> rows of a fill, block by block.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
