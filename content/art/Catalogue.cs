@@ -35,7 +35,7 @@ internal static class Catalogue
             add("fire_" + i, "the forge fire, flicker frame " + i + " of 4 (stands on its base)", 150, 180, 0.5f, 0f, c => StationArt.Fire(c, frame), "fire");
         }
         add("fire_logs", "the burning logs and coals under the fire", 170, 50, 0.5f, 0f, StationArt.FireLogs, "fire");
-        add("thermometer_frame", "a brass-and-glass thermometer; the tube inside is see-through so the column shows", 60, 240, 0.5f, 0.5f, StationArt.ThermometerFrame, "thermo");
+        add("thermometer_frame", "a brass-and-glass thermometer hanging from a brass pipe; the tube is see-through so the column shows, the pipe hides the mask once it has risen out of the tube", 60, 380, 0.5f, 120f / 380f, StationArt.ThermometerFrame, "thermo");
         add("thermometer_column", "the red column inside the thermometer's tube, full height (pivot at its bottom)", 14, 168, 0.5f, 0f, StationArt.ThermometerColumn, "thermo", fillsBox: true);
         add("thermometer_mask", "an opaque cover in the empty tube's colour, the column's size (pivot at its bottom)", 14, 168, 0.5f, 0f, StationArt.ThermometerMask, "thermo", fillsBox: true);
 

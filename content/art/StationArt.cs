@@ -150,6 +150,16 @@ internal static class StationArt
     public static void ThermometerFrame(ArtCanvas c)
     {
         float cx = 30f;
+        // The pipe it hangs from, above the plate: as the mask slides up out of the tube it
+        // passes behind the pipe, so it never shows above the thermometer.
+        var pipe = Shape.RoundRect(cx - 12f, 220f, cx + 12f, 372f, 4f);
+        Toon.Body(c, pipe, Toon.Darken(Toon.Brass, 0.15f), 2.5f, 0.45f, 0.5f);
+        for (int i = 0; i < 3; i++)
+        {
+            float y = 262f + i * 40f;
+            Toon.Body(c, Shape.RoundRect(cx - 15f, y, cx + 15f, y + 8f, 3f), Toon.Brass, 2f, 0.3f, 0.6f);
+        }
+        Toon.Body(c, Shape.RoundRect(cx - 22f, 368f, cx + 22f, 378f, 3f), Toon.Iron, 2f, 0.3f, 0.5f);
         var plate = Shape.RoundRect(6f, 6f, 54f, 234f, 14f);
         Toon.Body(c, plate, Toon.Brass, 2.5f, 0.4f, 0.6f);
         // Scale ticks on both sides.
