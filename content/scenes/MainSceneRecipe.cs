@@ -20,22 +20,49 @@ internal static partial class MainSceneRecipe
     /// <summary>World y of the ground line the turtles walk on.</summary>
     public const float kGroundY = -187f;
 
-    // Where the stations work (world positions) and where they wait off screen.
+    // Where the stations work (world positions) and where they wait off screen. A screen of
+    // another shape shows up to about 750 units either side of the middle (21:9) or 1230 above
+    // and below (a tall phone), and the flight lifts the camera far above the forge; so every
+    // station waits beyond the widest margin, still coming in from above, below or the side it
+    // always came from.
     public static readonly Vector3 kRockPlace = new(-200f, -140f, 0f);
-    public static readonly Vector3 kRockWait = new(-200f, 480f, 0f);
+    public static readonly Vector3 kRockWait = new(-1050f, 900f, 0f);
     public static readonly Vector3 kFirePlace = new(-200f, -172f, 0f);
-    public static readonly Vector3 kFireWait = new(-200f, -520f, 0f);
+    public static readonly Vector3 kFireWait = new(-1050f, -520f, 0f);
     public static readonly Vector3 kFanPlace = new(40f, -95f, 0f);
-    public static readonly Vector3 kFanWait = new(40f, -560f, 0f);
+    // The fan keeps its own x in every phase, so it can only wait below the tallest screen.
+    public static readonly Vector3 kFanWait = new(40f, -1450f, 0f);
     public static readonly Vector3 kFanHintPlace = new(40f, 60f, 0f);
-    public static readonly Vector3 kFanHintWait = new(40f, 520f, 0f);
+    public static readonly Vector3 kFanHintWait = new(1000f, 520f, 0f);
     public static readonly Vector3 kThermometerPlace = new(420f, 200f, 0f);
-    public static readonly Vector3 kThermometerWait = new(420f, 560f, 0f);
+    public static readonly Vector3 kThermometerWait = new(1000f, 700f, 0f);
     public static readonly Vector3 kFistPlace = new(-200f, 130f, 0f);
-    public static readonly Vector3 kFistWait = new(-200f, 560f, 0f);
+    public static readonly Vector3 kFistWait = new(-1050f, 900f, 0f);
 
-    /// <summary>Wall tiles either side of the backdrop's own (256 units each): enough for screens twice as wide as tall.</summary>
-    private const int kBackdropTiles = 4;
+    /// <summary>
+    /// Wall tiles either side of the backdrop's own (256 units each): the block always covers
+    /// 1024 units beside the camera and 1280 above and below it, more than the widest and the
+    /// tallest screens show.
+    /// </summary>
+    private const int kBackdropTilesX = 4;
+    private const int kBackdropTilesY = 5;
+
+    /// <summary>
+    /// The stone course along the top of the play area: a tall screen sees it above the
+    /// forge's back wall, and the thermometer's mask, full, hides behind it.
+    /// </summary>
+    public const float kLintelBottom = 320f;
+
+    // Drawing order on the stations' layer: the thermometer's column, mask and frame, then the
+    // stone course, all behind the pedestal, turtles, duck and hammer.
+    private const int kThermometerOrder = -4;
+    private const int kLintelOrder = -1;
+
+    /// <summary>The height of one course of flagstones (the floor's art, stretched as the floor is).</summary>
+    private const float kCourseHeight = 140f * 1.3f;
+
+    /// <summary>Darker courses of flagstones under the floor, down past the bottom of the tallest screen.</summary>
+    private const int kFoundationCourses = 6;
 
     /// <summary>The rock's top surface above its base (the rock sprite is 160 high).</summary>
     public const float kRockTop = 148f;
@@ -80,6 +107,9 @@ internal static partial class MainSceneRecipe
         camera.OrthographicSize = kPlayArea.Y / 2f;
         camera.ClearColor = new Color(0.07f, 0.05f, 0.05f, 1f);
         camObj.AddComponent<AutomaticLetterboxer>()._baseResolution = kPlayArea;
+        // On the rig, so a strike's shake still moves the camera inside it; made before the
+        // backdrop, so the camera has moved when the backdrop follows it in the same frame.
+        rig.AddComponent<CameraController>();
         context.CameraRig = rig.Transform;
         context.Camera = camera;
     }
@@ -91,8 +121,8 @@ internal static partial class MainSceneRecipe
         var tint = new Color(0.55f, 0.5f, 0.5f, 1f);
         var margin = SceneArt.Sprite("Backdrop", null, "forge_wall", Vector3.Zero, SceneArt.kLayerBackdrop);
         margin.Color = tint;
-        for (int x = -kBackdropTiles; x <= kBackdropTiles; x++)
-            for (int y = -kBackdropTiles / 2 - 1; y <= kBackdropTiles / 2 + 1; y++)
+        for (int x = -kBackdropTilesX; x <= kBackdropTilesX; x++)
+            for (int y = -kBackdropTilesY; y <= kBackdropTilesY; y++)
             {
                 if (x == 0 && y == 0) continue;
                 var tile = SceneArt.Sprite("Tile", margin.Transform, "forge_wall", new Vector3(x * 256f, y * 256f, 0f), SceneArt.kLayerBackdrop);
@@ -104,6 +134,19 @@ internal static partial class MainSceneRecipe
         // Wider than the play area, so screens of other shapes still stand on flagstones.
         var floor = SceneArt.Sprite("ForgeFloor", null, "forge_floor", new Vector3(0f, kGroundY, 0f), SceneArt.kLayerFloor);
         floor.Transform.LocalScale = new Vector3(1.7f, 1.3f, 1f);
+        // Under it, ever darker courses, so a tall screen sees solid ground rather than more wall.
+        for (int i = 1; i <= kFoundationCourses; i++)
+        {
+            var course = SceneArt.Sprite("Foundation", null, "forge_floor", new Vector3(0f, kGroundY - i * kCourseHeight, 0f), SceneArt.kLayerFloor);
+            course.Transform.LocalScale = floor.Transform.LocalScale;
+            float shade = MathF.Max(0.25f, 0.62f - 0.08f * i);
+            course.Color = new Color(shade, shade * 0.92f, shade * 0.88f, 1f);
+        }
+        // The stone course over the play area, in front of the thermometer (its full mask rises
+        // into it) and behind everything else on the stations' layer.
+        var lintel = SceneArt.Sprite("Lintel", null, "forge_floor", new Vector3(0f, kLintelBottom + 140f, 0f), SceneArt.kLayerStations, kLintelOrder);
+        lintel.Transform.LocalScale = new Vector3(1.7f, 1f, 1f);
+        lintel.Color = new Color(0.62f, 0.55f, 0.5f, 1f);
         SceneArt.Sprite("FireLogs", null, "fire_logs", new Vector3(kFirePlace.X, kGroundY + 4f, 0f), SceneArt.kLayerHearth);
     }
 
@@ -207,9 +250,9 @@ internal static partial class MainSceneRecipe
         var obj = SceneObject.Create("Thermometer");
         obj.Transform.Position = kThermometerPlace;
         // Drawn back to front: the column, the mask over it, the frame with its see-through tube.
-        SceneArt.Sprite("Column", obj.Transform, "thermometer_column", new Vector3(0f, -84f, 0f), SceneArt.kLayerStations, 0);
-        var mask = SceneArt.Sprite("Mask", obj.Transform, "thermometer_mask", new Vector3(0f, -84f, 0f), SceneArt.kLayerStations, 1);
-        SceneArt.Sprite("Frame", obj.Transform, "thermometer_frame", Vector3.Zero, SceneArt.kLayerStations, 2);
+        SceneArt.Sprite("Column", obj.Transform, "thermometer_column", new Vector3(0f, -84f, 0f), SceneArt.kLayerStations, kThermometerOrder);
+        var mask = SceneArt.Sprite("Mask", obj.Transform, "thermometer_mask", new Vector3(0f, -84f, 0f), SceneArt.kLayerStations, kThermometerOrder + 1);
+        SceneArt.Sprite("Frame", obj.Transform, "thermometer_frame", Vector3.Zero, SceneArt.kLayerStations, kThermometerOrder + 2);
         var target = SceneObject.Create("MaskTarget", obj.Transform);
         target.Transform.LocalPosition = new Vector3(0f, -84f + 168f, 0f);
         var thermometer = obj.AddComponent<Thermometer>();

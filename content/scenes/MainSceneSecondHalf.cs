@@ -19,12 +19,25 @@ internal static partial class MainSceneRecipe
     public static readonly Vector3 kLaunchPoint = new(0f, -195f, 0f);
     public static readonly Vector3 kSwipeHint = new(-200f, -40f, 0f);
 
+    // Where they wait: beyond the widest screen's right-hand margin, coming from below or the side as ever.
+    public static readonly Vector3 kPedestalWait = new(1000f, -500f, 0f);
+    public static readonly Vector3 kHammerWait = new(1050f, -100f, 0f);
+    public static readonly Vector3 kDuckWait = new(1050f, -200f, 0f);
+
     /// <summary>How high the flight goes, and how long it takes.</summary>
     public const float kFlightTop = 3300f;
     public const float kFlightTime = 6.5f;
 
-    /// <summary>The sky above the play area reaches this high.</summary>
-    public const float kSkyTop = 4200f;
+    /// <summary>
+    /// The flight's sky spans these heights: it starts above the top a tall phone sees when the
+    /// camera rests (about 1230), on top of the forge's wall, and reaches past the top it sees
+    /// when the camera stops above the duck at the end of the flight (about 3550 + 1230).
+    /// </summary>
+    public const float kSkyBottom = 1420f;
+    public const float kSkyTop = 5000f;
+
+    /// <summary>The sky's width: the widest screen (21:9, about 1500 units) while the camera sways with the duck.</summary>
+    public const float kSkyWidth = 1800f;
 
     // Drawing order within the stations' layer: the pedestal, the turtles, the duck in its
     // nest, the hammer in front; the sky sits between the margins and the forge's wall.
@@ -76,8 +89,6 @@ internal static partial class MainSceneRecipe
         BuildSky();
         duck._director = BuildFlight(duck, exit);
 
-        // On the rig, so a strike's shake still moves the camera inside it.
-        context.CameraRig.Object.AddComponent<CameraController>();
     }
 
     // ---- hammer end ---------------------------------------------------------------------
@@ -138,7 +149,7 @@ internal static partial class MainSceneRecipe
         sparks.ColorOverLife = ColorGradient.FadeOut(0.3f);
         sparks.SortingLayer = SceneArt.kLayerEffects;
 
-        obj.AddComponent<Pedestal>()._inactivePositionTransform = Marker("PedestalAway", kPedestal + new Vector3(0f, -300f, 0f), offstage);
+        obj.AddComponent<Pedestal>()._inactivePositionTransform = Marker("PedestalAway", kPedestalWait, offstage);
     }
 
     private static void BuildHammer(Transform offstage, ParticleEmitter hint, SpriteRenderer hintRenderer, ParticleEmitter sparks)
@@ -161,7 +172,7 @@ internal static partial class MainSceneRecipe
         hammer._particleEffect = sparks;
         hammer._tutorial = hint;
         hammer._tutorialRenderer = hintRenderer;
-        hammer._inactivePositionTransform = Marker("HammerAway", kHammerPivot + new Vector3(420f, 0f, 0f), offstage);
+        hammer._inactivePositionTransform = Marker("HammerAway", kHammerWait, offstage);
     }
 
     private static SceneObject BuildSwipeTutorial()
@@ -261,7 +272,7 @@ internal static partial class MainSceneRecipe
         duck._growthParticles = growth;
         duck._rumble = rumble;
         duck._mainMusic = AudioManager.MusicSource;
-        duck._inactivePositionTransform = Marker("DuckAway", kNest + new Vector3(420f, 0f, 0f), offstage);
+        duck._inactivePositionTransform = Marker("DuckAway", kDuckWait, offstage);
         return duck;
     }
 
@@ -323,27 +334,31 @@ internal static partial class MainSceneRecipe
 
     private static void BuildSky()
     {
-        var sky = Sprite("Sky", "sky_gradient", new Vector3(0f, 300f, 0f), 0, null, kLayerSky);
+        var sky = Sprite("Sky", "sky_gradient", new Vector3(0f, kSkyBottom, 0f), 0, null, kLayerSky);
         var size = sky.Sprite?.Size ?? new Vector2(64f, 2048f);
-        sky.Transform.LocalScale = new Vector3(1500f / size.X, (kSkyTop - 300f) / size.Y, 1f);
+        sky.Transform.LocalScale = new Vector3(kSkyWidth / size.X, (kSkyTop - kSkyBottom) / size.Y, 1f);
+        // The top of the forge's wall, where the brick gives way to the sky.
+        var coping = Sprite("WallTop", "forge_floor", new Vector3(0f, kSkyBottom + 20f, 0f), 0, null, SceneArt.kLayerWall);
+        coping.Transform.LocalScale = new Vector3(kSkyWidth / 1200f, 1f, 1f);
+        coping.Color = new Color(0.62f, 0.55f, 0.5f, 1f);
 
         // Clouds low down, stars and the moon high up: the climb passes from dusk into night.
         var rng = new Random(11);
         for (int i = 0; i < 9; i++)
         {
-            var cloud = Sprite("Cloud" + i, "cloud_" + (i % 3), new Vector3(-520f + 1040f * (float)rng.NextDouble(), 550f + 230f * i, 0f), 3, null, kLayerSky);
+            var cloud = Sprite("Cloud" + i, "cloud_" + (i % 3), new Vector3(-620f + 1240f * (float)rng.NextDouble(), kSkyBottom + 250f + 230f * i, 0f), 3, null, kLayerSky);
             float s = 0.8f + 0.6f * (float)rng.NextDouble();
             cloud.Transform.LocalScale = new Vector3(s, s, 1f);
             cloud.Color = new Color(1f, 1f, 1f, 0.85f);
         }
         for (int i = 0; i < 60; i++)
         {
-            float y = 1700f + (kSkyTop - 1700f) * (float)rng.NextDouble();
-            var star = Sprite("Star" + i, "star", new Vector3(-580f + 1160f * (float)rng.NextDouble(), y, 0f), 1, null, kLayerSky);
+            float y = 1900f + (kSkyTop - 1900f) * (float)rng.NextDouble();
+            var star = Sprite("Star" + i, "star", new Vector3(-860f + 1720f * (float)rng.NextDouble(), y, 0f), 1, null, kLayerSky);
             float s = 0.5f + 0.8f * (float)rng.NextDouble();
             star.Transform.LocalScale = new Vector3(s, s, 1f);
             // Fainter low in the sky, bright near the top.
-            star.Color = new Color(1f, 1f, 1f, Math.Clamp((y - 1700f) / 1500f, 0.25f, 1f));
+            star.Color = new Color(1f, 1f, 1f, Math.Clamp((y - 1900f) / 1500f, 0.25f, 1f));
         }
         Sprite("Moon", "moon", new Vector3(260f, kFlightTop + 380f, 0f), 2, null, kLayerSky);
     }
