@@ -111,7 +111,7 @@ public class ScreenShapeTests
     [Theory]
     [InlineData(0)]
     [InlineData(2)]
-    public void The_full_thermometer_mask_stays_behind_its_frame_or_the_stone_course_over_it(int level)
+    public void The_full_thermometer_mask_never_rises_above_what_hides_it(int level)
     {
         using var host = new TestHost();
         var controller = Load(host, level, 900, 1950);
@@ -131,10 +131,15 @@ public class ScreenShapeTests
         Assert.Equal(parts.Single(r => r.Name == "Column").WorldBounds.Max.Y, mask.Min.Y, 0.5f);
 
         Assert.True(mask.Min.X >= frame.Min.X && mask.Max.X <= frame.Max.X);
-        Assert.True(lintel.WorldBounds.Min.Y <= frame.Max.Y, "a gap between the frame and the stone course");
-        Assert.True(mask.Max.Y <= lintel.WorldBounds.Max.Y, $"the mask rises to {mask.Max.Y}, above the stone course");
-        Assert.True(Covers(lintel.WorldBounds, Bounds.FromMinMax(new Vector3(mask.Min.X, frame.Max.Y, 0f), mask.Max)));
-        Assert.True((lintel.SortingLayer, lintel.SortingOrder).CompareTo((maskRenderer.SortingLayer, maskRenderer.SortingOrder)) > 0,
-            "the stone course draws behind the mask");
+        var frameRenderer = parts.Single(r => r.Name == "Frame");
+        Assert.True((frameRenderer.SortingLayer, frameRenderer.SortingOrder).CompareTo((maskRenderer.SortingLayer, maskRenderer.SortingOrder)) > 0,
+            "the mask draws over its frame");
+        // What hides the risen mask: the thermometer's own frame, and the stone course where it
+        // draws in front of the mask and meets the frame.
+        float hiddenUpTo = frame.Max.Y;
+        bool lintelInFront = (lintel.SortingLayer, lintel.SortingOrder).CompareTo((maskRenderer.SortingLayer, maskRenderer.SortingOrder)) > 0;
+        if (lintelInFront && lintel.WorldBounds.Min.Y <= frame.Max.Y)
+            hiddenUpTo = MathF.Max(hiddenUpTo, lintel.WorldBounds.Max.Y);
+        Assert.True(mask.Max.Y <= hiddenUpTo, $"the mask rises to {mask.Max.Y}, above what hides it ({hiddenUpTo})");
     }
 }
