@@ -55,6 +55,28 @@ public abstract class ColliderShape : Component
         return p.X + reach >= min.X && p.X - reach <= max.X && p.Y + reach >= min.Y && p.Y - reach <= max.Y;
     }
 
+    /// <summary>
+    /// Places a local outline in the world: fills <paramref name="world"/> (resized only when
+    /// the point count changes) and the outline's bounds; an empty outline sits at the position.
+    /// </summary>
+    private protected void OutlineToWorld(ReadOnlySpan<Vector2> local, ref Vector2[] world, out Vector2 min, out Vector2 max)
+    {
+        if (world.Length != local.Length) world = new Vector2[local.Length];
+        var m = Transform.LocalToWorldMatrix;
+        var offset = Offset;
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        for (int i = 0; i < local.Length; i++)
+        {
+            var w = Vector3.Transform(new Vector3(local[i] + offset, 0f), m);
+            var p = new Vector2(w.X, w.Y);
+            world[i] = p;
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        if (local.Length == 0) min = max = new Vector2(Transform.Position.X, Transform.Position.Y);
+    }
+
     private protected static float ReachOf(ReadOnlySpan<Vector2> points, Vector2 offset)
     {
         float reach = 0f;

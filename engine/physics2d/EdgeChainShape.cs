@@ -21,22 +21,7 @@ public sealed class EdgeChainShape : ColliderShape
 
     public ReadOnlySpan<Vector2> WorldPoints => _world;
 
-    internal override void UpdateWorld()
-    {
-        if (_world.Length != _points.Length) _world = new Vector2[_points.Length];
-        var m = Transform.LocalToWorldMatrix;
-        _min = new Vector2(float.MaxValue);
-        _max = new Vector2(float.MinValue);
-        for (int i = 0; i < _points.Length; i++)
-        {
-            var w = Vector3.Transform(new Vector3(_points[i] + Offset, 0f), m);
-            var p = new Vector2(w.X, w.Y);
-            _world[i] = p;
-            _min = Vector2.Min(_min, p);
-            _max = Vector2.Max(_max, p);
-        }
-        if (_points.Length == 0) _min = _max = new Vector2(Transform.Position.X, Transform.Position.Y);
-    }
+    internal override void UpdateWorld() => OutlineToWorld(_points, ref _world, out _min, out _max);
 
     internal override (Vector2 Min, Vector2 Max) WorldMinMax() => (_min, _max);
 

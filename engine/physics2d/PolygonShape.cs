@@ -25,24 +25,7 @@ public class PolygonShape : ColliderShape
     /// <summary>The corners of the outline, local; a box makes its four here.</summary>
     protected virtual ReadOnlySpan<Vector2> LocalOutline => _points;
 
-    internal override void UpdateWorld()
-    {
-        var local = LocalOutline;
-        if (_world.Length != local.Length) _world = new Vector2[local.Length];
-        var m = Transform.LocalToWorldMatrix;
-        var offset = Offset;
-        _min = new Vector2(float.MaxValue);
-        _max = new Vector2(float.MinValue);
-        for (int i = 0; i < local.Length; i++)
-        {
-            var w = Vector3.Transform(new Vector3(local[i] + offset, 0f), m);
-            var p = new Vector2(w.X, w.Y);
-            _world[i] = p;
-            _min = Vector2.Min(_min, p);
-            _max = Vector2.Max(_max, p);
-        }
-        if (local.Length == 0) _min = _max = new Vector2(Transform.Position.X, Transform.Position.Y);
-    }
+    internal override void UpdateWorld() => OutlineToWorld(LocalOutline, ref _world, out _min, out _max);
 
     internal override (Vector2 Min, Vector2 Max) WorldMinMax() => (_min, _max);
 
