@@ -73,14 +73,91 @@ internal static class SceneKit
         return renderer;
     }
 
-    /// <summary>A sprite scaled to cover the whole design area (a story panel), centred whatever its pivot.</summary>
+    /// <summary>
+    /// A sprite scaled to cover the whole design area (a story panel), centred whatever its pivot,
+    /// and continued past its edges for screens of other shapes: mirrored copies beside it, and
+    /// above and below it the colours of its top and bottom edges. They move, scale and fade with it.
+    /// </summary>
     public static SpriteRenderer Cover(string name, string spriteName, int order, float overscan = 1f, Transform? parent = null)
     {
         var renderer = Sprite(name, spriteName, Vector2.Zero, order, 1f, parent);
         var size = renderer.Sprite?.Size ?? Vector2.One;
         float scale = MathF.Max(kDesignWidth / MathF.Max(1f, size.X), kDesignHeight / MathF.Max(1f, size.Y)) * overscan;
         Place(renderer, new Vector2(scale, scale));
+        if (renderer.Sprite is { } picture) AddMargins(renderer, picture);
         return renderer;
+    }
+
+    /// <summary>How far a panel's margins reach past its edges, in picture widths and heights: past the widest (21:9) and tallest (9:19.5) screens.</summary>
+    private const float kMarginWidths = 1f;
+    private const float kMarginHeights = 2f;
+
+    /// <summary>The part of a fill's height that lies behind the picture: more than the soft edge a stretched square has.</summary>
+    private const float kHiddenEdge = 0.08f;
+
+    private static void AddMargins(SpriteRenderer panel, Sprite picture)
+    {
+        var size = picture.Size;
+        // In the panel's own units, from its pivot to the picture's centre.
+        var centre = (new Vector2(0.5f, 0.5f) - picture.Pivot) * size;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var copyObject = SceneObject.Create(panel.Name + "Beside", panel.Transform);
+            var copy = copyObject.AddComponent<SpriteRenderer>();
+            copy.Sprite = picture;
+            copy.SortingOrder = panel.SortingOrder;
+            copy.FlipX = true;
+            // A flip mirrors the picture inside its own box, so the copy's box sits one width along.
+            copy.Transform.LocalPosition = new Vector3(side * size.X, 0f, 0f);
+            Follow(copy, panel);
+        }
+        var (top, bottom) = EdgeColours(picture);
+        float width = size.X * (1f + 2f * kMarginWidths);
+        float height = size.Y * kMarginHeights;
+        foreach (var (suffix, colour, direction) in new[] { ("Above", top, 1f), ("Below", bottom, -1f) })
+        {
+            var fill = Sprite(panel.Name + suffix, "white", Vector2.Zero, panel.SortingOrder, 1f, panel.Transform);
+            var cell = fill.Sprite?.Size ?? Vector2.One;
+            fill.Transform.LocalScale = new Vector3(width / MathF.Max(0.01f, cell.X), height / MathF.Max(0.01f, cell.Y), 1f);
+            // A stretched square's edge is soft for half a texel, so each fill reaches well under
+            // the picture and draws behind it (farther away), where the soft edge is hidden.
+            float reach = size.Y * 0.5f - height * kHiddenEdge + height * 0.5f;
+            fill.Transform.LocalPosition = new Vector3(centre.X, centre.Y + direction * reach, 1f);
+            fill.Color = colour;
+            Follow(fill, panel);
+        }
+    }
+
+    private static void Follow(SpriteRenderer margin, SpriteRenderer panel)
+    {
+        margin.Alpha = panel.Alpha;
+        var follower = margin.Object.AddComponent<AlphaFollower>();
+        follower._source = panel;
+        follower._target = margin;
+    }
+
+    /// <summary>The mean colours of a picture's top and bottom rows of pixels.</summary>
+    private static (Color Top, Color Bottom) EdgeColours(Sprite sprite)
+    {
+        var texture = sprite.Texture;
+        var region = sprite.Region;
+        Color Row(int y)
+        {
+            var p = texture.Pixels;
+            y = Math.Clamp(y, 0, texture.Height - 1);
+            float r = 0f, g = 0f, b = 0f;
+            int n = 0;
+            for (int x = region.X; x < region.X + region.Width; x++)
+            {
+                int i = (y * texture.Width + Math.Clamp(x, 0, texture.Width - 1)) * 4;
+                if (i + 3 >= p.Length) continue;
+                r += p[i]; g += p[i + 1]; b += p[i + 2];
+                n++;
+            }
+            return n == 0 ? kNight : new Color(r / n / 255f, g / n / 255f, b / n / 255f, 1f);
+        }
+        // The texture's rows run from the top down.
+        return (Row(region.Y + 1), Row(region.Y + region.Height - 2));
     }
 
     /// <summary>

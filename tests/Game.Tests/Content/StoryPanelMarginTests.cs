@@ -1,0 +1,64 @@
+using System.Numerics;
+using Duckforge.Content;
+using Duckforge.Engine;
+
+namespace Duckforge.Game.Tests.Content;
+
+/// <summary>A story panel shown on a screen of another shape continues past its edges, never leaving the clear colour.</summary>
+public class StoryPanelMarginTests
+{
+    private static bool Covers(Bounds outer, Bounds inner) =>
+        outer.Min.X <= inner.Min.X + 0.01f && outer.Min.Y <= inner.Min.Y + 0.01f &&
+        outer.Max.X >= inner.Max.X - 0.01f && outer.Max.Y >= inner.Max.Y - 0.01f;
+
+    private static bool Overlaps(Bounds a, Bounds b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
+    [Theory]
+    [InlineData(2100, 900, 1.0f)]
+    [InlineData(900, 1950, 1.0f)]
+    [InlineData(900, 1950, 1.1f)]
+    [InlineData(800, 600, 1.08f)]
+    public void A_panel_and_its_margins_fill_the_view_and_fade_with_it(int width, int height, float overscan)
+    {
+        using var host = new TestHost();
+        GameContent.RegisterAll();
+        SpriteRenderer panel = null!;
+        Scenes.Register("PanelOnly", () =>
+        {
+            SceneKit.CameraRig(SceneKit.kNight);
+            panel = SceneKit.Cover("Panel", "transition_1", 3, overscan);
+        });
+        host.SetScreenSize(width, height);
+        host.LoadScene("PanelOnly");
+        host.Step();
+
+        var parts = panel.Object.GetComponentsInChildren<SpriteRenderer>();
+        Assert.True(parts.Count > 1);
+        // Each margin's box, inside the view, is one of the pieces that together leave no gap:
+        // the view is covered when the union of the boxes, piece by piece, reaches every edge.
+        var view = Camera.Main!.ViewBounds;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var part in parts)
+        {
+            Assert.Equal(panel.SortingOrder, part.SortingOrder);
+            min = Vector3.Min(min, part.WorldBounds.Min);
+            max = Vector3.Max(max, part.WorldBounds.Max);
+            // Where a margin reaches under the picture it draws behind it (farther away).
+            if (part != panel && Overlaps(part.WorldBounds, panel.WorldBounds) && part.Sprite != panel.Sprite)
+                Assert.True(part.Transform.Position.Z > panel.Transform.Position.Z, part.Name + " draws over the picture");
+        }
+        Assert.True(Covers(Bounds.FromMinMax(min, max), view), $"the panel spans {min}..{max}, the view {view.Min}..{view.Max}");
+        // The band above and below spans the copies beside it, so no corner is left bare.
+        var above = parts.Single(p => p.Name == "PanelAbove").WorldBounds;
+        var beside = parts.Where(p => p.Name == "PanelBeside").Select(p => p.WorldBounds).ToList();
+        Assert.Equal(2, beside.Count);
+        Assert.True(above.Min.X <= beside.Min(b => b.Min.X) && above.Max.X >= beside.Max(b => b.Max.X));
+
+        panel.Alpha = 0.3f;
+        host.Step();
+        Assert.All(parts, p => Assert.Equal(0.3f, p.Alpha, 3));
+        Assert.Empty(host.Warnings);
+    }
+}
