@@ -161,21 +161,24 @@ internal static class SceneKit
     }
 
     /// <summary>
-    /// The night sky gradient stretched over the design area, dusk at the bottom edge and night at
-    /// the top, continued past both edges in its end colours for screens taller than the design.
+    /// The night sky gradient stretched over the design area's height, dusk at the bottom edge and
+    /// night at the top, wide enough for any screen, and continued past both edges in its end
+    /// colours for screens taller than the design.
     /// </summary>
     public static SpriteRenderer Sky(int order, float overscan = 1.05f)
     {
+        // Behind the sky and reaching well into it, so that the fill's soft edges stay hidden.
+        const float kFillWidth = 6000f, kFillHeight = 3000f, kOverlap = 500f;
         var renderer = Sprite("Sky", "sky_gradient", Vector2.Zero, order);
         var size = renderer.Sprite?.Size ?? Vector2.One;
-        var scale = new Vector2(kDesignWidth / MathF.Max(1f, size.X), kDesignHeight / MathF.Max(1f, size.Y)) * overscan;
+        // As wide as the fills: the gradient runs the same at every x, so a wide screen's sides
+        // show it continuing rather than the fills' two end colours.
+        var scale = new Vector2(kFillWidth / MathF.Max(1f, size.X), kDesignHeight * overscan / MathF.Max(1f, size.Y));
         Place(renderer, scale);
         if (renderer.Sprite is not { } sky) return renderer;
 
         var (top, bottom) = EndColours(sky);
         float halfHeight = size.Y * scale.Y * 0.5f;
-        // Behind the sky and reaching well into it, so that the fill's soft edges stay hidden.
-        const float kFillWidth = 6000f, kFillHeight = 3000f, kOverlap = 500f;
         float reach = halfHeight + kFillHeight * 0.5f - kOverlap;
         foreach (var (name, colour, y) in new[] { ("SkyAbove", top, reach), ("SkyBelow", bottom, -reach) })
         {

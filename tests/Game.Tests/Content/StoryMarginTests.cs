@@ -4,8 +4,8 @@ using Duckforge.Engine;
 
 namespace Duckforge.Game.Tests.Content;
 
-/// <summary>A story panel shown on a screen of another shape continues past its edges, never leaving the clear colour.</summary>
-public class StoryPanelMarginTests
+/// <summary>A story scene's picture or sky shown on a screen of another shape continues past its edges, never leaving the clear colour.</summary>
+public class StoryMarginTests
 {
     private static bool Covers(Bounds outer, Bounds inner) =>
         outer.Min.X <= inner.Min.X + 0.01f && outer.Min.Y <= inner.Min.Y + 0.01f &&
@@ -60,5 +60,25 @@ public class StoryPanelMarginTests
         host.Step();
         Assert.All(parts, p => Assert.Equal(0.3f, p.Alpha, 3));
         Assert.Empty(host.Warnings);
+    }
+
+    [Fact]
+    public void The_story_sky_gradient_runs_across_the_widest_screen()
+    {
+        using var host = new TestHost();
+        GameContent.RegisterAll();
+        SpriteRenderer sky = null!;
+        Scenes.Register("SkyOnly", () =>
+        {
+            SceneKit.CameraRig(SceneKit.kNight);
+            sky = SceneKit.Sky(0);
+        });
+        host.SetScreenSize(2100, 900);
+        host.LoadScene("SkyOnly");
+        host.Step();
+        var view = Camera.Main!.ViewBounds;
+        // Beside the design area the gradient itself shows, not the flat fills above and below it.
+        Assert.True(sky.WorldBounds.Min.X <= view.Min.X && sky.WorldBounds.Max.X >= view.Max.X);
+        Assert.True(sky.WorldBounds.Min.Y <= view.Min.Y && sky.WorldBounds.Max.Y >= view.Max.Y);
     }
 }
