@@ -32,10 +32,13 @@ internal static class MainSceneHud
         canvasObj.AddComponent<LetterboxedCanvasScaler>();
         context.Hud = canvas;
 
+        // The captions hang from the top of the play area, not of the screen: a tall screen
+        // would put them far above the forge.
+        var playArea = SceneKit.Rect("PlayArea", canvasObj.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, MainSceneRecipe.kPlayArea);
         var texts = new SceneObject[kCaptions.Length];
         for (int i = 0; i < kCaptions.Length; i++)
         {
-            var text = SceneArt.Label("Caption" + (i + 1), canvasObj.Transform, kCaptions[i], new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(1000f, 70f), 40, kCaptionColor);
+            var text = SceneArt.Label("Caption" + (i + 1), playArea.Transform, kCaptions[i], new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(1000f, 70f), 40, kCaptionColor);
             text.Object.AddComponent<DestroyAfterSeconds>()._time = kCaptionTime;
             text.Object.AddComponent<ExclusiveCaption>();
             text.Object.SetActive(false);

@@ -303,11 +303,15 @@ internal static partial class MainSceneRecipe
         canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
         canvas.SortOrder = kCaptionSortOrder;
         canvasObj.AddComponent<RectTransform>().Stretch();
+        // Scaled and placed with the play area like the HUD, so a tall screen keeps them over the forge.
+        canvasObj.AddComponent<CanvasScaler>();
+        canvasObj.AddComponent<LetterboxedCanvasScaler>();
+        var playArea = SceneKit.Rect("PlayArea", canvasObj.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, kPlayArea);
 
         var captions = new SceneObject[kCaptions.Length];
         for (int i = 0; i < kCaptions.Length; i++)
         {
-            var obj = SceneObject.Create("Caption" + (i + 1), canvasObj.Transform);
+            var obj = SceneObject.Create("Caption" + (i + 1), playArea.Transform);
             var rect = obj.AddComponent<RectTransform>();
             rect.SetAnchors(new Vector2(0.5f, 0.78f));
             rect.SizeDelta = new Vector2(700f, 90f);

@@ -142,4 +142,29 @@ public class ScreenShapeTests
             hiddenUpTo = MathF.Max(hiddenUpTo, lintel.WorldBounds.Max.Y);
         Assert.True(mask.Max.Y <= hiddenUpTo, $"the mask rises to {mask.Max.Y}, above what hides it ({hiddenUpTo})");
     }
+
+    [Theory]
+    [InlineData(900, 1950)]
+    [InlineData(2100, 900)]
+    [InlineData(1136, 640)]
+    public void Phase_and_growth_captions_stay_over_the_play_area(int width, int height)
+    {
+        using var host = new TestHost();
+        var controller = Load(host, 0, width, height);
+        var captions = new List<SceneObject>(controller._stateTexts);
+        captions.AddRange(Duck.Instance!._inflationTexts.Where(t => t.GetComponent<Text>()!.Value.Length > 0));
+        var camera = Camera.Main!;
+        // One at a time: a phase caption that shows replaces the one before.
+        foreach (var caption in captions)
+        {
+            caption.SetActive(true);
+            host.Step();
+            var rect = caption.GetComponent<RectTransform>()!;
+            var screen = Vector2.Transform(rect.Rect.Center, rect.LocalToScreen);
+            var world = camera.ScreenToWorld(screen);
+            Assert.True(MathF.Abs(world.X) <= MainSceneRecipe.kPlayArea.X / 2f && MathF.Abs(world.Y) <= MainSceneRecipe.kPlayArea.Y / 2f,
+                $"{caption.Name} sits at {world}, outside the play area");
+            caption.SetActive(false);
+        }
+    }
 }
