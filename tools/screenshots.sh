@@ -1,0 +1,39 @@
+#!/usr/bin/env bash
+# Takes the screenshots under docs/screenshots: the window host under Xvfb, each scene
+# started alone, the built-in player playing the levels. Usage, from the top folder:
+#   dotnet build -c Release app && bash tools/screenshots.sh [APP_DLL] [OUT_DIR]
+set -u
+D=${1:-artifacts/bin/Duckforge/release/Duckforge.dll}
+OUT=${2:-docs/screenshots}
+mkdir -p "$OUT"
+MAXJOBS=${MAXJOBS:-5}
+shot() { while [ "$(jobs -rp | wc -l)" -ge "$MAXJOBS" ]; do sleep 0.5; done; shot1 "$@" & }
+shot1() { # name args...
+  local name=$1; shift
+  timeout 300 xvfb-run -a -s "-screen 0 2600x2600x24" dotnet "$D" "$@" --screenshot "$OUT/$name.png" >/tmp/shot_$name.log 2>&1
+  echo "$name: $? $(grep -E 'autoplay: phase' /tmp/shot_$name.log | tail -1)"
+}
+shot splash --seconds 0.3
+shot title --scene IntroScene --seconds 2.4
+shot intro --scene ActualIntroScene --seconds 21
+shot menu --scene MenuScene --seconds 3
+# phase times of the built-in player with seed 3: fanning, flattening, punching, hammering, blastoff, flying
+level() { # n fan flat punch hammer blast fly
+  local n=$1
+  shot level$n-fanning --scene MainScene$n --autoplay --seed 3 --seconds $2
+  shot level$n-flattening --scene MainScene$n --autoplay --seed 3 --seconds $3
+  shot level$n-punching --scene MainScene$n --autoplay --seed 3 --seconds $4
+  shot level$n-hammering --scene MainScene$n --autoplay --seed 3 --seconds $5
+  shot level$n-blastoff --scene MainScene$n --autoplay --seed 3 --seconds $6
+  shot level$n-flying --scene MainScene$n --autoplay --seed 3 --seconds $7
+}
+level 1 7 13 16.5 21 29.5 35
+level 2 7 14 18.1 24 32.5 39
+level 3 7 17 21.0 27 38.5 44
+shot transition1 --scene TransitionScene1 --seconds 8
+shot transition2 --scene TransitionScene2 --seconds 8
+shot ending-strike --scene EndScene --seconds 11
+shot ending --scene EndScene --seconds 40
+shot wide-menu --scene MenuScene --seconds 3 --size 1600x600
+shot tall-level1 --scene MainScene1 --autoplay --seconds 12.5 --size 640x1136
+wait
