@@ -154,7 +154,8 @@ public sealed class MainController : Component
     private void UpdateHoldToSkip()
     {
         float dt = Clock.FrameTime;
-        if (Input.PointerHeld && CurrentState == State.Flying && _skipLogicEnabled)
+        // A finger counts as the held pointer, as in the intro's and transitions' skips.
+        if (Input.AnyHeld && CurrentState == State.Flying && _skipLogicEnabled)
         {
             AddAlpha(2f * dt);
             float fill = AddFill(dt / kHoldToSkipTime);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Duckforge.Engine;
 using Duckforge.Game;
 using Kestrel;
@@ -75,17 +76,32 @@ public class MainControllerTests
         return (rig, fill, image2, text, faller);
     }
 
-    [Fact]
-    public void Holding_through_the_flight_fills_the_indicator_in_three_seconds_and_skips_once()
+    /// <summary>Holds the primary pointer, or one finger in phone mode, until told to let go.</summary>
+    private static Action<bool> Holder(TestHost host, bool finger)
+    {
+        if (!finger) return held => host.HoldPointer(held);
+        bool down = false;
+        host.BeforeFrame += () =>
+        {
+            if (down) Input.AddTouch(new Touch(0, new Vector2(500f, 300f), TouchPhase.Stationary));
+        };
+        return held => down = held;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Holding_through_the_flight_fills_the_indicator_in_three_seconds_and_skips_once(bool finger)
     {
         using var host = new TestHost(0.05f);
         var (rig, fill, image2, text, faller) = SkipRig();
+        var hold = Holder(host, finger);
         host.Step();
         Assert.Equal(0f, fill.FillAmount);
         Assert.Equal(0f, text.Alpha);
 
         rig.Controller.CurrentState = MainController.State.Flying;
-        host.HoldPointer();
+        hold(true);
         host.Step(10);
         Assert.Equal(0.5f / 3f, fill.FillAmount, 4);
         Assert.Equal(1f, image2.Alpha, 4);
@@ -97,7 +113,7 @@ public class MainControllerTests
         // Once fired, holding or releasing changes nothing any more.
         float kept = fill.FillAmount;
         host.Step(100);
-        host.HoldPointer(false);
+        hold(false);
         host.Step(20);
         Assert.False(faller.IsEnabled);
         Assert.Equal(kept, fill.FillAmount);
