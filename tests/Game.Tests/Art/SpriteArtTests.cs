@@ -157,10 +157,7 @@ public class SpriteArtTests
     [Fact]
     public void Readme_documents_every_sprite()
     {
-        string? dir = AppContext.BaseDirectory;
-        while (dir != null && !File.Exists(Path.Combine(dir, "Duckforge.slnx"))) dir = Path.GetDirectoryName(dir);
-        Assert.NotNull(dir);
-        var readme = File.ReadAllText(Path.Combine(dir!, "content", "art", "README.md"));
+        var readme = File.ReadAllText(Path.Combine(Repository.Root, "content", "art", "README.md"));
 
         var undocumented = new List<string>();
         foreach (var name in SpriteArt.Names)
