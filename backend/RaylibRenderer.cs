@@ -33,6 +33,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         public int Capacity;
         public int Mvp = -1;
         public int Sampler = -1;
+        public int Pass = -1;
         public bool Failed;
     }
 
@@ -219,7 +220,25 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         SamplerSlot(prog.Sampler, 0);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(TextureId(cmd.Texture));
-        Rlgl.DrawVertexArray(0, n);
+        if (shader.Passes == 1)
+        {
+            Rlgl.DrawVertexArray(0, n);
+        }
+        else
+        {
+            // Only depth is cleared: colour writes are masked off for the clear.
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+            for (int pass = 0; pass < shader.Passes; pass++)
+            {
+                if (prog.Pass >= 0) Rlgl.SetUniform(prog.Pass, &pass, (int)ShaderUniformDataType.Int, 1);
+                Rlgl.DrawVertexArray(0, n);
+            }
+            Rlgl.DisableDepthTest();
+        }
         Rlgl.DisableVertexArray();
     }
 
@@ -236,6 +255,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         prog.Program = loaded.Id;
         prog.Mvp = Location(loaded.Id, "mvp", uniform: true);
         prog.Sampler = Location(loaded.Id, "texture0", uniform: true);
+        prog.Pass = Location(loaded.Id, "pass", uniform: true);
         prog.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(prog.Vao);
         prog.Capacity = 1024;

@@ -8,16 +8,25 @@ namespace Duckforge.Engine;
 /// <c>vertexTexCoord2</c>, <c>vertexTexCoord3</c> (vec2 each); and the uniforms
 /// <c>mvp</c> (mat4, canvas space to clip space) and <c>texture0</c> (sampler2D).
 /// A shader that fails to compile is logged once and the meshes that use it are not drawn.
+/// <para>
+/// A shader with more than one <see cref="Passes"/> draws each of its meshes that many times
+/// in a row, with the int uniform <c>pass</c> set to 0, 1, ...; for those draws the depth
+/// buffer is cleared first and depth testing (less-or-equal) and writing are on, so earlier
+/// passes can keep later ones off pixels by writing <c>gl_FragDepth</c>. Effects that must
+/// paint each pixel once (an outline where neighbouring quads overlap) need that.
+/// </para>
 /// </summary>
 public sealed class Shader
 {
     private static int s_nextId = 1;
 
-    public Shader(string name, string vertexSource, string fragmentSource)
+    public Shader(string name, string vertexSource, string fragmentSource, int passes = 1)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(passes, 1);
         Name = name;
         VertexSource = vertexSource;
         FragmentSource = fragmentSource;
+        Passes = passes;
         Id = s_nextId++;
     }
 
@@ -26,6 +35,9 @@ public sealed class Shader
     public string VertexSource { get; }
 
     public string FragmentSource { get; }
+
+    /// <summary>Draws of each mesh, one a pass (see above); 1 for ordinary shaders.</summary>
+    public int Passes { get; }
 
     /// <summary>Unique per shader; the renderer batches by it.</summary>
     public int Id { get; }
