@@ -19,6 +19,7 @@ internal static class Program
         ["draw"] = DrawBench.Run,
         ["levelend"] = LevelEndBench.Run,
         ["gameplay"] = GameplayBench.Run,
+        ["balance"] = BalanceBench.Run,
     };
 
     public static int Main(string[] args)
