@@ -44,8 +44,8 @@ public sealed class Canvas : Component
     /// <summary>The size of the canvas in canvas units, as of the last layout.</summary>
     public Vector2 Size { get; internal set; }
 
-    /// <summary>The camera this canvas draws through (null for overlays).</summary>
-    internal Camera? EffectiveCamera => RenderMode switch
+    /// <summary>The camera this canvas draws through: its render camera, else the main one (null for overlays).</summary>
+    public Camera? EffectiveCamera => RenderMode switch
     {
         CanvasRenderMode.ScreenSpaceOverlay => null,
         CanvasRenderMode.ScreenSpaceCamera => RenderCamera != null && RenderCamera.IsAlive() ? RenderCamera : Camera.Main,
