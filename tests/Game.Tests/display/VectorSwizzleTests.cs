@@ -47,8 +47,7 @@ public class VectorSwizzleTests
     [Fact]
     public void Committed_source_is_what_the_generator_writes()
     {
-        var root = typeof(VectorSwizzleTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "RepositoryRoot").Value!;
-        var committed = File.ReadAllText(Path.Combine(root, SwizzleGenerator.kOutputPath));
+        var committed = File.ReadAllText(Path.Combine(Repository.Root, SwizzleGenerator.kOutputPath));
         Assert.True(committed == SwizzleGenerator.Generate(), "game/display/VectorSwizzleExtensions.cs is out of date: run dotnet run --project tools/swizzles");
     }
 
