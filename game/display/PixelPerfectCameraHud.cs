@@ -79,22 +79,18 @@ public class PixelPerfectCameraHud : Component
         _camera.SetToggles(_pixelPerfectToggle.IsOn, _retroSnapToggle.IsOn);
     }
 
-    /// <summary>A rectangle hung from the top-left of its parent.</summary>
+    /// <summary>A filled rectangle hung from the top-left of its parent.</summary>
     private static SceneObject Box(string name, Transform parent, Vector2 position, Vector2 size, Color color)
     {
-        var o = SceneObject.Create(name, parent);
-        var rt = o.AddComponent<RectTransform>();
-        rt.SetAnchors(new Vector2(0f, 1f));
-        rt.Pivot = new Vector2(0f, 1f);
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
+        var o = TopLeft(name, parent, position, size);
         var image = o.AddComponent<Image>();
         image.Color = color;
         image.RaycastTarget = false;
         return o;
     }
 
-    private static Text Label(string name, Transform parent, string value, Vector2 position, Vector2 size, TextAlignment alignment)
+    /// <summary>An element hung by its top-left corner from its parent's, like the overlay's own layout.</summary>
+    private static SceneObject TopLeft(string name, Transform parent, Vector2 position, Vector2 size)
     {
         var o = SceneObject.Create(name, parent);
         var rt = o.AddComponent<RectTransform>();
@@ -102,6 +98,12 @@ public class PixelPerfectCameraHud : Component
         rt.Pivot = new Vector2(0f, 1f);
         rt.AnchoredPosition = position;
         rt.SizeDelta = size;
+        return o;
+    }
+
+    private static Text Label(string name, Transform parent, string value, Vector2 position, Vector2 size, TextAlignment alignment)
+    {
+        var o = TopLeft(name, parent, position, size);
         var text = o.AddComponent<Text>();
         text.Value = value;
         text.FontSize = kFontSize;
