@@ -7,7 +7,9 @@ namespace Duckforge.Backend;
 /// Turns the polled state of the left mouse button into the engine's pointer, or in phone
 /// mode into finger 0's touch phases (began, moved, stationary, ended). A press made while
 /// the window was not focused only brings it to the front: it is swallowed until released.
-/// Kept apart from raylib so the rules can be tested.
+/// A press and release between two polls is a click inside one frame: the pointer reports
+/// both edges in that frame; a finger begins in that frame and ends in the next, since a
+/// touch has one phase per frame. Kept apart from raylib so the rules can be tested.
 /// </summary>
 internal sealed class MouseFinger
 {
@@ -21,7 +23,8 @@ internal sealed class MouseFinger
 
     /// <summary>
     /// Feeds one frame: <paramref name="focused"/> is the window's focus now, <paramref name="down"/>
-    /// the button, <paramref name="pressed"/> whether it went down since the last poll.
+    /// the button now, <paramref name="pressed"/> whether it went down since the last poll
+    /// (even if it is up again now).
     /// </summary>
     public void Feed(Vector2 position, bool focused, bool down, bool pressed)
     {
@@ -31,14 +34,23 @@ internal sealed class MouseFinger
         {
             if (!down) _swallowing = false;
             down = false;
+            pressed = false;
         }
 
         if (!_touchMode)
         {
             Input.SetPointer(position, down);
+            if (pressed) Input.AddMousePress(MouseButton.Left);
             return;
         }
         Input.SetPointer(position, false);
+        if (pressed && !down && !_fingerDown)
+        {
+            Input.AddTouch(new Touch(0, position, TouchPhase.Began));
+            _fingerDown = true;
+            _lastFinger = position;
+            return;
+        }
         if (down && !_fingerDown) Input.AddTouch(new Touch(0, position, TouchPhase.Began));
         else if (down) Input.AddTouch(new Touch(0, position, position == _lastFinger ? TouchPhase.Stationary : TouchPhase.Moved));
         else if (_fingerDown) Input.AddTouch(new Touch(0, position, TouchPhase.Ended));

@@ -33,6 +33,7 @@ public sealed unsafe class RaylibWindow : IDisposable
         _open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(kMinWidth, kMinHeight);
+        if (!GlfwMouseHook.TryInstall()) Log.Info("Mouse clicks shorter than a frame cannot be seen on this system");
     }
 
     /// <summary>The close button (or the desktop) asked the window to close.</summary>
@@ -137,6 +138,7 @@ public sealed unsafe class RaylibWindow : IDisposable
     {
         if (!_open) return;
         _open = false;
+        GlfwMouseHook.Remove();
         Raylib.CloseWindow();
     }
 }

@@ -83,6 +83,7 @@ public static class World
         SceneLoaded = null;
         Clock.Reset();
         Input.Reset();
+        Controls.ResetToDefaults();
         Screen.Reset();
         Scenes.Reset();
         Resources.Reset();

@@ -10,6 +10,12 @@ namespace Duckforge.Engine;
 public sealed class TestHost : IDisposable
 {
     private readonly HashSet<Key> _heldKeys = new();
+    private readonly HashSet<Key> _keyTaps = new();
+    private readonly HashSet<MouseButton> _heldMouse = new();
+    private readonly HashSet<MouseButton> _mouseTaps = new();
+    private readonly HashSet<PadButton> _heldPad = new();
+    private readonly float[] _padAxes = new float[(int)PadAxis.Count];
+    private bool _padConnected;
     private readonly List<Touch> _nextTouches = new();
     private Vector2 _pointer;
     private bool _pointerHeld;
@@ -118,6 +124,43 @@ public sealed class TestHost : IDisposable
         ReleaseKey(key);
     }
 
+    /// <summary>A key that goes down and up inside the next frame (a tap shorter than a frame).</summary>
+    public void TapKeyWithinFrame(Key key) => _keyTaps.Add(key);
+
+    /// <summary>Holds or releases a mouse button other than the left one (the left one is the pointer).</summary>
+    public void SetMouseButton(MouseButton button, bool held)
+    {
+        if (held) _heldMouse.Add(button);
+        else _heldMouse.Remove(button);
+    }
+
+    /// <summary>A mouse button that goes down and up inside the next frame.</summary>
+    public void ClickMouseButton(MouseButton button) => _mouseTaps.Add(button);
+
+    /// <summary>Plugs a gamepad in or pulls it out; pulling it out releases what it held.</summary>
+    public void ConnectPad(bool connected = true)
+    {
+        _padConnected = connected;
+        if (connected) return;
+        _heldPad.Clear();
+        Array.Clear(_padAxes);
+    }
+
+    /// <summary>Holds or releases a gamepad button (connects a pad first if none is).</summary>
+    public void SetPadButton(PadButton button, bool held)
+    {
+        _padConnected = true;
+        if (held) _heldPad.Add(button);
+        else _heldPad.Remove(button);
+    }
+
+    /// <summary>Sets a gamepad axis (sticks -1 to 1 with y up, triggers 0 to 1); connects a pad first if none is.</summary>
+    public void SetPadAxis(PadAxis axis, float value)
+    {
+        _padConnected = true;
+        _padAxes[(int)axis] = value;
+    }
+
     /// <summary>Moves the pointer to a screen position in pixels (origin bottom-left).</summary>
     public void SetPointer(Vector2 screenPosition) => _pointer = screenPosition;
 
@@ -144,9 +187,17 @@ public sealed class TestHost : IDisposable
     {
         Input.BeginSnapshot();
         for (var k = Key.None + 1; k < Key.Count; k++) Input.SetKey(k, _heldKeys.Contains(k));
+        foreach (var k in _keyTaps) Input.AddKeyPress(k);
+        _keyTaps.Clear();
+        for (var b = MouseButton.Right; b < MouseButton.Count; b++) Input.SetMouseButton(b, _heldMouse.Contains(b));
+        Input.SetPadConnected(_padConnected);
+        for (var b = (PadButton)0; b < PadButton.Count; b++) Input.SetPadButton(b, _heldPad.Contains(b));
+        for (var a = (PadAxis)0; a < PadAxis.Count; a++) Input.SetPadAxis(a, _padAxes[(int)a]);
         if (_clickNextFrame && !_pointerHeld) Input.SetPointerClick(_pointer);
         else Input.SetPointer(_pointer, _pointerHeld);
         _clickNextFrame = false;
+        foreach (var b in _mouseTaps) Input.AddMousePress(b);
+        _mouseTaps.Clear();
         foreach (var t in _nextTouches) Input.AddTouch(t);
         _nextTouches.Clear();
         BeforeFrame?.Invoke();

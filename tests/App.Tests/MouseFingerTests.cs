@@ -62,4 +62,17 @@ public class MouseFingerTests
         Assert.Equal(touchMode ? "finger 0 Began" : "pointer down", down);
         Assert.Equal(touchMode ? "finger 0 Ended" : "pointer up", up);
     }
+
+    [Theory]
+    [InlineData(false, "pointer down, pointer up", "")]
+    [InlineData(true, "finger 0 Began", "finger 0 Ended")]
+    public void A_click_between_two_polls_is_kept(bool touchMode, string clickFrame, string nextFrame)
+    {
+        using var host = new TestHost();
+        var finger = new MouseFinger(touchMode);
+        // Went down and up again before the poll: up now, but a press was seen.
+        Assert.Equal(clickFrame, Frame(finger, new Poll(kA, true, false, true)));
+        Assert.Equal(nextFrame, Frame(finger, new Poll(kA, true, false, false)));
+        Assert.False(Input.PointerHeld);
+    }
 }

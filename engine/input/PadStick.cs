@@ -1,0 +1,8 @@
+namespace Duckforge.Engine;
+
+/// <summary>The two sticks of a gamepad.</summary>
+public enum PadStick
+{
+    Left,
+    Right,
+}
