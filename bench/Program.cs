@@ -20,6 +20,7 @@ internal static class Program
         ["levelend"] = LevelEndBench.Run,
         ["gameplay"] = GameplayBench.Run,
         ["balance"] = BalanceBench.Run,
+        ["fingerprint"] = () => FingerprintRecorder.Run(s_args),
     };
 
     public static int Main(string[] args)
