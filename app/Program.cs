@@ -24,7 +24,16 @@ internal static class Program
         World.Reset();
         Rng.SetSeed(options.Seed ?? (options.Headless ? 1 : Environment.TickCount));
         if (options.Touch) Platform.Current = PlatformKind.Android;
-        GameContent.RegisterAll();
+        try
+        {
+            GameContent.RegisterAll();
+        }
+        catch (LevelTableException e)
+        {
+            // A level that cannot be played stops the game before its first frame, saying which and why.
+            Console.Error.WriteLine($"Duckforge: {e.Message}");
+            return 2;
+        }
 
         if (options.ListResources)
         {

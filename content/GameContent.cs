@@ -9,9 +9,17 @@ public static class GameContent
 {
     public const string BootScene = "BootScene";
 
-    /// <summary>Registers scenes (boot scene first in the build list) and resources.</summary>
-    public static void RegisterAll()
+    /// <summary>Registers scenes (boot scene first in the build list) and resources, with the game's own levels.</summary>
+    public static void RegisterAll() => RegisterAll(LevelTable.kLevels);
+
+    /// <summary>
+    /// Registers scenes and resources with the levels of <paramref name="levels"/>: one main
+    /// scene per record and the story scenes between them. A table that cannot be played throws
+    /// <see cref="LevelTableException"/> naming the level and the piece.
+    /// </summary>
+    internal static void RegisterAll(IReadOnlyList<LevelSetup> levels)
     {
+        LevelTable.Check(levels, checkResources: false);
         Scenes.Register(BootScene, BootSceneRecipe.Build);
         Scenes.Register(IntroSceneRecipe.kName, IntroSceneRecipe.Build);
         Scenes.Register(ActualIntroSceneRecipe.kName, ActualIntroSceneRecipe.Build);
@@ -21,12 +29,12 @@ public static class GameContent
         Scenes.Register(AudioShowcaseRecipe.kSceneName, AudioShowcaseRecipe.Build, addToBuildList: false);
         ScreenFlashTemplate.Register();
         SpriteArt.RegisterAll();
-        MainSceneRecipe.Register();
-        Scenes.Register(TransitionSceneRecipe.kScenes[0].Name, TransitionSceneRecipe.Build1);
-        Scenes.Register(TransitionSceneRecipe.kScenes[1].Name, TransitionSceneRecipe.Build2);
+        MainSceneRecipe.Register(levels);
+        TransitionSceneRecipe.Register(levels);
         Scenes.Register(EndSceneRecipe.kName, EndSceneRecipe.Build);
         Scenes.Register(ShowcaseSceneRecipe.kSceneName, ShowcaseSceneRecipe.Build, addToBuildList: false);
         ScreenFaderTemplates.Register();
+        LevelTable.Check(levels, checkResources: true);
     }
 
     /// <summary>

@@ -32,10 +32,18 @@ internal static class SceneArt
         return r;
     }
 
-    /// <summary>A marker object (a transform only) at a world position.</summary>
-    public static Transform Marker(string name, Vector3 position)
+    /// <summary>A new object with a sprite renderer, placed at a world position whatever its parent.</summary>
+    public static SpriteRenderer SpriteAt(string name, Transform? parent, string sprite, Vector3 position, int layer, int order = 0)
     {
-        var obj = SceneObject.Create(name);
+        var r = Sprite(name, parent, sprite, Vector3.Zero, layer, order);
+        r.Transform.Position = position;
+        return r;
+    }
+
+    /// <summary>A marker object (a transform only) at a world position.</summary>
+    public static Transform Marker(string name, Vector3 position, Transform? parent = null)
+    {
+        var obj = SceneObject.Create(name, parent);
         obj.Transform.Position = position;
         return obj.Transform;
     }

@@ -8,35 +8,34 @@ namespace Duckforge.Content;
 /// "TransitionScene1" and "TransitionScene2": a short cut-scene between two levels. The camera
 /// rises slowly with the flying duck of the painted panel under twinkling stars, with the next
 /// level's title and a caption; at the end the cut-scene activates the scene's changer, which
-/// carries the next level's name. Holding the pointer skips.
+/// carries the next level's name. Holding the pointer skips. Each is the story scene of a
+/// level of the table, and leads to the level after it.
 /// </summary>
 internal static class TransitionSceneRecipe
 {
-    internal sealed record Setup(string Name, string NextScene, string Panel, string Music, string Title, string Caption, double Duration);
-
-    internal static readonly Setup[] kScenes =
+    /// <summary>Registers the story scene of every level that has one.</summary>
+    public static void Register(IReadOnlyList<LevelSetup> levels)
     {
-        new("TransitionScene1", "MainScene2", "transition_1", "Music/transition1",
-            "Level 2", "The duck is bigger now, but the moon is still far away. Stoke the forge hotter!", 14.0),
-        new("TransitionScene2", "MainScene3", "transition_2", "Music/transition2",
-            "Level 3", "Higher than the clouds, not quite high enough. One last forging, the hardest yet!", 16.0),
-    };
+        for (int i = 0; i < levels.Count; i++)
+        {
+            if (levels[i].Interlude is not { } story) continue;
+            // The table's check makes sure a story scene never follows the last level.
+            var next = levels[Math.Min(i + 1, levels.Count - 1)];
+            Scenes.Register(story.SceneName, () => Build(story, next));
+        }
+    }
 
-    public static void Build1() => Build(kScenes[0]);
-
-    public static void Build2() => Build(kScenes[1]);
-
-    private static void Build(Setup setup)
+    private static void Build(Interlude setup, LevelSetup next)
     {
         float length = (float)setup.Duration;
         SceneKit.CameraRig(SceneKit.kNight);
         var panel = SceneKit.Cover("Panel", setup.Panel, 0, overscan: 1.1f);
         float baseScale = panel.Transform.LocalScale.X;
         float baseY = panel.Transform.LocalPosition.Y;
-        SkyDecor.Stars(18, seed: setup.Duration > 15 ? 21 : 13, order: 2);
+        SkyDecor.Stars(18, seed: setup.StarSeed, order: 2);
 
         var canvas = SceneKit.Canvas("Canvas");
-        var title = SceneKit.ShadowedText("Title", canvas.Transform, setup.Title, 64, new Vector2(0.5f, 1f), new Vector2(0f, -90f),
+        var title = SceneKit.ShadowedText("Title", canvas.Transform, next.Title, 64, new Vector2(0.5f, 1f), new Vector2(0f, -90f),
             new Vector2(800f, 80f), SceneKit.kGold);
         title.Alpha = 0f;
         var band = SceneKit.Image("CaptionBand", canvas.Transform, "panel", new Vector2(0.5f, 0f), new Vector2(-40f, 96f),
@@ -50,10 +49,10 @@ internal static class TransitionSceneRecipe
         var changerObject = SceneObject.Create("Changer");
         changerObject.SetActive(false);
         var changer = changerObject.AddComponent<Transitionernew>();
-        changer.Scene = setup.NextScene;
+        changer.Scene = next.SceneName;
 
         var director = SceneObject.Create("Director");
-        var timeline = new Timeline(setup.Name, setup.Duration);
+        var timeline = new Timeline(setup.SceneName, setup.Duration);
         timeline.Add(new CurveTrack(panel.Object, new AnimClip("panel", length)
             .Curve(AnimatedProperty.LocalScaleX, SceneKit.Glide(0f, baseScale, length, baseScale * 1.08f))
             .Curve(AnimatedProperty.LocalScaleY, SceneKit.Glide(0f, baseScale, length, baseScale * 1.08f))

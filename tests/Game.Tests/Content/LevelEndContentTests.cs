@@ -33,8 +33,8 @@ public class LevelEndContentTests
         host.LoadScene(MainSceneRecipe.kSceneNames[level]);
         var duck = Duck.Instance!;
         var player = duck.GetComponent<AnimStatePlayer>()!;
-        int most = PerforationLayouts.kLayouts[level].Max(l => l.Length);
-        int fewest = PerforationLayouts.kLayouts[level].Min(l => l.Length);
+        int most = LevelTable.kLevels[level].HoleLayouts.Max(l => l.Length);
+        int fewest = LevelTable.kLevels[level].HoleLayouts.Min(l => l.Length);
 
         // The duck's own rule, fed every turtle of the largest layout.
         int stage = 1;
@@ -62,7 +62,7 @@ public class LevelEndContentTests
     {
         using var host = new TestHost();
         GameContent.RegisterAll();
-        var turtle = TurtleTemplate.For(0).Instantiate(new Vector3(-100f, -187f, 0f));
+        var turtle = TurtleTemplate.For(LevelTable.kLevels[0]).Instantiate(new Vector3(-100f, -187f, 0f));
         var player = turtle.GetComponent<AnimStatePlayer>()!;
         foreach (var state in new[] { "turtleidle", "flatten", "spin" }) Assert.True(player.HasState(state), state);
         var spin = player.FindState("spin")!.Clip;

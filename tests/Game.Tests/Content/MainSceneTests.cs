@@ -78,7 +78,7 @@ public class MainSceneTests
     [Fact]
     public void The_levels_get_harder()
     {
-        var levels = LevelTuning.CreateAll(_ => Array.Empty<ObjectTemplate>());
+        var levels = LevelTable.kLevels.Select(l => l.Tuning()).ToArray();
         for (int i = 1; i < levels.Length; i++)
         {
             var easier = levels[i - 1];
@@ -90,10 +90,10 @@ public class MainSceneTests
             Assert.True(harder.FlattenAnimationCooldown < easier.FlattenAnimationCooldown);
             Assert.True(harder.TurtleMoveSpeed > easier.TurtleMoveSpeed);
             Assert.True(MeanHoles(i) > MeanHoles(i - 1));
-            Assert.True(PerforationLayouts.kHoleScale[i] < PerforationLayouts.kHoleScale[i - 1]);
+            Assert.True(LevelTable.kLevels[i].HoleScale < LevelTable.kLevels[i - 1].HoleScale);
         }
 
-        static double MeanHoles(int level) => PerforationLayouts.kLayouts[level].Average(l => l.Length);
+        static double MeanHoles(int level) => LevelTable.kLevels[level].HoleLayouts.Average(l => l.Length);
     }
 
     [Theory]
@@ -102,9 +102,9 @@ public class MainSceneTests
     [InlineData(2)]
     public void Every_level_has_three_layouts_of_coloured_holes_that_do_not_overlap(int level)
     {
-        var layouts = PerforationLayouts.kLayouts[level];
+        var layouts = LevelTable.kLevels[level].HoleLayouts;
         Assert.True(layouts.Length >= 3);
-        float diameter = 44f * PerforationLayouts.kHoleScale[level];
+        float diameter = 44f * LevelTable.kLevels[level].HoleScale;
         foreach (var layout in layouts)
         {
             Assert.All(layout, h => Assert.Matches(@"^circle([1-9]|1[0-2])-1$", h.Sprite));

@@ -92,7 +92,7 @@ public class ScreenShapeTests
         var duck = Duck.Instance!;
         duck._director!.Play();
         float top = float.MinValue;
-        for (int frame = 0; frame < (int)(MainSceneRecipe.kFlightTime * 60f); frame++)
+        for (int frame = 0; frame < (int)(LevelFlight.kFlightTime * 60f); frame++)
         {
             host.Step();
             view = camera.ViewBounds;
@@ -100,11 +100,11 @@ public class ScreenShapeTests
             AssertNothingParkedShows(view, "in the flight at " + frame, except: duck);
             Assert.True(Covers(BackdropBlock(), view), "the wall behind the forge leaves a gap in the flight at " + frame);
             // Once the view has left the forge's wall it is sky to every edge.
-            if (view.Min.Y >= MainSceneRecipe.kSkyBottom)
+            if (view.Min.Y >= LevelFlight.kSkyBottom)
                 Assert.True(Covers(sky.WorldBounds, view), $"the sky leaves a gap at {frame}: sky {sky.WorldBounds.Min}..{sky.WorldBounds.Max}, view {view.Min}..{view.Max}");
         }
         // The camera did climb into the sky, and it ends there.
-        Assert.True(view.Min.Y > MainSceneRecipe.kSkyBottom, "the flight ends with the view at " + view.Min.Y);
+        Assert.True(view.Min.Y > LevelFlight.kSkyBottom, "the flight ends with the view at " + view.Min.Y);
         Assert.True(top <= sky.WorldBounds.Max.Y);
     }
 

@@ -20,23 +20,21 @@ internal static class TurtleTemplate
     public const float kSpinTime = 0.9f;
     public const float kOpenBeakAt = 0.15f;
 
-    private static readonly ObjectTemplate?[] s_templates = new ObjectTemplate?[3];
+    // One template per level record, made on first use; scenes of any thread may ask.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<LevelSetup, ObjectTemplate> s_templates = new();
 
-    /// <summary>The turtle of a level (its size while spinning follows the level's scale).</summary>
-    public static ObjectTemplate For(int levelIndex)
-    {
-        int level = Math.Clamp(levelIndex, 0, s_templates.Length - 1);
-        return s_templates[level] ??= new ObjectTemplate("Turtle", root => Build(root, level));
-    }
+    /// <summary>The turtle of a level (its size while spinning follows the level's turtle scale).</summary>
+    public static ObjectTemplate For(LevelSetup level) =>
+        s_templates.GetValue(level, static l => new ObjectTemplate("Turtle", root => Build(root, l)));
 
-    private static void Build(SceneObject root, int levelIndex)
+    private static void Build(SceneObject root, LevelSetup level)
     {
         var renderer = root.AddComponent<SpriteRenderer>();
         renderer.Sprite = SceneArt.LoadSprite("turtle_walk_0");
         renderer.SortingLayer = SceneArt.kLayerStations;
         renderer.SortingOrder = kSortingOrder;
 
-        float scale = LevelTuning.Create(levelIndex, Array.Empty<ObjectTemplate>()).Scale;
+        float scale = level.Tuning().Scale;
         var player = root.AddComponent<AnimStatePlayer>();
         player.AddState("walk", new AnimClip("turtle_walk", 0.5f, loop: true)
             .Frames(8f, Sprites("turtle_walk_0", "turtle_walk_1", "turtle_walk_2", "turtle_walk_3")));

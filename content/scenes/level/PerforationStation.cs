@@ -5,42 +5,43 @@ using Duckforge.Game;
 namespace Duckforge.Content;
 
 /// <summary>
-/// Turns the layout table into object templates: the flattened slab with its holes, each a
-/// plug sprite over a cut-out, a circle tap target and hint sparkles.
+/// The perforation station: a level's hole layouts as object templates, each the flattened
+/// slab with its holes, every hole a plug sprite over a cut-out, a circle tap target and
+/// hint sparkles. The rock shows one of them when it is struck flat.
 /// </summary>
-internal static class HoleLayoutTemplates
+internal static class PerforationStation
 {
     /// <summary>The layouts of one level; holes release the turtle the context holds when they are made.</summary>
-    public static ObjectTemplate[] ForLevel(int levelIndex, MainSceneContext context)
+    public static ObjectTemplate[] Layouts(LevelSetup level, MainSceneContext context)
     {
-        var table = PerforationLayouts.kLayouts[levelIndex];
+        var table = level.HoleLayouts;
         var templates = new ObjectTemplate[table.Length];
         for (int i = 0; i < table.Length; i++)
         {
             var spots = table[i];
-            templates[i] = new ObjectTemplate("Layout" + (i + 1), root => BuildLayout(root, spots, levelIndex, context));
+            templates[i] = new ObjectTemplate("Layout" + (i + 1), root => BuildLayout(root, spots, level, context));
         }
         return templates;
     }
 
-    private static void BuildLayout(SceneObject root, HoleSpot[] spots, int levelIndex, MainSceneContext context)
+    private static void BuildLayout(SceneObject root, HoleSpot[] spots, LevelSetup level, MainSceneContext context)
     {
-        root.Transform.LocalScale = new Vector3(PerforationLayouts.kSlabScale, PerforationLayouts.kSlabScale, 1f);
+        root.Transform.LocalScale = new Vector3(LevelTable.kSlabScale, LevelTable.kSlabScale, 1f);
         SceneArt.Sprite("Slab", root.Transform, "rock_flat", Vector3.Zero, SceneArt.kLayerRock);
         for (int i = 0; i < spots.Length; i++)
-            BuildHole(root.Transform, "Hole" + (i + 1), spots[i], levelIndex, context.TurtleTemplate);
+            BuildHole(root.Transform, "Hole" + (i + 1), spots[i], level, context.TurtleTemplate);
     }
 
     /// <summary>One hole. Its first child is the cut-out the rock shows once the hole is armed.</summary>
-    public static Perforation BuildHole(Transform parent, string name, HoleSpot spot, int levelIndex, ObjectTemplate? turtle)
+    private static Perforation BuildHole(Transform parent, string name, HoleSpot spot, LevelSetup level, ObjectTemplate? turtle)
     {
-        float scale = PerforationLayouts.kHoleScale[levelIndex];
+        float scale = level.HoleScale;
         var plug = SceneArt.Sprite(name, parent, spot.Sprite, new Vector3(spot.X, spot.Y, 0f), SceneArt.kLayerRock, 3);
         plug.Transform.LocalScale = new Vector3(scale, scale, 1f);
         SceneArt.Sprite("Cutout", plug.Transform, "hole_cutout", Vector3.Zero, SceneArt.kLayerRock, 2);
         GameplayEffects.HoleHint(plug.Transform);
         var collider = plug.Object.AddComponent<CircleShape>();
-        collider.Radius = PerforationLayouts.kHoleRadius[levelIndex] / scale;
+        collider.Radius = level.HoleRadius / scale;
         var hole = plug.Object.AddComponent<Perforation>();
         hole.TurtleTemplate = turtle;
         return hole;

@@ -9,10 +9,20 @@ namespace Duckforge.Content;
 /// </summary>
 internal sealed class MainSceneContext
 {
-    public MainSceneContext(int levelIndex) => LevelIndex = levelIndex;
+    public MainSceneContext(IReadOnlyList<LevelSetup> levels, int levelIndex)
+    {
+        Levels = levels;
+        LevelIndex = levelIndex;
+    }
 
-    /// <summary>0, 1 or 2.</summary>
+    /// <summary>The table the scene was built from.</summary>
+    public IReadOnlyList<LevelSetup> Levels { get; }
+
+    /// <summary>This scene's place in the table.</summary>
     public int LevelIndex { get; }
+
+    /// <summary>This scene's level.</summary>
+    public LevelSetup Setup => Levels[LevelIndex];
 
     public MainController Controller = null!;
 
@@ -29,6 +39,9 @@ internal sealed class MainSceneContext
 
     /// <summary>The turtle every hole of this level releases (set by the part that builds turtles).</summary>
     public ObjectTemplate? TurtleTemplate;
+
+    /// <summary>The parent of the hammering end's waiting places.</summary>
+    public Transform Offstage = null!;
 
     /// <summary>The rock; the hole layouts grow out of it.</summary>
     public Rock Rock = null!;

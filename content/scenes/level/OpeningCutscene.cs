@@ -11,16 +11,14 @@ namespace Duckforge.Content;
 /// </summary>
 internal static class OpeningCutscene
 {
-    private static readonly string[] kTitles = { "Level 1", "Level 2", "Level 3" };
-    private static readonly string[] kSubtitles = { "The first spark", "Hotter and harder", "The big blast" };
-
     /// <summary>Seconds the cut-scene runs past the moment the level starts (the rock's slide plus the dust).</summary>
     public const double kTail = 1.0;
 
     public static void Build(MainSceneContext context)
     {
+        var setup = context.Setup;
         int level = context.LevelIndex;
-        double start = MainController.ReadyThreshold(level);
+        double start = setup.ReadyTime;
         double length = start + kTail;
         float s = (float)start;
         var timeline = new Timeline("Opening" + (level + 1), length);
@@ -33,9 +31,9 @@ internal static class OpeningCutscene
         {
             var offset = back == 1 ? new Vector2(4f, -4f) : Vector2.Zero;
             var dark = new Color(0.12f, 0.04f, 0.02f, 0f);
-            var title = SceneArt.Label(back == 1 ? "TitleShadow" : "Title", context.Hud.Transform, kTitles[level], new Vector2(0.5f, 0.5f), new Vector2(0f, 90f) + offset, new Vector2(900f, 120f), 96,
+            var title = SceneArt.Label(back == 1 ? "TitleShadow" : "Title", context.Hud.Transform, setup.Title, new Vector2(0.5f, 0.5f), new Vector2(0f, 90f) + offset, new Vector2(900f, 120f), 96,
                 back == 1 ? dark : new Color(1f, 0.85f, 0.45f, 0f));
-            var subtitle = SceneArt.Label(back == 1 ? "SubtitleShadow" : "Subtitle", context.Hud.Transform, kSubtitles[level], new Vector2(0.5f, 0.5f), new Vector2(0f, 5f) + offset * 0.6f, new Vector2(900f, 60f), 44,
+            var subtitle = SceneArt.Label(back == 1 ? "SubtitleShadow" : "Subtitle", context.Hud.Transform, setup.Subtitle, new Vector2(0.5f, 0.5f), new Vector2(0f, 5f) + offset * 0.6f, new Vector2(900f, 60f), 44,
                 back == 1 ? dark : new Color(1f, 0.97f, 0.9f, 0f));
             timeline.Add(new CurveTrack(title.Object, new AnimClip(title.Name, s, false)
                 .Curve(AnimatedProperty.Alpha, titleFade)
@@ -57,6 +55,11 @@ internal static class OpeningCutscene
 
         var dust = GameplayEffects.LandingDust(SceneObject.Create("OpeningEffects").Transform, MainSceneRecipe.kRockPlace);
         timeline.Add(new SignalTrack(dust.Object).At(land, "Play"));
+
+        // The controller leaves Ready by itself only on the levels it knows by index; it agrees
+        // with the table there. A later level is let in by the cut-scene, at the table's time.
+        if (!double.IsFinite(MainController.ReadyThreshold(level)))
+            timeline.Add(new SignalTrack(context.Controller.Object).At(start, nameof(MainController.AdvanceState)));
 
         var directorObj = SceneObject.Create("Director");
         var director = directorObj.AddComponent<TimelinePlayer>();

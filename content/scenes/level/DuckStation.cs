@@ -1,0 +1,201 @@
+using System.Numerics;
+using Duckforge.Engine;
+using Duckforge.Game;
+using Kestrel;
+
+namespace Duckforge.Content;
+
+/// <summary>
+/// The duck station: the duck in its nest with every growth stage, its eating and swelling,
+/// the captions of its growth, the sparkles around it, its launch point with smoke and
+/// sparks, its rumble and the loop of its flight. The level's growth counts come from the table.
+/// </summary>
+internal static class DuckStation
+{
+    /// <summary>The number of growth stages the duck's art has.</summary>
+    public const int kStages = 4;
+
+    // Drawing order within the stations' layer: the duck over the turtles (3), its nest in front.
+    private const int kDuckOrder = 5;
+    private const int kNestOrder = 6;
+    private const int kCaptionSortOrder = 100;
+
+    private static readonly string[] kCaptions = { "Bigger!", "Even bigger!", "HUGE!", "" };
+
+    public static Duck Build(MainSceneContext context) => BuildDuck(context.Offstage, context.Setup);
+
+    private static Duck BuildDuck(Transform offstage, LevelSetup level)
+    {
+        var obj = SceneObject.Create("Duck");
+        obj.Transform.Position = MainSceneRecipe.kNest;
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = SceneArt.LoadSprite("duck1_idle");
+        renderer.SortingLayer = SceneArt.kLayerStations;
+        renderer.SortingOrder = kDuckOrder;
+
+        // The growth animation plays through the world's freeze.
+        var player = obj.AddComponent<AnimStatePlayer>();
+        player.UnscaledTime = true;
+        for (int stage = 1; stage <= kStages; stage++) AddStageStates(player, stage);
+        player.AddState("flying", new AnimClip("duck_flying", 1f, loop: true).Frames(1f, SceneArt.LoadSprite("duck_flying")!));
+        player.DefaultState = "1idle";
+        obj.AddComponent<AnimatorManager>();
+
+        var flight = obj.AddComponent<AudioSource>();
+        flight.Clip = Resources.Load<AudioClip>("Loops/flight");
+        flight.Loop = true;
+        flight.Volume = 0f;
+        StartLoop(obj, flight);
+
+        var nest = SceneArt.SpriteAt("Nest", obj.Transform, "nest", MainSceneRecipe.kNest + new Vector3(0f, -8f, 0f), SceneArt.kLayerStations, kNestOrder);
+
+        var trail = SceneObject.Create("SparkleTrail", obj.Transform);
+        // At the duck's middle, so the trail shows around it while the camera rides above.
+        trail.Transform.LocalPosition = new Vector3(0f, 80f, 0f);
+        var sparkle = trail.AddComponent<ParticleEmitter>();
+        sparkle.PlayOnCreate = false;
+        sparkle.Space = SimulationSpace.World;
+        sparkle.Sprite = SceneArt.LoadSprite("sparkle");
+        sparkle.Additive = true;
+        sparkle.EmissionRate = 45f;
+        sparkle.Shape = EmitShape.Circle;
+        sparkle.ShapeRadius = 40f;
+        sparkle.StartLifetime = ValueRange.Between(0.6f, 1.2f);
+        sparkle.StartSpeed = ValueRange.Between(5f, 30f);
+        sparkle.StartSize = ValueRange.Between(14f, 30f);
+        sparkle.StartColor = new Color(1f, 0.9f, 0.5f, 1f);
+        sparkle.StartColorOther = new Color(0.6f, 0.85f, 1f, 1f);
+        sparkle.ColorOverLife = ColorGradient.FadeOut(0.2f);
+        sparkle.SortingLayer = SceneArt.kLayerStations;
+        sparkle.SortingOrder = kDuckOrder - 1;
+
+        var growthObj = SceneObject.Create("GrowthSparkles", obj.Transform);
+        growthObj.Transform.LocalPosition = new Vector3(0f, 70f, 0f);
+        var growth = growthObj.AddComponent<ParticleEmitter>();
+        growth.PlayOnCreate = false;
+        growth.UnscaledTime = true;
+        growth.Sprite = SceneArt.LoadSprite("sparkle");
+        growth.Additive = true;
+        growth.EmissionRate = 60f;
+        growth.Shape = EmitShape.Circle;
+        growth.ShapeRadius = 90f;
+        growth.StartLifetime = ValueRange.Between(0.4f, 0.8f);
+        growth.StartSpeed = ValueRange.Between(40f, 120f);
+        growth.StartSize = ValueRange.Between(16f, 32f);
+        growth.StartColor = new Color(1f, 1f, 0.7f, 1f);
+        growth.ColorOverLife = ColorGradient.FadeOut(0.3f);
+        growth.SortingLayer = SceneArt.kLayerEffects;
+
+        var launch = SceneObject.Create("LaunchPoint");
+        launch.Transform.Position = MainSceneRecipe.kLaunchPoint;
+        var smoke = Burst("LaunchSmoke", launch.Transform, "smoke", 30, new Color(0.8f, 0.78f, 0.75f, 0.9f), 60f, 160f, 60f, 110f, 1.4f, false);
+        var flash = Burst("LaunchSparks", launch.Transform, "spark", 40, new Color(1f, 0.85f, 0.4f, 1f), 250f, 520f, 14f, 30f, 0.7f, true);
+
+        var rumble = SceneObject.Create("Rumble").AddComponent<AudioSource>();
+        rumble.Clip = Resources.Load<AudioClip>("Loops/rumble");
+        rumble.Loop = true;
+        rumble.Volume = 0f;
+        StartLoop(rumble.Object, rumble);
+
+        var duck = obj.AddComponent<Duck>();
+        duck._growthCounts = level.GrowthCounts;
+        duck._inflationTexts = BuildCaptions();
+        duck._nest = nest.Transform;
+        duck._blastoffPoint = launch.Transform;
+        duck._sparkleTrail = sparkle;
+        duck._explosionParticles = smoke;
+        duck._explosionParticles2 = flash;
+        duck._growthParticles = growth;
+        duck._rumble = rumble;
+        duck._mainMusic = AudioManager.MusicSource;
+        duck._inactivePositionTransform = SceneArt.Marker("DuckAway", MainSceneRecipe.kDuckWait, offstage);
+        return duck;
+    }
+
+    private static void AddStageStates(AnimStatePlayer player, int stage)
+    {
+        string art = "duck" + stage;
+        var idle = SceneArt.LoadSprite(art + "_idle")!;
+        var eat = SceneArt.LoadSprite(art + "_eat")!;
+        var swell = SceneArt.LoadSprite(art + "_transform")!;
+        var next = SceneArt.LoadSprite("duck" + Math.Min(stage + 1, kStages) + "_idle")!;
+        player.AddState(stage + "idle", new AnimClip(art + "_idle", 1f, loop: true).Frames(1f, idle));
+        player.AddState(stage + "eat", new AnimClip(art + "_eat", 0.4f, loop: true).Frames(5f, eat, eat, idle));
+        // Swelling, flickering between this stage and the next ever faster, for the freeze's second.
+        player.AddState(stage + "transform", new AnimClip(art + "_transform", 1f)
+            .Frames(new SpriteFrames("", new[]
+            {
+                new SpriteKey(0f, swell), new SpriteKey(0.3f, next), new SpriteKey(0.45f, swell), new SpriteKey(0.6f, next),
+                new SpriteKey(0.7f, swell), new SpriteKey(0.8f, next), new SpriteKey(0.87f, swell), new SpriteKey(0.94f, next),
+            })));
+        player.AddState(stage + "fly", new AnimClip(art + "_fly", 1f, loop: true).Frames(1f, SceneArt.LoadSprite(art + "_fly")!));
+        player.AddState(stage + "fly2", new AnimClip(art + "_fly2", 1f, loop: true).Frames(1f, SceneArt.LoadSprite(art + "_fly2")!));
+    }
+
+    private static SceneObject[] BuildCaptions()
+    {
+        var canvasObj = SceneObject.Create("GrowthCaptions");
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
+        canvas.SortOrder = kCaptionSortOrder;
+        canvasObj.AddComponent<RectTransform>().Stretch();
+        // Scaled and placed with the play area like the HUD, so a tall screen keeps them over the forge.
+        canvasObj.AddComponent<CanvasScaler>();
+        canvasObj.AddComponent<LetterboxedCanvasScaler>();
+        var playArea = SceneKit.Rect("PlayArea", canvasObj.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, MainSceneRecipe.kPlayArea);
+
+        var captions = new SceneObject[kCaptions.Length];
+        for (int i = 0; i < kCaptions.Length; i++)
+        {
+            var obj = SceneObject.Create("Caption" + (i + 1), playArea.Transform);
+            var rect = obj.AddComponent<RectTransform>();
+            rect.SetAnchors(new Vector2(0.5f, 0.78f));
+            rect.SizeDelta = new Vector2(700f, 90f);
+            var text = obj.AddComponent<Text>();
+            text.Value = kCaptions[i];
+            text.FontSize = 64 + 8 * i;
+            text.Alignment = TextAlignment.MiddleCenter;
+            text.Color = new Color(1f, 0.85f, 0.3f, 0f);
+            text.RaycastTarget = false;
+            // Pops in when the duck grows, then fades; it runs through the world's freeze.
+            var player = obj.AddComponent<AnimStatePlayer>();
+            player.UnscaledTime = true;
+            player.AddState("show", new AnimClip("caption_show", 2.2f)
+                .Curve(AnimatedProperty.Alpha, KeyCurve.Of(0f, 0f, 0.15f, 1f, 1.6f, 1f, 2.2f, 0f))
+                .Curve(AnimatedProperty.LocalScaleX, KeyCurve.Of(0f, 0.4f, 0.2f, 1.15f, 0.35f, 1f))
+                .Curve(AnimatedProperty.LocalScaleY, KeyCurve.Of(0f, 0.4f, 0.2f, 1.15f, 0.35f, 1f)));
+            obj.SetActive(false);
+            captions[i] = obj;
+        }
+        return captions;
+    }
+
+    private static ParticleEmitter Burst(string name, Transform parent, string sprite, int count, Color color,
+        float minSpeed, float maxSpeed, float minSize, float maxSize, float life, bool additive)
+    {
+        var obj = SceneObject.Create(name, parent);
+        obj.Transform.LocalPosition = Vector3.Zero;
+        var e = obj.AddComponent<ParticleEmitter>();
+        e.PlayOnCreate = false;
+        e.Looping = false;
+        e.Duration = 0.5f;
+        e.EmissionRate = 0f;
+        e.Bursts.Add(new ParticleBurst(0f, count));
+        e.Space = SimulationSpace.World;
+        e.Sprite = SceneArt.LoadSprite(sprite);
+        e.Additive = additive;
+        e.Shape = EmitShape.Cone;
+        e.ConeAngle = 80f;
+        e.StartLifetime = ValueRange.Between(life * 0.6f, life);
+        e.StartSpeed = ValueRange.Between(minSpeed, maxSpeed);
+        e.StartSize = ValueRange.Between(minSize, maxSize);
+        e.StartColor = color;
+        e.ColorOverLife = ColorGradient.FadeOut(0.2f);
+        e.SortingLayer = SceneArt.kLayerEffects;
+        return e;
+    }
+
+    // Loops play from the scene's first frame at the volume their owner gives them.
+    private static void StartLoop(SceneObject owner, AudioSource source) =>
+        Tweens.DelayedCall(owner, 0f, source.Play);
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Duckforge.Engine;
+using Duckforge.Game;
+using Kestrel;
+
+namespace Duckforge.Content;
+
+/// <summary>
+/// The fanning station: the flickering fire with its embers and roar, the fan, and the two
+/// hints of fanning (puffs and arrows blowing into a low fire, a hand sweeping over the fan).
+/// </summary>
+internal static class FireAndFanStation
+{
+    public static void Build(MainSceneContext context)
+    {
+        BuildFire();
+        BuildFan();
+    }
+
+    private static void BuildFire()
+    {
+        var obj = SceneObject.Create("Fire");
+        obj.Transform.Position = MainSceneRecipe.kFirePlace;
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.SortingLayer = SceneArt.kLayerFire;
+        var frames = new Sprite?[4];
+        for (int i = 0; i < frames.Length; i++) frames[i] = SceneArt.LoadSprite("fire_" + i);
+        renderer.Sprite = frames[0];
+        var flicker = obj.AddComponent<SpriteFlipbook>();
+        flicker._frames = frames;
+        flicker._framesPerSecond = 11f;
+        GameplayEffects.FireEmbers(obj.Transform, new Vector3(0f, 60f, 0f));
+
+        var roar = obj.AddComponent<AudioSource>();
+        roar.Clip = Resources.Load<AudioClip>("Loops/fire");
+        roar.Loop = true;
+        roar.Volume = 0f;
+        obj.AddComponent<PlaySoundOnStart>();
+
+        // The fan hint: arrows over the fan and puffs blowing into the fire, while the fire is low.
+        var hint = GameplayEffects.FanPuffs(SceneObject.Create("FanHintRoot").Transform, MainSceneRecipe.kFanPlace + new Vector3(-70f, 10f, 0f));
+        var arrows = hint.Object.AddComponent<SpriteRenderer>();
+        arrows.Sprite = SceneArt.LoadSprite("fan_hint");
+        arrows.SortingLayer = SceneArt.kLayerEffects;
+        arrows.Enabled = false;
+
+        var fire = obj.AddComponent<Fire>();
+        fire._inactivePositionTransform = SceneArt.Marker("FireWait", MainSceneRecipe.kFireWait);
+        fire._tutorial = hint;
+    }
+
+    private static void BuildFan()
+    {
+        var fanObj = SceneObject.Create("Fan");
+        fanObj.Transform.Position = MainSceneRecipe.kFanPlace;
+        var r = fanObj.AddComponent<SpriteRenderer>();
+        r.Sprite = SceneArt.LoadSprite("fan");
+        r.SortingLayer = SceneArt.kLayerStations;
+        var fan = fanObj.AddComponent<Fan>();
+        fan._inactivePositionTransform = SceneArt.Marker("FanWait", MainSceneRecipe.kFanWait);
+
+        // A hand showing the sideways sweep above the fan.
+        var hintObj = SceneObject.Create("FanTutorial");
+        hintObj.Transform.Position = MainSceneRecipe.kFanHintPlace;
+        var hand = SceneArt.Sprite("Hand", hintObj.Transform, "hand_tap", Vector3.Zero, SceneArt.kLayerEffects);
+        var mover = hand.Object.AddComponent<SineMover>();
+        mover._amount = new Vector3(60f, 0f, 0f);
+        mover._period = 0.8f;
+        hintObj.AddComponent<FanTutorial>()._inactivePositionTransform = SceneArt.Marker("FanTutorialWait", MainSceneRecipe.kFanHintWait);
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Duckforge.Engine;
+using Duckforge.Game;
+using Kestrel;
+
+namespace Duckforge.Content;
+
+/// <summary>
+/// The hammering station: the pedestal with its strike spot, the bobbing strike hint and
+/// its glow, the sparks of a strike, the hammer that swings down onto the spot, and the
+/// swipe tutorial that shows how to send a turtle under it.
+/// </summary>
+internal static class HammerStation
+{
+    // Drawing order within the stations' layer: the pedestal, its spot, the turtles (3), the
+    // duck, the hammer in front, the hints over all.
+    private const int kPedestalOrder = 0;
+    private const int kSpotOrder = 1;
+    private const int kHammerOrder = 10;
+    private const int kHintOrder = 12;
+
+    public static void Build(MainSceneContext context)
+    {
+        BuildPedestal(context.Offstage, out var hint, out var hintRenderer, out var sparks);
+        BuildHammer(context.Offstage, hint, hintRenderer, sparks);
+        context.Controller._swipeTutorial = BuildSwipeTutorial();
+    }
+
+    private static void BuildPedestal(Transform offstage, out ParticleEmitter hint, out SpriteRenderer hintRenderer, out ParticleEmitter sparks)
+    {
+        var strikeSpot = MainSceneRecipe.kStrikeSpot;
+        var obj = SceneObject.Create("Pedestal");
+        obj.Transform.Position = MainSceneRecipe.kPedestal;
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = SceneArt.LoadSprite("pedestal");
+        renderer.SortingLayer = SceneArt.kLayerStations;
+        renderer.SortingOrder = kPedestalOrder;
+        obj.Transform.LocalScale = new Vector3(0.8f, 0.55f, 1f);
+
+        // Children sit in world units, not squashed with the block.
+        var plate = SceneArt.SpriteAt("StrikeSpot", obj.Transform, "strike_spot", strikeSpot + new Vector3(0f, -14f, 0f), SceneArt.kLayerStations, kSpotOrder);
+        plate.Transform.LocalScale = new Vector3(1f / 0.8f, 1f / 0.55f, 1f);
+
+        hintRenderer = SceneArt.SpriteAt("StrikeHint", obj.Transform, "strike_hint", strikeSpot + new Vector3(0f, 120f, 0f), SceneArt.kLayerStations, kHintOrder);
+        hintRenderer.Transform.LocalScale = new Vector3(1f / 0.8f, 1f / 0.55f, 1f);
+        hintRenderer.Enabled = false;
+        var bob = hintRenderer.Object.AddComponent<AnimStatePlayer>();
+        float hintY = hintRenderer.Transform.LocalPosition.Y;
+        bob.AddState("bob", new AnimClip("strike_hint_bob", 0.8f, loop: true)
+            .Curve(AnimatedProperty.LocalPositionY, KeyCurve.Of(CurveBlend.Smooth, 0f, hintY, 0.4f, hintY - 30f, 0.8f, hintY)));
+
+        hint = hintRenderer.Object.AddComponent<ParticleEmitter>();
+        hint.PlayOnCreate = false;
+        hint.Sprite = SceneArt.LoadSprite("glow_dot");
+        hint.Additive = true;
+        hint.EmissionRate = 8f;
+        hint.Shape = EmitShape.Circle;
+        hint.ShapeRadius = 20f;
+        hint.StartLifetime = ValueRange.Between(0.4f, 0.7f);
+        hint.StartSpeed = ValueRange.Between(5f, 20f);
+        hint.StartSize = ValueRange.Between(10f, 20f);
+        hint.StartColor = new Color(1f, 0.9f, 0.4f, 1f);
+        hint.ColorOverLife = ColorGradient.FadeOut();
+        hint.SortingLayer = SceneArt.kLayerStations;
+        hint.SortingOrder = kHintOrder;
+
+        var sparkObj = SceneObject.Create("StrikeSparks", obj.Transform);
+        sparkObj.Transform.Position = strikeSpot;
+        sparks = sparkObj.AddComponent<ParticleEmitter>();
+        sparks.PlayOnCreate = false;
+        sparks.Looping = false;
+        sparks.Duration = 0.3f;
+        sparks.EmissionRate = 0f;
+        sparks.Bursts.Add(new ParticleBurst(0f, 24));
+        sparks.Sprite = SceneArt.LoadSprite("spark");
+        sparks.Additive = true;
+        sparks.Shape = EmitShape.Cone;
+        sparks.ConeAngle = 70f;
+        sparks.StartLifetime = ValueRange.Between(0.25f, 0.5f);
+        sparks.StartSpeed = ValueRange.Between(200f, 420f);
+        sparks.StartSize = ValueRange.Between(14f, 26f);
+        sparks.Gravity = new Vector2(0f, -600f);
+        sparks.ColorOverLife = ColorGradient.FadeOut(0.3f);
+        sparks.SortingLayer = SceneArt.kLayerEffects;
+
+        obj.AddComponent<Pedestal>()._inactivePositionTransform = SceneArt.Marker("PedestalAway", MainSceneRecipe.kPedestalWait, offstage);
+    }
+
+    private static void BuildHammer(Transform offstage, ParticleEmitter hint, SpriteRenderer hintRenderer, ParticleEmitter sparks)
+    {
+        var obj = SceneObject.Create("Hammer");
+        obj.Transform.Position = MainSceneRecipe.kHammerPivot;
+        obj.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1f);
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = SceneArt.LoadSprite("hammer");
+        renderer.SortingLayer = SceneArt.kLayerStations;
+        renderer.SortingOrder = kHammerOrder;
+
+        var target = SceneObject.Create("SwingTarget", obj.Transform);
+        target.Transform.Position = MainSceneRecipe.kStrikeSpot;
+
+        var hammer = obj.AddComponent<Hammer>();
+        hammer.SwingTarget = target.Transform;
+        hammer._normalSprite = renderer.Sprite;
+        hammer._squishSprite = SceneArt.LoadSprite("hammer_squashed");
+        hammer._particleEffect = sparks;
+        hammer._tutorial = hint;
+        hammer._tutorialRenderer = hintRenderer;
+        hammer._inactivePositionTransform = SceneArt.Marker("HammerAway", MainSceneRecipe.kHammerWait, offstage);
+    }
+
+    private static SceneObject BuildSwipeTutorial()
+    {
+        var at = MainSceneRecipe.kSwipeHint;
+        var renderer = SceneArt.SpriteAt("SwipeTutorial", null, "swipe_hint", at, SceneArt.kLayerStations, kHintOrder);
+        var slide = renderer.Object.AddComponent<AnimStatePlayer>();
+        slide.AddState("swipe", new AnimClip("swipe_hint_slide", 1.2f, loop: true)
+            .Curve(AnimatedProperty.LocalPositionX, KeyCurve.Of(CurveBlend.Smooth, 0f, at.X - 60f, 0.9f, at.X + 90f, 1.2f, at.X + 90f))
+            .Curve(AnimatedProperty.Alpha, KeyCurve.Of(0f, 0f, 0.2f, 1f, 0.8f, 1f, 1.1f, 0f, 1.2f, 0f)));
+        renderer.Object.SetActive(false);
+        return renderer.Object;
+    }
+}
