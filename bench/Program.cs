@@ -21,6 +21,7 @@ internal static class Program
         ["gameplay"] = GameplayBench.Run,
         ["balance"] = BalanceBench.Run,
         ["fingerprint"] = () => FingerprintRecorder.Run(s_args),
+        ["mixcheck"] = () => MixCheck.Run(s_args),
     };
 
     public static int Main(string[] args)

@@ -3,7 +3,7 @@ namespace Duckforge.Engine;
 /// <summary>
 /// The software mixer: sums every live voice into interleaved 48 kHz stereo float frames,
 /// resampling each clip (its rate times its pitch) with linear interpolation, then runs
-/// the sum through a peak limiter so that no sample leaves [-0.95, 0.95].
+/// the sum through a look-ahead peak limiter so that no sample leaves [-0.95, 0.95].
 ///
 /// Threads: <see cref="Mix"/> runs on whichever thread the sink drives it from (the main
 /// thread for the offline and null sinks, the device's thread otherwise), one call at a
@@ -21,6 +21,18 @@ internal sealed class AudioMixer
     private const float kLimiterCeiling = 0.95f;
     private const float kLimiterRelease = 1f / (0.08f * kSampleRate);
 
+    /// <summary>
+    /// How far the limiter looks ahead, in frames (3 ms): everything the mixer plays comes out
+    /// this much later than it was mixed.
+    /// </summary>
+    public const int kLookahead = 144;
+
+    // A voice's gain glides to each new volume along a 10 ms time constant and lands on it
+    // once within 0.001 (60 dB under full scale): a start part-way, a stop, a pause or a jump
+    // in volume takes about 70 ms, falling some 9 dB every 10 ms, so none of them clicks.
+    private static readonly float kGlide = 1f - MathF.Exp(-1f / (0.010f * kSampleRate));
+    private const float kGlideDone = 1e-3f;
+
     private readonly Lock _queueGate = new();
     private List<AudioCommand> _pending = new(256);
     private List<AudioCommand> _draining = new(256);
@@ -29,11 +41,27 @@ internal sealed class AudioMixer
     private AudioVoice[] _active;
     private int _activeCount;
     private long _framesMixed;
-    private float _limiterGain = 1f;
+    private readonly float[] _delay = new float[kLookahead * kChannels];
+    private int _delayAt;
+    private readonly float[] _minGain = new float[kLookahead + 1];
+    private readonly long[] _minFrame = new long[kLookahead + 1];
+    private int _minHead, _minCount;
+    private long _limiterFrame;
+    private float _limiterRelease = 1f;
+    private readonly float[] _box = CreateFilled(kLookahead + 1, 1f);
+    private double _boxSum = kLookahead + 1;
+    private int _boxAt, _boxHeld;
 
     // Main side: every voice sent to the mixer and not yet seen ended, to size the active list.
     private readonly List<AudioVoice> _sent = new(64);
     private int _capacity;
+
+    private static float[] CreateFilled(int length, float value)
+    {
+        var array = new float[length];
+        Array.Fill(array, value);
+        return array;
+    }
 
     public AudioMixer(int initialVoices = 64)
     {
@@ -164,8 +192,9 @@ internal sealed class AudioMixer
                     v.Volume = c.Volume;
                     v.Scale = c.Scale;
                     // From the start a clip begins at full level (its own attack is authored);
-                    // joined part-way through, it fades in over the first block so it does not click.
-                    v.Gain = c.Position > 0 ? 0f : c.Volume * c.Scale;
+                    // joined part-way through, or a loop (whose start carries its end's tail),
+                    // it glides in so it does not click.
+                    v.Gain = c.Position > 0 || c.Loop ? 0f : c.Volume * c.Scale;
                     v.Pitch = c.Pitch;
                     v.StartFrame = c.Frame;
                     v.Paused = false;
@@ -178,7 +207,7 @@ internal sealed class AudioMixer
                     break;
                 case AudioCommandKind.Stop:
                     if (v == null) break;
-                    // An audible voice fades out over one more block instead of clicking off.
+                    // An audible voice glides out instead of clicking off.
                     if (v.MixIndex >= 0 && v.Gain > 0f) v.Stopping = true;
                     else if (v.MixIndex >= 0) Drop(v);
                     else v.Ended = true;
@@ -225,8 +254,8 @@ internal sealed class AudioMixer
     {
         var clip = voice.Clip;
         if (clip == null || clip.LengthSamples == 0) return false;
-        // Paused and stopping voices ramp down across one block; then a paused one holds
-        // (silent, its position kept) and a stopping one is done.
+        // Paused and stopping voices glide down to silence; then a paused one holds (its
+        // position kept) and a stopping one is done.
         bool silencing = voice.Paused || voice.Stopping;
         if (silencing && voice.Gain <= 0f) return !voice.Stopping;
 
@@ -241,17 +270,19 @@ internal sealed class AudioMixer
 
         float target = silencing ? 0f : voice.Volume * voice.Scale;
         float gain = voice.Gain;
-        voice.Gain = target;
-        if (voice.Pitch <= 0f) return !voice.Stopping;
+        if (voice.Pitch <= 0f)
+        {
+            voice.Gain = target;
+            return !voice.Stopping;
+        }
 
         float[] samples = clip.Samples;
         int length = clip.LengthSamples;
         double step = voice.Pitch * (double)clip.SampleRate / kSampleRate;
         double pos = voice.Position;
         bool loop = voice.Loop;
-        // The gain moves to its new value across the block, so volume changes do not click.
-        float gainStep = (target - gain) / (frames - first);
         bool stereo = clip.Channels == 2;
+        bool gliding = gain != target;
 
         for (int f = first; f < frames; f++)
         {
@@ -260,6 +291,7 @@ internal sealed class AudioMixer
                 if (!loop)
                 {
                     voice.Position = length;
+                    voice.Gain = gain;
                     return false;
                 }
                 pos %= length;
@@ -268,7 +300,17 @@ internal sealed class AudioMixer
             float frac = (float)(pos - i0);
             int i1 = i0 + 1;
             if (i1 >= length) i1 = loop ? 0 : i0;
-            gain += gainStep;
+            if (gliding)
+            {
+                gain += (target - gain) * kGlide;
+                if (MathF.Abs(target - gain) <= kGlideDone)
+                {
+                    gain = target;
+                    gliding = false;
+                    // Silent now: a paused voice holds here, a stopping one is done.
+                    if (silencing) break;
+                }
+            }
             int o = f * 2;
             if (stereo)
             {
@@ -285,6 +327,7 @@ internal sealed class AudioMixer
             }
             pos += step;
         }
+        voice.Gain = gain;
 
         if (pos >= length && !loop)
         {
@@ -292,30 +335,64 @@ internal sealed class AudioMixer
             return false;
         }
         voice.Position = loop && pos >= length ? pos % length : pos;
-        return !voice.Stopping;
+        return !voice.Stopping || gain > 0f;
     }
 
-    // A peak limiter with instant attack and a smooth release: when the sum would pass
-    // the ceiling the gain drops at once to keep it there, then recovers over a fraction of a
-    // second. Below the ceiling, with the gain recovered, samples pass bit for bit.
+    // A look-ahead peak limiter. Every sample leaves kLookahead frames late, so the gain can
+    // start coming down before a peak arrives instead of flattening it:
+    //   1. each frame asks for the gain that keeps it under the ceiling (1 when it is under);
+    //   2. the smallest request of the last kLookahead + 1 frames is held (a running minimum),
+    //      and recovers towards 1 no faster than the release;
+    //   3. the held gain is averaged over the same window, so it ramps down across the
+    //      look-ahead and never steps; the average over a window that holds the delayed frame's
+    //      own request is never above that request, so the ceiling is never passed.
+    // While every gain in the window is 1 the samples pass bit for bit.
     private void Limit(Span<float> block)
     {
-        float gain = _limiterGain;
+        const int window = kLookahead + 1;
         for (int i = 0; i < block.Length; i += 2)
         {
             float l = block[i], r = block[i + 1];
             if (float.IsNaN(l) || float.IsInfinity(l)) l = 0f;
             if (float.IsNaN(r) || float.IsInfinity(r)) r = 0f;
             float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
-            if (peak * gain > kLimiterCeiling) gain = kLimiterCeiling / peak;
-            else if (gain < 1f)
+            float wanted = peak > kLimiterCeiling ? kLimiterCeiling / peak : 1f;
+
+            // 2. The running minimum: a queue of (frame, request) with rising requests.
+            long frame = _limiterFrame++;
+            if (_minCount > 0 && _minFrame[_minHead] <= frame - window)
             {
-                gain += (1f - gain) * kLimiterRelease;
-                if (gain > 0.999f) gain = 1f; // within 0.01 dB: let go entirely
+                _minHead = _minHead + 1 == window ? 0 : _minHead + 1;
+                _minCount--;
             }
-            block[i] = l * gain;
-            block[i + 1] = r * gain;
+            while (_minCount > 0 && _minGain[(_minHead + _minCount - 1) % window] >= wanted) _minCount--;
+            int back = (_minHead + _minCount) % window;
+            _minGain[back] = wanted;
+            _minFrame[back] = frame;
+            _minCount++;
+            float held = _minGain[_minHead];
+            float released = _limiterRelease + (1f - _limiterRelease) * kLimiterRelease;
+            if (released > 0.999f) released = 1f; // within 0.01 dB: let go entirely
+            _limiterRelease = MathF.Min(held, released);
+
+            // 3. The average over the window (a running sum; exactly 1 while nothing is held).
+            int slot = _boxAt;
+            float leaving = _box[slot];
+            _box[slot] = _limiterRelease;
+            _boxSum += _limiterRelease - leaving;
+            if (leaving < 1f) _boxHeld--;
+            if (_limiterRelease < 1f) _boxHeld++;
+            if (_boxHeld == 0) _boxSum = window;
+            float gain = _boxHeld == 0 ? 1f : (float)(_boxSum / window);
+
+            // The delay line: out goes the frame from kLookahead frames ago.
+            int d = _delayAt * 2;
+            block[i] = _delay[d] * gain;
+            block[i + 1] = _delay[d + 1] * gain;
+            _delay[d] = l;
+            _delay[d + 1] = r;
+            _delayAt = _delayAt + 1 == kLookahead ? 0 : _delayAt + 1;
+            _boxAt = slot + 1 == window ? 0 : slot + 1;
         }
-        _limiterGain = gain;
     }
 }

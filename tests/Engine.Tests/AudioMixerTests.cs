@@ -108,6 +108,37 @@ public class AudioMixerTests
         Assert.InRange(MathF.Abs(capture.Left(100)), 0.94f, 0.9501f);
     }
 
+    [Theory]
+    [InlineData(2.0f)]
+    [InlineData(6.0f)]
+    public void A_sudden_loud_hit_is_turned_down_ahead_of_time_and_never_flattened(float amplitude)
+    {
+        using var host = new TestHost();
+        var quiet = Tones.Source("Quiet");
+        quiet.Clip = Tones.Sine(200, 1.0, 0.3f);
+        quiet.Play();
+        using var capture = new CapturedAudio();
+        host.Step(2);
+        var hit = Tones.Source("Hit");
+        hit.Clip = Tones.Sine(900, 0.05, amplitude);
+        hit.Play();
+        host.Step(20);
+        capture.Finish();
+        const int hitAt = 1600;
+
+        int longestAtCeiling = 0, run = 0;
+        for (int f = 0; f < capture.Frames; f++)
+        {
+            run = MathF.Abs(capture.Left(f)) >= 0.95f * 0.9995f ? run + 1 : 0;
+            longestAtCeiling = Math.Max(longestAtCeiling, run);
+        }
+        Assert.InRange(capture.Peak(0, capture.Frames), 0.8f, 0.95f);
+        Assert.InRange(longestAtCeiling, 0, 2);
+        // Untouched until the look-ahead sees the hit, already turned down just before it lands.
+        Assert.InRange(capture.Peak(0, hitAt - 2 * AudioMixer.kLookahead), 0.299f, 0.3f);
+        Assert.InRange(capture.Peak(hitAt - 60, hitAt), 0f, 0.27f);
+    }
+
     [Fact]
     public void After_a_loud_burst_the_limiter_lets_go_and_quiet_sound_is_exact_again()
     {
@@ -240,7 +271,7 @@ public class AudioMixerTests
         source.Play();
         var good = new float[800 * 2];
         Audio.MixFromDevice(good, 800);
-        Assert.Equal(0.5f, good[10]);
+        Assert.Equal(0.5f, good[2 * (AudioMixer.kLookahead + 10)]);
 
         var tooShort = new float[100];
         Array.Fill(tooShort, 1f);

@@ -21,12 +21,13 @@ public class AudioSourceTests
         host.Step(15);
         source.Pause();
         host.Step();
+        host.Step(6); // it glides out over less than 0.1 s, then holds
         int held = source.TimeSamples;
-        Assert.InRange(held, 12000, 12800);
+        Assert.InRange(held, 12000, 12000 + 4800);
         Assert.False(source.IsPlaying);
         Assert.True(source.IsPaused);
 
-        host.Step(30);
+        host.Step(24);
         Assert.Equal(held, source.TimeSamples);
         source.UnPause();
         host.Step(60);
@@ -34,7 +35,7 @@ public class AudioSourceTests
         capture.Finish();
 
         Assert.Equal(48000, CountSounding(capture));
-        Assert.Equal(0f, capture.Left(16 * 800 + 10 * 800)); // inside the pause
+        Assert.Equal(0f, capture.Left(22 * 800 + 10 * 800)); // inside the pause
     }
 
     [Fact]
@@ -55,12 +56,12 @@ public class AudioSourceTests
         source.Stop();
         Assert.False(source.IsPlaying);
         Assert.Equal(0, source.TimeSamples);
-        host.Step();
+        host.Step(8); // it glides out, then the mixer lets it go
         Assert.Equal(0, Audio.LiveVoiceCount);
     }
 
     [Fact]
-    public void A_looping_clip_plays_on_without_gaps_until_stopped_and_then_fades_out_in_one_block()
+    public void A_looping_clip_plays_on_without_gaps_until_stopped_and_then_fades_out_over_tens_of_milliseconds()
     {
         using var host = new TestHost();
         var source = Tones.Source();
@@ -73,15 +74,17 @@ public class AudioSourceTests
         Assert.InRange(source.TimeSamples, 0, 4799);
         source.Stop();
         Assert.False(source.IsPlaying);
-        host.Step(5);
+        host.Step(8);
         Assert.Equal(0, Audio.LiveVoiceCount);
         capture.Finish();
         const int stoppedAt = 30 * 800;
-        for (int f = 0; f < stoppedAt; f++) Assert.Equal(0.25f, capture.Left(f));
-        // No click: the level falls steadily to nothing across the next block.
-        for (int f = stoppedAt + 1; f < stoppedAt + 800; f++) Assert.True(capture.Left(f) < capture.Left(f - 1));
-        Assert.True(capture.Left(stoppedAt + 799) < 0.001f);
-        Assert.Equal(-1, capture.FirstSound(threshold: 1e-4f, from: stoppedAt + 800));
+        // A loop glides in from its start (its start carries its end's tail), then holds its level.
+        Assert.True(capture.Left(0) < 0.001f);
+        for (int f = 4800; f < stoppedAt; f++) Assert.Equal(0.25f, capture.Left(f));
+        // No click: the level falls steadily, still above a third after 10 ms, silent within 0.1 s.
+        for (int f = stoppedAt + 1; f < stoppedAt + 2400; f++) Assert.True(capture.Left(f) < capture.Left(f - 1));
+        Assert.InRange(capture.Left(stoppedAt + 480), 0.25f / 3f, 0.25f);
+        Assert.Equal(-1, capture.FirstSound(threshold: 1e-4f, from: stoppedAt + 4800));
     }
 
     [Fact]
@@ -104,7 +107,7 @@ public class AudioSourceTests
         // Joined part-way, it fades in across the first block rather than clicking on.
         Assert.True(capture.Left(0) < 0.001f);
         for (int f = 1; f < 800; f++) Assert.True(capture.Left(f) > capture.Left(f - 1));
-        Assert.Equal(0.25f, capture.Left(800));
+        Assert.Equal(0.25f, capture.Left(4800));
     }
 
     [Fact]
@@ -124,7 +127,7 @@ public class AudioSourceTests
 
         Assert.Equal(0.375f, capture.Left(1000), 5);   // both
         Assert.Equal(0.125f, capture.Left(6000), 5);   // the long one alone
-        Assert.Equal(0.0625f, capture.Left(9000), 5);  // after the block that ramps to half volume
+        Assert.Equal(0.0625f, capture.Left(12000), 5); // once it has glided to half volume
         Assert.Equal(14400, capture.EndOfSound());
     }
 
@@ -143,7 +146,7 @@ public class AudioSourceTests
         source.Clip = Tones.Constant(0.5f, 48000);
         Assert.False(source.IsPlaying);
         Assert.Equal(0, source.TimeSamples);
-        host.Step();
+        host.Step(8);
         Assert.Equal(0, Audio.LiveVoiceCount);
     }
 
@@ -162,10 +165,10 @@ public class AudioSourceTests
         using var capture = new CapturedAudio();
         kept.Enabled = false;
         gone.Object.Destroy();
-        host.Step(3);
+        host.Step(8);
         Assert.Equal(0, Audio.LiveVoiceCount);
         capture.Finish();
-        // The destroyed one plays to its frame's end, then both fade out over one block.
-        Assert.Equal(-1, capture.FirstSound(threshold: 1e-4f, from: 1600));
+        // The destroyed one plays to its frame's end, then both glide out within 0.1 s.
+        Assert.Equal(-1, capture.FirstSound(threshold: 1e-4f, from: 800 + 4800));
     }
 }

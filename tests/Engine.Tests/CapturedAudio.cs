@@ -36,9 +36,12 @@ internal sealed class CapturedAudio : IDisposable
         int dataAt = FindChunk(bytes, "data");
         int dataBytes = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(dataAt + 4));
         Assert.Equal(bytes.Length - dataAt - 8, dataBytes);
-        _samples = new float[dataBytes / 4];
+        // The limiter's look-ahead delays everything by a fixed few frames; take it off, so
+        // that frame 0 is the first frame mixed after the capture began.
+        int skip = AudioMixer.kLookahead * 2;
+        _samples = new float[Math.Max(0, dataBytes / 4 - skip)];
         for (int i = 0; i < _samples.Length; i++)
-            _samples[i] = BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(dataAt + 8 + i * 4));
+            _samples[i] = BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(dataAt + 8 + (i + skip) * 4));
         return this;
     }
 
