@@ -65,9 +65,13 @@ internal static class MixCheck
         // Silence: the longest run of blocks whose every sample is under the threshold.
         int firstBlock = (int)(from / blockSeconds);
         int run = 0, longest = 0, longestEnd = 0;
-        for (int b = firstBlock; b < blocks; b++)
+        var holes = new List<string>();
+        for (int b = firstBlock; b <= blocks; b++)
         {
-            run = peakDb[b] < kSilenceDb ? run + 1 : 0;
+            bool silent = b < blocks && peakDb[b] < kSilenceDb;
+            if (!silent && run * blockSeconds > kLongestSilence && holes.Count < 12)
+                holes.Add(string.Format(CultureInfo.InvariantCulture, "{0:F2}-{1:F2}", (b - run) * blockSeconds, b * blockSeconds));
+            run = silent ? run + 1 : 0;
             if (run > longest) (longest, longestEnd) = (run, b + 1);
         }
         double silence = longest * blockSeconds;
@@ -75,6 +79,7 @@ internal static class MixCheck
         Console.WriteLine("mix.checked_from_s={0:F2}", from);
         Console.WriteLine("mix.longest_silence_s={0:F2} (at {1:F2}-{2:F2} s; limit {3})", silence,
             (longestEnd - longest) * blockSeconds, longestEnd * blockSeconds, kLongestSilence);
+        Console.WriteLine("mix.silences_over_limit={0}{1}", holes.Count, holes.Count == 0 ? "" : " (" + string.Join(", ", holes) + " s)");
 
         // The ceiling: the longest run of consecutive samples of one channel at the limiter's ceiling.
         int ceilingRun = 0, ceilingLongest = 0;
@@ -114,6 +119,8 @@ internal static class MixCheck
             dropTimes.Count == 0 ? "" : " (at " + string.Join(", ", dropTimes.Select(t => t.ToString("F2", CultureInfo.InvariantCulture))) + " s)");
         Console.WriteLine("mix.onsets_over_20db={0}", onsets);
 
+        double whole = Loudness.Integrated(samples, rate, (long)(from * rate), frames);
+        Console.WriteLine("mix.lufs={0:F1} (from {1:F1} s)", double.IsNegativeInfinity(whole) ? -99.0 : whole, from);
         for (int s = 0; s < scenes.Count; s++)
         {
             double start = scenes[s].Start, end = s + 1 < scenes.Count ? scenes[s + 1].Start : frames / (double)rate;
@@ -121,6 +128,18 @@ internal static class MixCheck
             Console.WriteLine("mix.scene.{0}_lufs={1:F1} ({2:F1}-{3:F1} s)", scenes[s].Name,
                 double.IsNegativeInfinity(lufs) ? -99.0 : lufs, start, end);
         }
+
+        var phases = Option(args, "--log") is { } phaseLog ? ReadLines(phaseLog, "phase") : new List<(string Name, double Start)>();
+        if (args.Contains("--phases"))
+            for (int p = 0; p < phases.Count; p++)
+            {
+                double start = phases[p].Start;
+                double end = p + 1 < phases.Count ? phases[p + 1].Start : start + 5;
+                var next = scenes.Find(sc => sc.Start > start);
+                if (next.Name != null) end = Math.Min(end, next.Start);
+                double lufs = Loudness.Integrated(samples, rate, (long)(start * rate), (long)(end * rate));
+                Console.WriteLine("mix.phase.{0}@{1:F0}_lufs={2:F1}", phases[p].Name, start, double.IsNegativeInfinity(lufs) ? -99.0 : lufs);
+            }
 
         bool ok = silence <= kLongestSilence && ceilingLongest <= kLongestCeilingRun && drops == 0;
         Console.WriteLine("mix.result={0}", ok ? "pass" : "FAIL");
@@ -135,10 +154,12 @@ internal static class MixCheck
         return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
 
-    private static List<(string Name, double Start)> ReadScenes(string log)
+    private static List<(string Name, double Start)> ReadScenes(string log) => ReadLines(log, "scene");
+
+    private static List<(string Name, double Start)> ReadLines(string log, string kind)
     {
         var scenes = new List<(string, double)>();
-        var line = new Regex(@"^autoplay: scene (\S+) t=([0-9.]+)");
+        var line = new Regex(@"^autoplay: " + kind + @" (\S+) t=([0-9.]+)");
         foreach (var text in File.ReadLines(log))
         {
             var m = line.Match(text);

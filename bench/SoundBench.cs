@@ -34,6 +34,12 @@ internal static class SoundBench
         }
         Console.WriteLine("sounds.prewarm_all_ms={0:F0}", sw.Elapsed.TotalMilliseconds);
         Console.WriteLine("sounds.memory_mb={0:F1}", bytes / (1024.0 * 1024.0));
+        foreach (var (path, clip) in clips)
+        {
+            float peak = 0f;
+            foreach (float x in clip.Samples) peak = MathF.Max(peak, MathF.Abs(x));
+            Console.WriteLine("sounds.level.{0}={1:F1} LUFS, peak {2:F1} dBFS", path, Loudness.Of(clip), 20 * Math.Log10(peak));
+        }
 
         (string Name, Func<Song> Compose)[] pieces =
         {

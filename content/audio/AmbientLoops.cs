@@ -62,7 +62,7 @@ internal static class AmbientLoops
             b[i] = (band.Band * 0.7f + band.High * 0.15f) * wobble * Swell(t, loop, 4, 0.3f);
         }
         Layers.Crackles(b, kRate, 0f, loop + kFade, 60f, 3000f, 9000f, 0.3f, 303);
-        return Finish("sizzle", b, loop, 0.75f);
+        return Finish("sizzle", b, loop, 0.45f);
     }
 
     /// <summary>Launch rumble: a sub-bass growl with a grinding engine body (its pitch is raised in play).</summary>
@@ -85,7 +85,7 @@ internal static class AmbientLoops
             float sub = Synth.Sine(phase) * 0.5f;
             b[i] = Synth.SoftClip((low.Low * 2.2f + body.Band * 0.5f + sub) * Swell(t, loop, 12, 0.35f) * 1.5f);
         }
-        return Finish("rumble", b, loop, 0.9f);
+        return Finish("rumble", b, loop, 0.5f);
     }
 
     /// <summary>The duck's flight: rushing air and a roaring, fluttering exhaust.</summary>
@@ -130,7 +130,7 @@ internal static class AmbientLoops
             whistle.Process(n);
             b[i] = gust.Band * Swell(t, loop, 3, 0.6f) + whistle.Band * 0.25f * Swell(t, loop, 2, 0.8f, 0.25f);
         }
-        return Finish("wind", b, loop, 0.7f);
+        return Finish("wind", b, loop, 0.45f);
     }
 
     /// <summary>
@@ -168,6 +168,44 @@ internal static class AmbientLoops
                 Layers.Tone(b, kRate, at + c * gap, 0.045f, from, pitch * 0.8f, Waveform.Sine, level, new Adsr(0.005f, 0.02f, 0.6f, 0.02f), 40f, 0.5f);
             }
         }
-        return Finish("intro", b, loop, 0.6f);
+        return Finish("intro", b, loop, 0.35f);
+    }
+
+    /// <summary>
+    /// The ending's night: a soft breeze, crickets, and the fireworks of
+    /// <see cref="FireworkShow"/> — a distant boom at each burst, its crackle trailing after —
+    /// one show's period long, so it repeats with the show.
+    /// </summary>
+    public static AudioClip Night()
+    {
+        const float loop = FireworkShow.kPeriod;
+        var b = Layers.Buffer(loop + kFade, kRate);
+        var noise = new NoiseSource(801);
+        var breeze = new SvFilter(kRate, 400f, 0.7f);
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = (float)i / kRate;
+            if ((i & 15) == 0) breeze.Set(350f + 150f * MathF.Sin(2f * MathF.PI * 2f * t / loop), 0.7f);
+            breeze.Process(noise.Next());
+            b[i] = breeze.Band * 0.5f * Swell(t, loop, 3, 0.5f);
+        }
+        // Crickets: pulsed high chirps in threes, now near, now far.
+        var crickets = new NoiseSource(802);
+        for (float at = 0.3f; at < loop - 0.5f; at += crickets.Range(0.5f, 0.9f))
+        {
+            float pitch = crickets.Range(4300f, 4700f);
+            float level = crickets.Range(0.015f, 0.04f);
+            for (int c = 0; c < 3; c++)
+                Layers.Tone(b, kRate, at + c * 0.05f, 0.025f, pitch, pitch * 0.98f, Waveform.Sine, level, new Adsr(0.003f, 0.01f, 0.7f, 0.01f));
+        }
+        foreach (var burst in FireworkShow.kBursts)
+        {
+            // Far away: the boom is low and soft, the crackle faint and long.
+            float size = burst.Size;
+            Layers.Thump(b, kRate, burst.Time, 110f, 45f, 0.05f, 0.22f * size, 0.35f * size);
+            Layers.Noise(b, kRate, burst.Time, 0.5f * size, 0, 1400f, 250f, 0.8f, 0.25f * size, Adsr.Hit(0.002f, 0.35f * size), (int)(burst.Time * 100));
+            Layers.Crackles(b, kRate, burst.Time + 0.25f, 1.1f * size, 70f, 2500f, 6000f, 0.06f, (int)(burst.Time * 1000) + 7);
+        }
+        return Finish("night", b, loop, 0.5f);
     }
 }

@@ -15,6 +15,31 @@ public static class Loudness
     /// <summary>The answer for audio with no block above the absolute gate.</summary>
     public const double kSilent = double.NegativeInfinity;
 
+    /// <summary>Loudness of a clip as it plays (a mono clip plays on both sides).</summary>
+    public static double Of(Duckforge.Engine.AudioClip clip) => Of(clip.Samples, clip.Channels, clip.SampleRate);
+
+    private static double Of(float[] samples, int channels, int sampleRate)
+    {
+        if (channels == 2) return Integrated(samples, sampleRate);
+        var stereo = new float[samples.Length * 2];
+        for (int i = 0; i < samples.Length; i++) stereo[2 * i] = stereo[2 * i + 1] = samples[i];
+        return Integrated(stereo, sampleRate);
+    }
+
+    /// <summary>
+    /// Scales <paramref name="samples"/> (one or two channels) to <paramref name="lufs"/>, or as
+    /// near as a peak of <paramref name="maxPeak"/> allows; silence is left alone.
+    /// </summary>
+    public static void Even(float[] samples, int channels, int sampleRate, double lufs, float maxPeak)
+    {
+        double measured = Of(samples, channels, sampleRate);
+        if (double.IsNegativeInfinity(measured)) return;
+        float peak = 0f;
+        foreach (float x in samples) peak = MathF.Max(peak, MathF.Abs(x));
+        float gain = MathF.Min((float)Math.Pow(10.0, (lufs - measured) / 20.0), maxPeak / peak);
+        for (int i = 0; i < samples.Length; i++) samples[i] *= gain;
+    }
+
     /// <summary>Loudness of interleaved stereo <paramref name="samples"/> at <paramref name="sampleRate"/>.</summary>
     public static double Integrated(ReadOnlySpan<float> samples, int sampleRate) =>
         Integrated(samples, sampleRate, 0, samples.Length / 2);

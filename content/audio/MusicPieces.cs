@@ -368,4 +368,44 @@ internal static class MusicPieces
         bells.Note(128, 6, 84, 0.35f);
         return song;
     }
+
+    /// <summary>
+    /// The sting over a level's exit, as the duck drops back and the screen fades: a rising
+    /// run into a held chord in the level's key (G, A, E), bigger and longer after the last
+    /// level, whose fall and fade run twice as long. Played as music, so the scene change fades it.
+    /// </summary>
+    public static Song Sting(int level)
+    {
+        bool last = level >= 3;
+        (string Chord, string Run, string Top) key = level switch
+        {
+            1 => ("G", "D5:.25 G5:.25 B5:.25", "D6"),
+            2 => ("A", "E5:.25 A5:.25 C#6:.25", "E6"),
+            _ => ("E", "B4:.25 E5:.25 G#5:.25", "B5"),
+        };
+        var song = new Song("sting" + level, 100, last ? 3 : 2, loop: false) { Tail = last ? 3.5f : 2f, RoomSize = 0.85f };
+        var chord = Chord.Parse(key.Chord);
+        int root = chord.RootAbove(52);
+        double hold = song.Bars * 4 - 1.5;
+        var harp = song.Add(new Track(Instrument.Pluck, 0.5f, 0.3f, 0.4f, 0.2f));
+        var bells = song.Add(new Track(Instrument.Bell, 0.45f, -0.25f, 0.5f, 0.3f));
+        var strings = song.Add(new Track(Instrument.Strings, 0.5f, -0.3f, 0.5f));
+        var pad = song.Add(new Track(Instrument.Pad, 0.45f, 0.25f, 0.5f));
+        var brass = song.Add(new Track(Instrument.Brass, last ? 0.45f : 0.3f, 0f, 0.35f));
+        var bass = song.Add(new Track(Instrument.Bass, 0.5f));
+        var timpani = song.Add(new Track(Instrument.Timpani, 0.6f, 0f, 0.3f));
+        var crash = song.Add(new Track(Instrument.Crash, 0.35f, 0.2f, 0.3f));
+
+        // A quick run up, then everything lands together on beat 1 and holds.
+        harp.Melody(0.25, key.Run, 0.7f);
+        bells.Melody(1, key.Top + ":3", 0.55f);
+        foreach (int note in chord.Voicing(root + 5, 4)) strings.Note(1, hold, note, 0.6f, chord);
+        foreach (int note in chord.Voicing(root, 3)) pad.Note(1, hold, note, 0.5f, chord);
+        foreach (int note in chord.Voicing(root + 5, 3)) brass.Note(1, last ? 2 : 1, note, 0.7f, chord);
+        bass.Note(1, hold, root - 24, 0.7f);
+        for (int i = 0; i < 4; i++) timpani.Note(0.5 + i * 0.125, 0.1, root - 24, 0.35f + 0.1f * i);
+        timpani.Note(1, 2, root - 24, 0.9f);
+        crash.Note(1, 2, 60, 0.8f);
+        return song;
+    }
 }

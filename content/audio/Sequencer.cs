@@ -64,13 +64,21 @@ internal static class Sequencer
         var hall = new Reverb(sampleRate, song.RoomSize, song.Damping);
         hall.Apply(reverbSend, dry, song.ReverbLevel, song.Loop);
 
-        if (master) Master(dry);
+        if (master) Master(dry, sampleRate);
         if (!song.Loop) Synth.FadeEdges(dry, 2, sampleRate, 0.002f, 0.3f);
         return new AudioClip(song.Name, dry, 2, sampleRate);
     }
 
-    /// <summary>Centres each channel, peak-normalises, rounds off the loudest peaks and leaves headroom for the effects played over it.</summary>
-    private static void Master(float[] mix)
+    // The loudest a piece may peak once evened to its loudness, leaving the mixer's limiter
+    // room for the effects and voices over it.
+    private const float kMasterPeak = 0.8f;
+
+    /// <summary>
+    /// Centres each channel, rounds off the loudest peaks, then evens the piece to the game's
+    /// music loudness (<see cref="Loudness.kTargetLufs"/>), so no scene is louder than the
+    /// next because of how its piece happened to be written.
+    /// </summary>
+    private static void Master(float[] mix, int sampleRate)
     {
         // Decaying low notes leave a small offset; a constant shift keeps a loop's join intact.
         for (int c = 0; c < 2; c++)
@@ -83,5 +91,6 @@ internal static class Sequencer
         Synth.Normalize(mix, 1f);
         for (int i = 0; i < mix.Length; i++) mix[i] = Synth.SoftClip(mix[i] * 1.6f);
         Synth.Normalize(mix, 0.6f);
+        Loudness.Even(mix, 2, sampleRate, Loudness.kTargetLufs, kMasterPeak);
     }
 }

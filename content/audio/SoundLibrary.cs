@@ -32,11 +32,15 @@ public static class SoundLibrary
         ("Music/level2", Piece(MusicPieces.Level2)),
         ("Music/transition2", Piece(MusicPieces.Transition2)),
         ("Music/level3", Piece(MusicPieces.Level3)),
+        ("Music/sting1", Piece(() => MusicPieces.Sting(1))),
+        ("Music/sting2", Piece(() => MusicPieces.Sting(2))),
+        ("Music/sting3", Piece(() => MusicPieces.Sting(3))),
+        ("Loops/night", new RenderedClip(AmbientLoops.Night)),
         ("Music/ending", Piece(MusicPieces.Ending)),
     };
 
-    /// <summary>Pieces that end rather than repeat: the title card's fanfare and the ending.</summary>
-    private static readonly string[] kOneShotMusic = { "Music/title", "Music/ending" };
+    /// <summary>Pieces that end rather than repeat: the title card's fanfare, the level exits' stings and the ending.</summary>
+    private static readonly string[] kOneShotMusic = { "Music/title", "Music/sting1", "Music/sting2", "Music/sting3", "Music/ending" };
 
     private static int s_prewarmStarted;
 
@@ -97,9 +101,32 @@ public static class SoundLibrary
 
     private static RenderedClip Piece(Func<Song> compose) => new(() => Sequencer.Render(compose()));
 
+    /// <summary>
+    /// The effects are made at full scale and played this much under it (-8 dB), so that with the
+    /// music at the game's loudness a busy level stays within a couple of dB of a quiet scene.
+    /// </summary>
+    internal const float kEffectsLevel = 0.4f;
+
     private static void RegisterEffects()
     {
-        foreach (var (path, factory) in EffectFactories()) Resources.Register(path, factory);
+        foreach (var (path, factory) in EffectFactories())
+            Resources.Register(path, () => Trimmed(factory()));
+    }
+
+    /// <summary>The spoken prompts' loudness: clear over the music (<see cref="Loudness.kTargetLufs"/>) without shouting.</summary>
+    internal const double kVoiceLufs = -14.0;
+
+    private static AudioClip Evened(AudioClip clip, double lufs)
+    {
+        Loudness.Even(clip.Samples, clip.Channels, clip.SampleRate, lufs, 0.9f);
+        return clip;
+    }
+
+    private static object? Trimmed(object? made)
+    {
+        if (made is AudioClip clip)
+            for (int i = 0; i < clip.Samples.Length; i++) clip.Samples[i] *= kEffectsLevel;
+        return made;
     }
 
     private static IEnumerable<(string Path, Func<object?> Factory)> EffectFactories()
@@ -143,7 +170,7 @@ public static class SoundLibrary
                 Log.Error("Voice recording '{0}' not found; 'Sfx/{1}' will not play", file, name);
                 continue;
             }
-            Resources.Register("Sfx/" + name, () => WavReader.Load(file, name));
+            Resources.Register("Sfx/" + name, () => Evened(WavReader.Load(file, name), kVoiceLufs));
         }
     }
 }

@@ -83,6 +83,13 @@ internal static class EndSceneRecipe
         flight.Volume = 0.5f;
         timeline.Add(new SignalTrack(flight.Object).At(2.5, nameof(AudioSource.Play)).At(kStrike2Time + 1.0, nameof(AudioSource.Stop)));
 
+        // The night under the fireworks, from the first frame and for good: the ending is never silent.
+        var night = SceneObject.Create("NightSound").AddComponent<AudioSource>();
+        night.Clip = Resources.Load<AudioClip>("Loops/night");
+        night.Loop = true;
+        night.Volume = 0.8f;
+        timeline.Add(new SignalTrack(night.Object).At(0, nameof(AudioSource.Play)));
+
         var director = SceneObject.Create("Director");
         director.AddComponent<TimelinePlayer>().Timeline = timeline;
     }

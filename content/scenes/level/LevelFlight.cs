@@ -29,11 +29,14 @@ internal static class LevelFlight
     /// <summary>The sky sits between the margins and the forge's wall.</summary>
     private const int kLayerSky = -15;
 
+    /// <summary>How long before the fall the exit's sting starts (its run-up to the held chord).</summary>
+    private const float kStingLead = 0.6f;
+
     /// <summary>Builds the sky and the flight of <paramref name="duck"/>, which ends by switching <paramref name="exit"/> on.</summary>
-    public static void Build(Duck duck, SceneObject exit)
+    public static void Build(Duck duck, SceneObject exit, LevelSetup level)
     {
         BuildSky();
-        duck._director = BuildFlight(duck, exit);
+        duck._director = BuildFlight(duck, exit, level);
     }
 
     private static void BuildSky()
@@ -71,7 +74,7 @@ internal static class LevelFlight
     /// The flight: the duck climbs slowly at first, then fast, up into the night; the camera
     /// follows it (after a moment) and the level exit comes on at the end.
     /// </summary>
-    private static TimelinePlayer BuildFlight(Duck duck, SceneObject exit)
+    private static TimelinePlayer BuildFlight(Duck duck, SceneObject exit, LevelSetup level)
     {
         var from = MainSceneRecipe.kLaunchPoint;
         var clip = new AnimClip("duck_flight", kFlightTime)
@@ -83,6 +86,10 @@ internal static class LevelFlight
         var timeline = new Timeline("Flight", kFlightTime);
         timeline.Add(new CurveTrack(duck.Object, clip));
         timeline.Add(new ActivationTrack(exit).Span(kFlightTime, kFlightTime));
+        // The sting's run-up starts just before the fall, so its chord lands with it.
+        var sting = SceneObject.Create("ExitSting").AddComponent<ExitSting>();
+        sting._clip = Resources.Load<AudioClip>(level.Sting);
+        timeline.Add(new SignalTrack(sting.Object).At(kFlightTime - kStingLead, nameof(ExitSting.Play)));
 
         var obj = SceneObject.Create("FlightCutscene");
         var player = obj.AddComponent<TimelinePlayer>();

@@ -48,6 +48,7 @@ internal static class LevelTable
             HoleRadius = 24f,
             GrowthCounts = new[] { 1, 2, 4, 1000 },
             Music = "Music/level1",
+            Sting = "Music/sting1",
             Exit = new LevelExit("TransitionScene1", 2f, 1f),
             Interlude = new Interlude("TransitionScene1", "transition_1", "Music/transition1",
                 "The duck is bigger now, but the moon is still far away. Stoke the forge hotter!", 14.0, StarSeed: 13),
@@ -99,6 +100,7 @@ internal static class LevelTable
             HoleRadius = 18f,
             GrowthCounts = new[] { 2, 4, 6, 1000 },
             Music = "Music/level2",
+            Sting = "Music/sting2",
             Exit = new LevelExit("TransitionScene2", 2f, 1f),
             Interlude = new Interlude("TransitionScene2", "transition_2", "Music/transition2",
                 "Higher than the clouds, not quite high enough. One last forging, the hardest yet!", 16.0, StarSeed: 21),
@@ -150,6 +152,7 @@ internal static class LevelTable
             HoleRadius = 14f,
             GrowthCounts = new[] { 2, 5, 8, 1000 },
             Music = "Music/level3",
+            Sting = "Music/sting3",
             Exit = new LevelExit("EndScene", 3f, 3f),
         },
     };
@@ -206,6 +209,7 @@ internal static class LevelTable
             for (int g = 1; g < level.GrowthCounts!.Length; g++)
                 if (level.GrowthCounts[g] <= level.GrowthCounts[g - 1]) Fail("growth counts must rise");
             if (string.IsNullOrEmpty(level.Music)) Fail("no music");
+            if (string.IsNullOrEmpty(level.Sting)) Fail("no exit sting");
 
             if (string.IsNullOrEmpty(level.Exit.NextScene)) Fail("no next scene");
             var fixedExit = DuckFaller.ExitFor(level.SceneName);
@@ -224,6 +228,7 @@ internal static class LevelTable
 
             if (!checkResources) continue;
             if (!Resources.Exists(level.Music)) Fail($"music {level.Music} does not exist");
+            if (!Resources.Exists(level.Sting)) Fail($"exit sting {level.Sting} does not exist");
             foreach (var layout in level.HoleLayouts)
                 foreach (var hole in layout)
                     if (!SpriteArt.Exists(hole.Sprite)) Fail($"hole sprite {hole.Sprite} does not exist");

@@ -11,7 +11,7 @@ internal static class MainSceneHud
     /// <summary>Seconds a caption stays once its prompt shows it.</summary>
     public const float kCaptionTime = 3.5f;
 
-    private static readonly string[] kCaptions =
+    internal static readonly string[] kCaptions =
     {
         "Fan the fire! Swipe left and right",
         "Strike the glowing rock!",

@@ -110,7 +110,7 @@ internal static class MainSceneRecipe
         var exit = BuildExit(context);
         BuildMusic(context);
         var duck = DuckStation.Build(context);
-        LevelFlight.Build(duck, exit);
+        LevelFlight.Build(duck, exit, context.Setup);
 
         // Every level's tuning, as the controller indexes them; the layouts of each release this scene's turtle.
         var tunings = new MainController.Level[levels.Count];

@@ -8,9 +8,17 @@ public class MusicPiecesTests
     private static IEnumerable<MethodInfo> Pieces() =>
         typeof(MusicPieces).GetMethods(BindingFlags.Public | BindingFlags.Static).Where(m => m.ReturnType == typeof(Song));
 
-    public static TheoryData<string> PieceNames() => new(Pieces().Select(m => m.Name));
+    // A piece written per level (the exit stings) is named with its level: "Sting:2".
+    public static TheoryData<string> PieceNames() => new(Pieces().SelectMany(m => m.GetParameters().Length == 0
+        ? new[] { m.Name }
+        : new[] { m.Name + ":1", m.Name + ":2", m.Name + ":3" }));
 
-    private static Song Compose(string name) => (Song)typeof(MusicPieces).GetMethod(name)!.Invoke(null, null)!;
+    private static Song Compose(string name)
+    {
+        var parts = name.Split(':');
+        object[]? args = parts.Length > 1 ? new object[] { int.Parse(parts[1]) } : null;
+        return (Song)typeof(MusicPieces).GetMethod(parts[0])!.Invoke(null, args)!;
+    }
 
     [Theory]
     [MemberData(nameof(PieceNames))]

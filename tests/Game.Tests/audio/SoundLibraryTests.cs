@@ -64,7 +64,9 @@ public class SoundLibraryTests
             double mean = AudioMeasure.Channel(clip.Samples, clip.Channels, c).Average(s => (double)s);
             Assert.True(Math.Abs(mean) < 0.005, $"{path} channel {c} sits {mean:F4} off zero");
         }
-        Assert.True(peak > 0.3f, $"{path} peaks at only {peak}");
+        // Effects are made at full scale and trimmed to sit under the music.
+        bool effect = path.StartsWith("Sfx/") && !path.StartsWith("Sfx/voice");
+        Assert.True(peak > (effect ? 0.3f * SoundLibrary.kEffectsLevel : 0.3f), $"{path} peaks at only {peak}");
         if (path.StartsWith("Sfx/"))
         {
             // The whole folder is decoded at start-up: keep each effect short and mono.

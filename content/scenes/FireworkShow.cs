@@ -1,0 +1,30 @@
+using System.Numerics;
+using Duckforge.Engine;
+
+namespace Duckforge.Content;
+
+/// <summary>
+/// The ending's fireworks, one table for the picture and the sound: every burst's moment in
+/// the show's loop, where it bursts (design units from the screen's centre), its colour and
+/// size. The night bed ("Loops/night") is rendered from the same table and loops over the same
+/// period, and both start on the scene's first frame, so each boom lands with its burst.
+/// </summary>
+internal static class FireworkShow
+{
+    /// <summary>Seconds before the show repeats: the night bed's length.</summary>
+    public const float kPeriod = 12f;
+
+    public readonly record struct Burst(float Time, Vector2 Position, Color Color, float Size);
+
+    public static readonly Burst[] kBursts =
+    {
+        new(0.8f, new Vector2(-430f, 190f), new Color(1f, 0.45f, 0.5f, 1f), 1f),
+        new(2.3f, new Vector2(380f, 240f), new Color(0.55f, 0.8f, 1f, 1f), 1.2f),
+        new(3.4f, new Vector2(-150f, 290f), new Color(1f, 0.85f, 0.35f, 1f), 0.8f),
+        new(5.1f, new Vector2(520f, 120f), new Color(0.7f, 1f, 0.55f, 1f), 0.9f),
+        new(6.0f, new Vector2(-560f, 260f), new Color(0.85f, 0.6f, 1f, 1f), 1.1f),
+        new(7.9f, new Vector2(60f, 250f), new Color(1f, 0.7f, 0.3f, 1f), 1.3f),
+        new(8.6f, new Vector2(-320f, 130f), new Color(0.5f, 1f, 0.9f, 1f), 0.8f),
+        new(10.4f, new Vector2(300f, 300f), new Color(1f, 0.5f, 0.8f, 1f), 1f),
+    };
+}

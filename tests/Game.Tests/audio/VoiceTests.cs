@@ -1,0 +1,55 @@
+using System.Runtime.CompilerServices;
+using Duckforge.Content;
+using Duckforge.Content.Audio;
+using Duckforge.Engine;
+
+namespace Duckforge.Game.Tests.Audio;
+
+public class VoiceTests
+{
+    // The build output may live outside the repository; this source file does not.
+    private static string VoiceFolder([CallerFilePath] string self = "")
+    {
+        string? dir = Path.GetDirectoryName(self);
+        while (dir != null && !File.Exists(Path.Combine(dir, "Duckforge.slnx"))) dir = Path.GetDirectoryName(dir);
+        Assert.NotNull(dir);
+        return Path.Combine(dir!, "content", "audio", "voices");
+    }
+
+    private static Dictionary<string, string> Lines()
+    {
+        var lines = new Dictionary<string, string>();
+        foreach (var line in File.ReadAllLines(Path.Combine(VoiceFolder(), "lines.txt")))
+        {
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var parts = line.Split('\t');
+            Assert.Equal(2, parts.Length);
+            lines.Add(parts[0], parts[1]);
+        }
+        return lines;
+    }
+
+    [Fact]
+    public void Each_prompt_says_its_captions_words_and_every_recording_is_there_with_the_voices_licence()
+    {
+        var lines = Lines();
+        for (int i = 0; i < SoundLibrary.kVoiceCount; i++)
+            Assert.Equal(MainSceneHud.kCaptions[i], lines["voice" + (i + 1) + ".wav"]);
+        foreach (var file in lines.Keys)
+            Assert.True(File.Exists(Path.Combine(VoiceFolder(), file)), file + " is listed but not recorded");
+        Assert.True(File.Exists(Path.Combine(VoiceFolder(), "LICENSE-cmu_us_slt_arctic_hts.txt")));
+    }
+
+    [Fact]
+    public void The_prompts_load_evened_to_one_loudness()
+    {
+        using var host = new TestHost();
+        SoundLibrary.RegisterAll();
+        for (int i = 1; i <= SoundLibrary.kVoiceCount; i++)
+        {
+            var clip = Resources.Load<AudioClip>("Sfx/voice" + i)!;
+            Assert.InRange(Loudness.Of(clip), SoundLibrary.kVoiceLufs - 0.5, SoundLibrary.kVoiceLufs + 0.5);
+            Assert.InRange(clip.Length, 0.8f, 3.5f);
+        }
+    }
+}
