@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Duckforge.Content;
 using Duckforge.Content.Audio;
 using Duckforge.Engine;
@@ -7,14 +6,7 @@ namespace Duckforge.Game.Tests.Audio;
 
 public class VoiceTests
 {
-    // The build output may live outside the repository; this source file does not.
-    private static string VoiceFolder([CallerFilePath] string self = "")
-    {
-        string? dir = Path.GetDirectoryName(self);
-        while (dir != null && !File.Exists(Path.Combine(dir, "Duckforge.slnx"))) dir = Path.GetDirectoryName(dir);
-        Assert.NotNull(dir);
-        return Path.Combine(dir!, "content", "audio", "voices");
-    }
+    private static string VoiceFolder() => Path.Combine(Repository.Root, "content", "audio", "voices");
 
     private static Dictionary<string, string> Lines()
     {
