@@ -66,7 +66,7 @@ internal static class ActualIntroSceneRecipe
             timeline.Add(new ActivationTrack(panel.Object).Span(start, start + end));
 
             var caption = SceneKit.Text("Caption" + (i + 1), canvas.Transform, kPanels[i].Caption, 30,
-                new Vector2(0.5f, 0f), new Vector2(-40f, 96f), new Vector2(780f, 110f), SceneKit.kCream);
+                new Vector2(0.5f, 0f), new Vector2(-40f, 96f), new Vector2(780f, 110f), SceneKit.kCream).Outline(TextOutlines.StoryCaption);
             caption.Alpha = 0f;
             float captionEnd = last ? (float)kDuration - start - 2.5f : kPanelTime - 0.6f;
             timeline.Add(new CurveTrack(caption.Object, new AnimClip("caption" + (i + 1), captionEnd)

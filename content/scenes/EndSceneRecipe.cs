@@ -43,9 +43,9 @@ internal static class EndSceneRecipe
         var fadeImage = SceneKit.ScreenFill("Overlay", canvas.Transform, new Color(0f, 0f, 0f, 0f));
         var invisibleGold = SceneKit.kGold with { A = 0f };
         var text1 = SceneKit.ShadowedText("ClosingText", canvas.Transform, "The little duck reached the sky at last.", 44,
-            new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(1000f, 70f), invisibleGold);
+            new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(1000f, 70f), invisibleGold).Outline(TextOutlines.ClosingText);
         var text2 = SceneKit.ShadowedText("ClosingText2", canvas.Transform, "Thank you for playing Duckforge!", 30,
-            new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(900f, 50f), invisibleGold);
+            new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(900f, 50f), invisibleGold).Outline(TextOutlines.ClosingText);
 
         var ending = SceneObject.Create("Ending");
         var music = ending.AddComponent<AudioSource>();

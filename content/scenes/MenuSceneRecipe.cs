@@ -14,6 +14,14 @@ internal static class MenuSceneRecipe
         SceneKit.CameraRig(SceneKit.kNight);
         SceneKit.Sky(0);
         SkyDecor.Stars(30, seed: 11, order: 1);
+        // The moon's halo breathes, slowly.
+        var halo = SceneKit.Sprite("MoonHalo", "glow_dot", new Vector2(-390f, 200f), 2, 13f);
+        halo.Additive = true;
+        halo.Color = new Color(1f, 0.95f, 0.75f, 1f);
+        var breath = halo.Object.AddComponent<TweenFader>();
+        breath._minAlpha = 0.18f;
+        breath._maxAlpha = 0.5f;
+        breath._fadeDuration = 2.6f;
         SceneKit.Sprite("Moon", "moon", new Vector2(-390f, 200f), 2, 0.7f);
         SkyDecor.Clouds(4, seed: 5, order: 3, minY: -40f, maxY: 120f);
 
@@ -25,8 +33,8 @@ internal static class MenuSceneRecipe
 
         var canvas = SceneKit.Canvas("Canvas");
         var prompt = SceneKit.Text("StartPrompt", canvas.Transform, "Click or tap to start", 40,
-            new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(700f, 56f), SceneKit.kGold);
-        Tweens.Alpha(prompt, 0.35f, 0.8f).SetEase(Ease.InOutSine).SetPingPong();
+            new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(700f, 56f), Color.White).Outline(TextOutlines.MenuPrompt);
+        prompt.Object.AddComponent<Pulser>();
         var hand = SceneKit.Image("TapHint", canvas.Transform, "hand_tap", new Vector2(0.5f, 0f), new Vector2(250f, 70f),
             new Vector2(64f, 64f), Color.White);
         Tweens.MoveLocalY(hand.Object, 84f, 0.5f).SetEase(Ease.InOutQuad).SetPingPong();

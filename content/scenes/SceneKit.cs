@@ -273,7 +273,8 @@ internal static class SceneKit
     public static (Text Prompt, Image Bar) SkipPrompt(Transform canvas)
     {
         var corner = new Vector2(1f, 0f);
-        var prompt = Text("SkipText", canvas, "Hold to skip", 22, corner, new Vector2(-150f, 62f), new Vector2(260f, 32f), kCream);
+        var prompt = BlinkingHint(Text("SkipText", canvas, "Hold to skip", 22, corner, new Vector2(-150f, 62f), new Vector2(260f, 32f), kCream)
+            .Outline(TextOutlines.SkipHint));
         var frame = Image("SkipBarFrame", canvas, "skip_bar_frame", corner, new Vector2(-150f, 34f), new Vector2(220f, 24f), Color.White);
         var bar = Image("SkipBar", canvas, "skip_bar_fill", corner, new Vector2(-150f, 34f), new Vector2(210f, 16f), kGold);
         bar.Type = ImageType.Filled;
@@ -285,6 +286,15 @@ internal static class SceneKit
         follower._source = bar;
         follower._target = frame;
         return (prompt, bar);
+    }
+
+    /// <summary>Blinks a hint on unscaled time, so it goes on blinking while the world is frozen.</summary>
+    public static Text BlinkingHint(Text hint)
+    {
+        var blink = hint.Object.AddComponent<BlinkingGraphic>();
+        blink._blinkInterval = 0.9f;
+        blink._useUnscaledTime = true;
+        return hint;
     }
 
     /// <summary>The scene's music, started on its first frame.</summary>

@@ -36,12 +36,12 @@ internal static class TransitionSceneRecipe
 
         var canvas = SceneKit.Canvas("Canvas");
         var title = SceneKit.ShadowedText("Title", canvas.Transform, next.Title, 64, new Vector2(0.5f, 1f), new Vector2(0f, -90f),
-            new Vector2(800f, 80f), SceneKit.kGold);
+            new Vector2(800f, 80f), SceneKit.kGold).Outline(TextOutlines.StoryTitle);
         title.Alpha = 0f;
         var band = SceneKit.Image("CaptionBand", canvas.Transform, "panel", new Vector2(0.5f, 0f), new Vector2(-40f, 96f),
             new Vector2(860f, 112f), new Color(0.02f, 0.02f, 0.06f, 0f));
         var caption = SceneKit.Text("Caption", canvas.Transform, setup.Caption, 30, new Vector2(0.5f, 0f), new Vector2(-40f, 96f),
-            new Vector2(780f, 100f), SceneKit.kCream);
+            new Vector2(780f, 100f), SceneKit.kCream).Outline(TextOutlines.StoryCaption);
         caption.Alpha = 0f;
         var (prompt, bar) = SceneKit.SkipPrompt(canvas.Transform);
 

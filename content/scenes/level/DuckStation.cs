@@ -157,6 +157,7 @@ internal static class DuckStation
             text.Alignment = TextAlignment.MiddleCenter;
             text.Color = new Color(1f, 0.85f, 0.3f, 0f);
             text.RaycastTarget = false;
+            text.Outline(TextOutlines.GrowthCaption);
             // Pops in when the duck grows, then fades; it runs through the world's freeze.
             var player = obj.AddComponent<AnimStatePlayer>();
             player.UnscaledTime = true;

@@ -39,7 +39,14 @@ internal static class MainSceneHud
         for (int i = 0; i < kCaptions.Length; i++)
         {
             var text = SceneArt.Label("Caption" + (i + 1), playArea.Transform, kCaptions[i], new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(1000f, 70f), 40, kCaptionColor);
+            text.Outline(TextOutlines.PhasePrompt);
             text.Object.AddComponent<DestroyAfterSeconds>()._time = kCaptionTime;
+            // Fades over its last second instead of vanishing at once.
+            var fade = text.Object.AddComponent<FadeOut>();
+            fade.Enabled = false;
+            var fadeLater = text.Object.AddComponent<EnableAfterSeconds>();
+            fadeLater._target = fade;
+            fadeLater._seconds = kCaptionTime - 1f;
             text.Object.AddComponent<ExclusiveCaption>();
             text.Object.SetActive(false);
             texts[i] = text.Object;
@@ -55,6 +62,7 @@ internal static class MainSceneHud
         fill.FillAmount = 0f;
         fill.Color = new Color(1f, 0.85f, 0.4f, 1f);
         var caption = SceneArt.Label("SkipText", canvasObj.Transform, "Hold to skip", new Vector2(1f, 0f), new Vector2(-230f, 70f), new Vector2(220f, 40f), 26, Color.White);
+        SceneKit.BlinkingHint(caption.Outline(TextOutlines.SkipHint));
         context.Controller._skipImage = fill;
         context.Controller._skipImage2 = ring;
         context.Controller._skipText = caption;

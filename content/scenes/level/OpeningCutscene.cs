@@ -35,6 +35,11 @@ internal static class OpeningCutscene
                 back == 1 ? dark : new Color(1f, 0.85f, 0.45f, 0f));
             var subtitle = SceneArt.Label(back == 1 ? "SubtitleShadow" : "Subtitle", context.Hud.Transform, setup.Subtitle, new Vector2(0.5f, 0.5f), new Vector2(0f, 5f) + offset * 0.6f, new Vector2(900f, 60f), 44,
                 back == 1 ? dark : new Color(1f, 0.97f, 0.9f, 0f));
+            if (back == 0)
+            {
+                title.Outline(TextOutlines.LevelTitle);
+                subtitle.Outline(TextOutlines.LevelSubtitle);
+            }
             timeline.Add(new CurveTrack(title.Object, new AnimClip(title.Name, s, false)
                 .Curve(AnimatedProperty.Alpha, titleFade)
                 .Curve(AnimatedProperty.LocalScaleX, grow)
