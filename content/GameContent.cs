@@ -33,6 +33,7 @@ public static class GameContent
         TransitionSceneRecipe.Register(levels);
         Scenes.Register(EndSceneRecipe.kName, EndSceneRecipe.Build);
         Scenes.Register(ShowcaseSceneRecipe.kSceneName, ShowcaseSceneRecipe.Build, addToBuildList: false);
+        Scenes.Register(PixelShowcaseRecipe.kSceneName, PixelShowcaseRecipe.Build, addToBuildList: false);
         ScreenFaderTemplates.Register();
         LevelTable.Check(levels, checkResources: true);
     }

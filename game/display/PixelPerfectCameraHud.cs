@@ -22,8 +22,9 @@ public class PixelPerfectCameraHud : Component
     private static readonly Color kBoxColor = new(0.08f, 0.08f, 0.1f, 0.78f);
     private static readonly Color kEdgeColor = new(0.75f, 0.75f, 0.8f, 0.55f);
     private static readonly Color kTextColor = new(0.95f, 0.95f, 0.95f, 1f);
-    private static readonly Color kCheckColor = new(0.9f, 0.9f, 0.92f, 1f);
-    private static readonly Color kMarkColor = new(0.12f, 0.12f, 0.16f, 1f);
+    private static readonly Color kCheckColor = new(0.75f, 0.75f, 0.8f, 1f);
+    private static readonly Color kWellColor = new(0.12f, 0.12f, 0.16f, 1f);
+    private static readonly Color kMarkColor = new(0.45f, 0.85f, 0.45f, 1f);
 
     internal PixelPerfectCamera? _camera;
     internal Canvas? _canvas;
@@ -119,8 +120,10 @@ public class PixelPerfectCameraHud : Component
         // The whole row is the target: a click on the label flips it too.
         var row = Box(name, parent, new Vector2(8f, y), new Vector2(112f, 20f), Color.Clear);
         row.GetComponent<Image>()!.RaycastTarget = true;
+        // A light frame round a dark well; the mark lights up inside it when on.
         var check = Box("Check", row.Transform, new Vector2(0f, -3f), new Vector2(14f, 14f), kCheckColor);
-        var mark = Box("Mark", check.Transform, new Vector2(3f, -3f), new Vector2(8f, 8f), kMarkColor);
+        var well = Box("Well", check.Transform, new Vector2(1f, -1f), new Vector2(12f, 12f), kWellColor);
+        var mark = Box("Mark", well.Transform, new Vector2(2f, -2f), new Vector2(8f, 8f), kMarkColor);
         Label("Label", row.Transform, label, new Vector2(20f, 0f), new Vector2(92f, 20f), TextAlignment.MiddleLeft);
         var toggle = row.AddComponent<HudToggle>();
         toggle._mark = mark.GetComponent<Image>();

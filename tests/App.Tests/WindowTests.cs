@@ -52,10 +52,12 @@ public class WindowTests
         Assert.Contains("--headless", run.Errors);
     }
 
-    [Fact]
-    public void Headless_showcase_runs_without_errors()
+    [Theory]
+    [InlineData("Showcase")]
+    [InlineData("PixelShowcase")]
+    public void Headless_showcase_runs_without_errors(string scene)
     {
-        var run = AppRunner.Run(new[] { "--headless", "--scene", "Showcase", "--seconds", "3" });
+        var run = AppRunner.Run(new[] { "--headless", "--scene", scene, "--seconds", "3" });
         Assert.True(run.ExitCode == 0, run.Output + run.Errors);
         Assert.DoesNotContain(run.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
     }
