@@ -272,6 +272,36 @@ internal static class PixelShowcaseArt
         return art;
     });
 
+    /// <summary>A pine in three or four tiers, lit from the left, on a short trunk.</summary>
+    public static Sprite Pine(int size) => PixelArt.Get("px-pine" + size, kBottomCentre, () =>
+    {
+        int tiers = 3 + size, tierHeight = 7, trunk = 4;
+        int width = 6 + tiers * 4, height = trunk + tiers * (tierHeight - 2) + 3;
+        var art = new PixelArt(width + 2, height + 2);
+        var light = PixelPalette.Rgb(0x5a9a5a);
+        var body = PixelPalette.Rgb(0x2e6a4a);
+        var shade = PixelPalette.Rgb(0x1e4a3a);
+        int cx = (width + 2) / 2;
+        art.Fill(cx - 1, 1, cx, trunk, kPalette['S']);
+        for (int t = 0; t < tiers; t++)
+        {
+            // Tier 0 is the top one; lower tiers are wider, each overlapping the one below by two rows.
+            int bottom = 1 + trunk + (tiers - 1 - t) * (tierHeight - 2);
+            int half = 3 + (t + 1) * 2;
+            for (int row = 0; row < tierHeight; row++)
+            {
+                int w = Math.Max(1, half - row * half / tierHeight);
+                for (int x = cx - w; x < cx + w; x++)
+                {
+                    float u = (x - (cx - w)) / (float)(2 * w);
+                    art[x, bottom + row] = u < 0.25f ? light : u < 0.7f ? body : shade;
+                }
+            }
+        }
+        art.Outline(PixelArt.kInk);
+        return art;
+    });
+
     /// <summary>Grass tufts that stand on the ground line.</summary>
     public static Sprite Tuft(int kind) => PixelArt.FromRows("px-tuft" + kind, kBottomCentre, new PixelPalette(('q', 0xa6e06a), ('Q', 0x6cc24a)), false,
         kind == 0 ? new[] { "q...q.", ".Q.Q.q", ".QQQQ." } : new[] { "..q...", "q.Q.q.", "QQQQQ." });

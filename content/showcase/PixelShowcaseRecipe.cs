@@ -48,6 +48,10 @@ internal static class PixelShowcaseRecipe
         foreach (var (x, kind) in new[] { (-9.3f, 0), (-4.4f, 1), (-1.1f, 0), (2.6f, 1), (5.4f, 0), (9.8f, 1), (12.4f, 0), (-12.6f, 1) })
             Place("Tuft", PixelShowcaseArt.Tuft(kind), new Vector3(x, kGroundY, 0f), -19);
 
+        // Pines stand further out, for wide windows.
+        foreach (var (x, size) in new[] { (-10.5f, 0), (-13.8f, 1), (-17.5f, 0), (10.8f, 1), (13.6f, 0), (17.2f, 1) })
+            Place("Pine", PixelShowcaseArt.Pine(size), new Vector3(x, kGroundY, 0f), -2);
+
         var forgeAt = new Vector3(-6.5f, kGroundY, 0f);
         var forge = PixelShowcaseArt.Forge();
         Place("Forge", forge, forgeAt, 0);
@@ -118,18 +122,26 @@ internal static class PixelShowcaseRecipe
     {
         var hud = parts.Hud.Transform;
         var panelSprite = PixelShowcaseArt.Panel(112, 28);
-        var panel = SceneKit.Rect("Panel", hud, new Vector2(1f, 1f), new Vector2(-64f, -20f), new Vector2(112f, 28f));
+        // The panel component places it at the top right, clear of the camera's settings box.
+        var panel = SceneKit.Rect("Panel", hud, new Vector2(1f, 1f), new Vector2(-62f, -20f), new Vector2(112f, 28f));
         var image = panel.Object.AddComponent<Image>();
         image.Sprite = panelSprite;
         image.RaycastTarget = false;
         SceneKit.Text("Title", panel.Transform, "Pixel Showcase", 8, new Vector2(0.5f, 1f), new Vector2(0f, -9f), new Vector2(104f, 12f), PixelShowcaseArt.kGold);
         var readout = SceneKit.Text("Readout", panel.Transform, "", 7, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(104f, 10f), PixelShowcaseArt.kCream);
         readout.Wrap = false;
-        var r = panel.Object.AddComponent<PixelShowcaseReadout>();
-        r._camera = parts.Pixel;
-        r._text = readout;
+        var h = panel.Object.AddComponent<PixelShowcaseHud>();
+        h._camera = parts.Pixel;
+        h._readout = readout;
+        h._panel = panel;
 
-        var hint = SceneKit.Text("Hint", hud, "Resize the window: the zoom steps in whole numbers", 7, new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(320f, 10f), PixelShowcaseArt.kCream);
-        hint.Wrap = false;
+        // Across the bottom, wrapping onto a second line in a narrow window.
+        var hint = SceneKit.Text("Hint", hud, "Resize the window: the zoom steps in whole numbers", 7, new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(0f, 20f), PixelShowcaseArt.kCream);
+        var hintRect = hint.Object.GetComponent<RectTransform>()!;
+        hintRect.AnchorMin = new Vector2(0f, 0f);
+        hintRect.AnchorMax = new Vector2(1f, 0f);
+        hintRect.SizeDelta = new Vector2(-16f, 20f);
+        hint.Alignment = TextAlignment.LowerCenter;
+        hint.LineSpacing = 1.1f;
     }
 }
