@@ -22,6 +22,7 @@ internal static class Program
         ["balance"] = BalanceBench.Run,
         ["fingerprint"] = () => FingerprintRecorder.Run(s_args),
         ["mixcheck"] = () => MixCheck.Run(s_args),
+        ["pixel"] = PixelBench.Run,
     };
 
     public static int Main(string[] args)
