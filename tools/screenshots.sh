@@ -35,5 +35,8 @@ shot transition2 --scene TransitionScene2 --seconds 8
 shot ending-strike --scene EndScene --seconds 11
 shot ending --scene EndScene --seconds 40
 shot wide-menu --scene MenuScene --seconds 3 --size 1600x600
+# pixel art at whole zooms: 3 at 720 lines, 4 at 768
+shot pixelshowcase-1280x720 --scene PixelShowcase --seconds 5 --size 1280x720
+shot pixelshowcase-1366x768 --scene PixelShowcase --seconds 5 --size 1366x768
 shot tall-level1 --scene MainScene1 --autoplay --seconds 12.5 --size 640x1136
 wait
