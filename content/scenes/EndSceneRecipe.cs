@@ -27,10 +27,10 @@ internal static class EndSceneRecipe
         SkyDecor.Clouds(3, seed: 9, order: 2, minY: -260f, maxY: -120f);
 
         var moonPosition = new Vector2(160f, 170f);
-        var moon = SceneKit.Sprite("Moon", "moon", moonPosition, 3, 1.2f);
-        var cracked = SceneKit.Sprite("MoonCracked", "moon_cracked", moonPosition, 4, 1.2f);
+        var moon = SceneKit.Sprite("Moon", "moon", null, new Vector3(moonPosition, 0f), 0, 3, 1.2f);
+        var cracked = SceneKit.Sprite("MoonCracked", "moon_cracked", null, new Vector3(moonPosition, 0f), 0, 4, 1.2f);
         cracked.Object.SetActive(false);
-        var duck = SceneKit.Sprite("Duck", "duck_flying", new Vector2(-420f, -420f), 6, 0.9f);
+        var duck = SceneKit.Sprite("Duck", "duck_flying", null, new Vector3(-420f, -420f, 0f), 0, 6, 0.9f);
 
         // The first and last pictures are painted panels: the duck nears the moon, and the cracked, sparkling moon.
         var opening = SceneKit.Cover("Opening", "ending_1", 8);

@@ -11,11 +11,11 @@ internal static class GameplayEffects
         var obj = SceneObject.Create(name, parent);
         obj.Transform.LocalPosition = local;
         var e = obj.AddComponent<ParticleEmitter>();
-        e.Sprite = SceneArt.LoadSprite(sprite);
+        e.Sprite = SceneKit.LoadSprite(sprite);
         e.Looping = looping;
         e.PlayOnCreate = false;
         e.Additive = additive;
-        e.SortingLayer = SceneArt.kLayerEffects;
+        e.SortingLayer = SceneKit.kLayerEffects;
         e.Space = SimulationSpace.World;
         return e;
     }
@@ -150,7 +150,7 @@ internal static class GameplayEffects
         e.ConeAngle = 20f;
         e.ShapeRadius = 50f;
         e.ColorOverLife = ColorGradient.FadeOut(0.5f);
-        e.SortingLayer = SceneArt.kLayerFire;
+        e.SortingLayer = SceneKit.kLayerFire;
         return e;
     }
 

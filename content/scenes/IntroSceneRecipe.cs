@@ -14,10 +14,10 @@ internal static class IntroSceneRecipe
         SceneKit.CameraRig(SceneKit.kNight);
         SceneKit.Sky(0);
         SkyDecor.Stars(24, seed: 7, order: 1);
-        SceneKit.Sprite("Moon", "moon", new Vector2(380f, 190f), 2, 0.8f);
+        SceneKit.Sprite("Moon", "moon", null, new Vector3(380f, 190f, 0f), 0, 2, 0.8f);
 
-        var logo = SceneKit.Sprite("Logo", "title_logo", new Vector2(0f, 40f), 10);
-        var duck = SceneKit.Sprite("Duck", "duck1_idle", new Vector2(0f, -230f), 11);
+        var logo = SceneKit.Sprite("Logo", "title_logo", null, new Vector3(0f, 40f, 0f), 0, 10);
+        var duck = SceneKit.Sprite("Duck", "duck1_idle", null, new Vector3(0f, -230f, 0f), 0, 11);
 
         var canvas = SceneKit.Canvas("Canvas");
         var tagline = SceneKit.Text("Tagline", canvas.Transform, "a tale of fire, turtles and the moon", 28,

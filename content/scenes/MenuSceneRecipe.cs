@@ -15,20 +15,20 @@ internal static class MenuSceneRecipe
         SceneKit.Sky(0);
         SkyDecor.Stars(30, seed: 11, order: 1);
         // The moon's halo breathes, slowly.
-        var halo = SceneKit.Sprite("MoonHalo", "glow_dot", new Vector2(-390f, 200f), 2, 13f);
+        var halo = SceneKit.Sprite("MoonHalo", "glow_dot", null, new Vector3(-390f, 200f, 0f), 0, 2, 13f);
         halo.Additive = true;
         halo.Color = new Color(1f, 0.95f, 0.75f, 1f);
         var breath = halo.Object.AddComponent<TweenFader>();
         breath._minAlpha = 0.18f;
         breath._maxAlpha = 0.5f;
         breath._fadeDuration = 2.6f;
-        SceneKit.Sprite("Moon", "moon", new Vector2(-390f, 200f), 2, 0.7f);
+        SceneKit.Sprite("Moon", "moon", null, new Vector3(-390f, 200f, 0f), 0, 2, 0.7f);
         SkyDecor.Clouds(4, seed: 5, order: 3, minY: -40f, maxY: 120f);
 
-        var logo = SceneKit.Sprite("Logo", "title_logo", new Vector2(0f, 150f), 10, 0.9f);
+        var logo = SceneKit.Sprite("Logo", "title_logo", null, new Vector3(0f, 150f, 0f), 0, 10, 0.9f);
         Tweens.ScaleLocalY(logo.Object, 0.93f, 1.6f).SetEase(Ease.InOutSine).SetPingPong();
 
-        var duck = SceneKit.Sprite("Duck", "duck1_idle", new Vector2(0f, -150f), 11);
+        var duck = SceneKit.Sprite("Duck", "duck1_idle", null, new Vector3(0f, -150f, 0f), 0, 11);
         Tweens.MoveY(duck.Object, -138f, 0.9f).SetEase(Ease.InOutSine).SetPingPong();
 
         var canvas = SceneKit.Canvas("Canvas");

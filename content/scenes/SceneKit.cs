@@ -6,9 +6,11 @@ using Kestrel;
 namespace Duckforge.Content;
 
 /// <summary>
-/// Building blocks of the story scenes (title card, intro, menu, transitions, ending): the
-/// camera over the 1136 x 640 design area, a UI canvas scaled with the screen, sprites, UI
-/// images and texts, the hold-to-skip prompt, and the curves their cut-scenes animate.
+/// The scene kit every scene recipe builds with: the one camera rig, the sorting layers of a
+/// main scene, the one sprite builder and the one way to fetch a painted sprite, markers,
+/// a UI canvas scaled with the screen, UI images and texts, story panels and skies that
+/// reach past the design area, the hold-to-skip prompt, music, and the curves cut-scenes
+/// animate. Everything is placed against the 1136 x 640 design area.
 /// </summary>
 internal static class SceneKit
 {
@@ -19,18 +21,69 @@ internal static class SceneKit
     public static readonly Color kCream = new(1f, 0.95f, 0.82f, 1f);
     public static readonly Color kGold = new(1f, 0.8f, 0.3f, 1f);
 
-    /// <summary>The main camera under a rig object, so that shakes move it locally while the rig holds its place.</summary>
-    public static Camera CameraRig(Color clear)
+    // Sorting layers of a main scene, back to front. Story scenes draw on layer 0 by order alone.
+    public const int kLayerBackdrop = -20;
+    public const int kLayerWall = -10;
+    public const int kLayerFloor = -5;
+    public const int kLayerHearth = 0;
+    public const int kLayerRock = 10;
+    public const int kLayerFire = 20;
+    public const int kLayerStations = 30;
+    public const int kLayerFist = 40;
+    public const int kLayerEffects = 50;
+
+    /// <summary>
+    /// The main camera, orthographic over the design area's height and letterboxed for screens
+    /// of another shape, under a rig object at <paramref name="rigPosition"/>: shakes move the
+    /// camera locally while the rig holds (or carries) the real placement.
+    /// </summary>
+    public static Camera CameraRig(Color clear, Vector3 rigPosition = default)
     {
         var rig = SceneObject.Create("CameraRig");
+        rig.Transform.Position = rigPosition;
         var obj = SceneObject.Create("Main Camera", rig.Transform);
         var camera = obj.AddComponent<Camera>();
         camera.IsMain = true;
         camera.OrthographicSize = kDesignHeight / 2f;
         camera.ClearColor = clear;
-        // Screens of another shape show the whole design area and a margin of the clear colour.
+        // Screens of another shape show the whole design area and a margin beyond it.
         obj.AddComponent<AutomaticLetterboxer>()._baseResolution = new Vector2(kDesignWidth, kDesignHeight);
         return camera;
+    }
+
+    /// <summary>The painted sprite called <paramref name="name"/> (resource "Sprites/name"); null, logged, when there is none.</summary>
+    public static Sprite? LoadSprite(string name) => Resources.Load<Sprite>("Sprites/" + name);
+
+    /// <summary>
+    /// A new object under <paramref name="parent"/> at <paramref name="localPosition"/>, with a
+    /// sprite renderer showing <paramref name="sprite"/> on a sorting layer and order, scaled by <paramref name="scale"/>.
+    /// </summary>
+    public static SpriteRenderer Sprite(string name, string sprite, Transform? parent, Vector3 localPosition, int layer = 0, int order = 0, float scale = 1f)
+    {
+        var obj = SceneObject.Create(name, parent);
+        obj.Transform.LocalPosition = localPosition;
+        obj.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = LoadSprite(sprite);
+        renderer.SortingLayer = layer;
+        renderer.SortingOrder = order;
+        return renderer;
+    }
+
+    /// <summary>A sprite as <see cref="Sprite"/> makes it, placed at a world position whatever its parent.</summary>
+    public static SpriteRenderer SpriteAt(string name, string sprite, Transform? parent, Vector3 position, int layer = 0, int order = 0)
+    {
+        var renderer = Sprite(name, sprite, parent, Vector3.Zero, layer, order);
+        renderer.Transform.Position = position;
+        return renderer;
+    }
+
+    /// <summary>A marker object (a transform only) at a world position.</summary>
+    public static Transform Marker(string name, Vector3 position, Transform? parent = null)
+    {
+        var obj = SceneObject.Create(name, parent);
+        obj.Transform.Position = position;
+        return obj.Transform;
     }
 
     /// <summary>
@@ -61,18 +114,6 @@ internal static class SceneKit
         return image;
     }
 
-    /// <summary>A sprite at a world position, scaled by <paramref name="scale"/>.</summary>
-    public static SpriteRenderer Sprite(string name, string spriteName, Vector2 position, int order, float scale = 1f, Transform? parent = null)
-    {
-        var obj = SceneObject.Create(name, parent);
-        obj.Transform.LocalPosition = new Vector3(position, 0f);
-        obj.Transform.LocalScale = new Vector3(scale, scale, 1f);
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = SpriteArt.Get(spriteName);
-        renderer.SortingOrder = order;
-        return renderer;
-    }
-
     /// <summary>
     /// A sprite scaled to cover the whole design area (a story panel), centred whatever its pivot,
     /// and continued past its edges for screens of other shapes: mirrored copies beside it, and
@@ -80,7 +121,7 @@ internal static class SceneKit
     /// </summary>
     public static SpriteRenderer Cover(string name, string spriteName, int order, float overscan = 1f, Transform? parent = null)
     {
-        var renderer = Sprite(name, spriteName, Vector2.Zero, order, 1f, parent);
+        var renderer = Sprite(name, spriteName, parent, Vector3.Zero, 0, order);
         var size = renderer.Sprite?.Size ?? Vector2.One;
         float scale = MathF.Max(kDesignWidth / MathF.Max(1f, size.X), kDesignHeight / MathF.Max(1f, size.Y)) * overscan;
         Place(renderer, new Vector2(scale, scale));
@@ -116,7 +157,7 @@ internal static class SceneKit
         float height = size.Y * kMarginHeights;
         foreach (var (suffix, colour, direction) in new[] { ("Above", top, 1f), ("Below", bottom, -1f) })
         {
-            var fill = Sprite(panel.Name + suffix, "white", Vector2.Zero, panel.SortingOrder, 1f, panel.Transform);
+            var fill = Sprite(panel.Name + suffix, "white", panel.Transform, Vector3.Zero, 0, panel.SortingOrder);
             var cell = fill.Sprite?.Size ?? Vector2.One;
             fill.Transform.LocalScale = new Vector3(width / MathF.Max(0.01f, cell.X), height / MathF.Max(0.01f, cell.Y), 1f);
             // A stretched square's edge is soft for half a texel, so each fill reaches well under
@@ -169,7 +210,7 @@ internal static class SceneKit
     {
         // Behind the sky and reaching well into it, so that the fill's soft edges stay hidden.
         const float kFillWidth = 6000f, kFillHeight = 3000f, kOverlap = 500f;
-        var renderer = Sprite("Sky", "sky_gradient", Vector2.Zero, order);
+        var renderer = Sprite("Sky", "sky_gradient", null, Vector3.Zero, 0, order);
         var size = renderer.Sprite?.Size ?? Vector2.One;
         // As wide as the fills: the gradient runs the same at every x, so a wide screen's sides
         // show it continuing rather than the fills' two end colours.
@@ -182,7 +223,7 @@ internal static class SceneKit
         float reach = halfHeight + kFillHeight * 0.5f - kOverlap;
         foreach (var (name, colour, y) in new[] { ("SkyAbove", top, reach), ("SkyBelow", bottom, -reach) })
         {
-            var fill = Sprite(name, "white", new Vector2(0f, y), order - 1);
+            var fill = Sprite(name, "white", null, new Vector3(0f, y, 0f), 0, order - 1);
             var cell = fill.Sprite?.Size ?? Vector2.One;
             fill.Transform.LocalScale = new Vector3(kFillWidth / MathF.Max(0.01f, cell.X), kFillHeight / MathF.Max(0.01f, cell.Y), 1f);
             fill.Color = colour;
@@ -229,23 +270,25 @@ internal static class SceneKit
         return rect;
     }
 
+    /// <summary>A UI image centred on a point of its parent.</summary>
     public static Image Image(string name, Transform parent, string spriteName, Vector2 anchor, Vector2 position, Vector2 size, Color color)
     {
         var image = Rect(name, parent, anchor, position, size).Object.AddComponent<Image>();
-        image.Sprite = SpriteArt.Get(spriteName);
+        image.Sprite = LoadSprite(spriteName);
         image.Color = color;
         image.RaycastTarget = false;
         return image;
     }
 
+    /// <summary>A UI text centred on a point of its parent; it wraps at its width unless told not to.</summary>
     public static Text Text(string name, Transform parent, string value, int fontSize, Vector2 anchor, Vector2 position, Vector2 size, Color color,
-        TextAlignment alignment = TextAlignment.MiddleCenter)
+        TextAlignment alignment = TextAlignment.MiddleCenter, bool wrap = true)
     {
         var text = Rect(name, parent, anchor, position, size).Object.AddComponent<Text>();
         text.Value = value;
         text.FontSize = fontSize;
         text.Alignment = alignment;
-        text.Wrap = true;
+        text.Wrap = wrap;
         text.Color = color;
         text.RaycastTarget = false;
         return text;

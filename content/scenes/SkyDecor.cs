@@ -16,7 +16,7 @@ internal static class SkyDecor
                 (float)(random.NextDouble() - 0.5) * SceneKit.kDesignWidth,
                 (float)(random.NextDouble() * 0.6 - 0.05) * SceneKit.kDesignHeight);
             float scale = 0.35f + (float)random.NextDouble() * 0.5f;
-            var star = SceneKit.Sprite("Star", "star", position, order, scale, parent);
+            var star = SceneKit.Sprite("Star", "star", parent, new Vector3(position, 0f), 0, order, scale);
             float period = 1.5f + (float)random.NextDouble() * 2f;
             Tweens.Alpha(star, 0.35f, period).SetEase(Ease.InOutSine).SetDelay((float)random.NextDouble() * 2f).SetPingPong();
         }
@@ -30,7 +30,7 @@ internal static class SkyDecor
         {
             float x = (float)(random.NextDouble() - 0.5) * SceneKit.kDesignWidth;
             float y = minY + (float)random.NextDouble() * (maxY - minY);
-            var cloud = SceneKit.Sprite("Cloud", "cloud_" + (i % 3), new Vector2(x, y), order, 0.7f + (float)random.NextDouble() * 0.6f, parent);
+            var cloud = SceneKit.Sprite("Cloud", "cloud_" + (i % 3), parent, new Vector3(x, y, 0f), 0, order, 0.7f + (float)random.NextDouble() * 0.6f);
             cloud.Color = new Color(1f, 1f, 1f, 0.85f);
             float drift = 60f + (float)random.NextDouble() * 80f;
             Tweens.MoveX(cloud.Object, x + (random.Next(2) == 0 ? drift : -drift), 8f + (float)random.NextDouble() * 6f)

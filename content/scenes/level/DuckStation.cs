@@ -29,15 +29,15 @@ internal static class DuckStation
         var obj = SceneObject.Create("Duck");
         obj.Transform.Position = MainSceneRecipe.kNest;
         var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = SceneArt.LoadSprite("duck1_idle");
-        renderer.SortingLayer = SceneArt.kLayerStations;
+        renderer.Sprite = SceneKit.LoadSprite("duck1_idle");
+        renderer.SortingLayer = SceneKit.kLayerStations;
         renderer.SortingOrder = kDuckOrder;
 
         // The growth animation plays through the world's freeze.
         var player = obj.AddComponent<AnimStatePlayer>();
         player.UnscaledTime = true;
         for (int stage = 1; stage <= kStages; stage++) AddStageStates(player, stage);
-        player.AddState("flying", new AnimClip("duck_flying", 1f, loop: true).Frames(1f, SceneArt.LoadSprite("duck_flying")!));
+        player.AddState("flying", new AnimClip("duck_flying", 1f, loop: true).Frames(1f, SceneKit.LoadSprite("duck_flying")!));
         player.DefaultState = "1idle";
         obj.AddComponent<AnimatorManager>();
 
@@ -47,7 +47,7 @@ internal static class DuckStation
         flight.Volume = 0f;
         StartLoop(obj, flight);
 
-        var nest = SceneArt.SpriteAt("Nest", obj.Transform, "nest", MainSceneRecipe.kNest + new Vector3(0f, -8f, 0f), SceneArt.kLayerStations, kNestOrder);
+        var nest = SceneKit.SpriteAt("Nest", "nest", obj.Transform, MainSceneRecipe.kNest + new Vector3(0f, -8f, 0f), SceneKit.kLayerStations, kNestOrder);
 
         var trail = SceneObject.Create("SparkleTrail", obj.Transform);
         // At the duck's middle, so the trail shows around it while the camera rides above.
@@ -55,7 +55,7 @@ internal static class DuckStation
         var sparkle = trail.AddComponent<ParticleEmitter>();
         sparkle.PlayOnCreate = false;
         sparkle.Space = SimulationSpace.World;
-        sparkle.Sprite = SceneArt.LoadSprite("sparkle");
+        sparkle.Sprite = SceneKit.LoadSprite("sparkle");
         sparkle.Additive = true;
         sparkle.EmissionRate = 45f;
         sparkle.Shape = EmitShape.Circle;
@@ -66,7 +66,7 @@ internal static class DuckStation
         sparkle.StartColor = new Color(1f, 0.9f, 0.5f, 1f);
         sparkle.StartColorOther = new Color(0.6f, 0.85f, 1f, 1f);
         sparkle.ColorOverLife = ColorGradient.FadeOut(0.2f);
-        sparkle.SortingLayer = SceneArt.kLayerStations;
+        sparkle.SortingLayer = SceneKit.kLayerStations;
         sparkle.SortingOrder = kDuckOrder - 1;
 
         var growthObj = SceneObject.Create("GrowthSparkles", obj.Transform);
@@ -74,7 +74,7 @@ internal static class DuckStation
         var growth = growthObj.AddComponent<ParticleEmitter>();
         growth.PlayOnCreate = false;
         growth.UnscaledTime = true;
-        growth.Sprite = SceneArt.LoadSprite("sparkle");
+        growth.Sprite = SceneKit.LoadSprite("sparkle");
         growth.Additive = true;
         growth.EmissionRate = 60f;
         growth.Shape = EmitShape.Circle;
@@ -84,7 +84,7 @@ internal static class DuckStation
         growth.StartSize = ValueRange.Between(16f, 32f);
         growth.StartColor = new Color(1f, 1f, 0.7f, 1f);
         growth.ColorOverLife = ColorGradient.FadeOut(0.3f);
-        growth.SortingLayer = SceneArt.kLayerEffects;
+        growth.SortingLayer = SceneKit.kLayerEffects;
 
         var launch = SceneObject.Create("LaunchPoint");
         launch.Transform.Position = MainSceneRecipe.kLaunchPoint;
@@ -108,17 +108,17 @@ internal static class DuckStation
         duck._growthParticles = growth;
         duck._rumble = rumble;
         duck._mainMusic = AudioManager.MusicSource;
-        duck._inactivePositionTransform = SceneArt.Marker("DuckAway", MainSceneRecipe.kDuckWait, offstage);
+        duck._inactivePositionTransform = SceneKit.Marker("DuckAway", MainSceneRecipe.kDuckWait, offstage);
         return duck;
     }
 
     private static void AddStageStates(AnimStatePlayer player, int stage)
     {
         string art = "duck" + stage;
-        var idle = SceneArt.LoadSprite(art + "_idle")!;
-        var eat = SceneArt.LoadSprite(art + "_eat")!;
-        var swell = SceneArt.LoadSprite(art + "_transform")!;
-        var next = SceneArt.LoadSprite("duck" + Math.Min(stage + 1, kStages) + "_idle")!;
+        var idle = SceneKit.LoadSprite(art + "_idle")!;
+        var eat = SceneKit.LoadSprite(art + "_eat")!;
+        var swell = SceneKit.LoadSprite(art + "_transform")!;
+        var next = SceneKit.LoadSprite("duck" + Math.Min(stage + 1, kStages) + "_idle")!;
         player.AddState(stage + "idle", new AnimClip(art + "_idle", 1f, loop: true).Frames(1f, idle));
         player.AddState(stage + "eat", new AnimClip(art + "_eat", 0.4f, loop: true).Frames(5f, eat, eat, idle));
         // Swelling, flickering between this stage and the next ever faster, for the freeze's second.
@@ -128,8 +128,8 @@ internal static class DuckStation
                 new SpriteKey(0f, swell), new SpriteKey(0.3f, next), new SpriteKey(0.45f, swell), new SpriteKey(0.6f, next),
                 new SpriteKey(0.7f, swell), new SpriteKey(0.8f, next), new SpriteKey(0.87f, swell), new SpriteKey(0.94f, next),
             })));
-        player.AddState(stage + "fly", new AnimClip(art + "_fly", 1f, loop: true).Frames(1f, SceneArt.LoadSprite(art + "_fly")!));
-        player.AddState(stage + "fly2", new AnimClip(art + "_fly2", 1f, loop: true).Frames(1f, SceneArt.LoadSprite(art + "_fly2")!));
+        player.AddState(stage + "fly", new AnimClip(art + "_fly", 1f, loop: true).Frames(1f, SceneKit.LoadSprite(art + "_fly")!));
+        player.AddState(stage + "fly2", new AnimClip(art + "_fly2", 1f, loop: true).Frames(1f, SceneKit.LoadSprite(art + "_fly2")!));
     }
 
     private static SceneObject[] BuildCaptions()
@@ -183,7 +183,7 @@ internal static class DuckStation
         e.EmissionRate = 0f;
         e.Bursts.Add(new ParticleBurst(0f, count));
         e.Space = SimulationSpace.World;
-        e.Sprite = SceneArt.LoadSprite(sprite);
+        e.Sprite = SceneKit.LoadSprite(sprite);
         e.Additive = additive;
         e.Shape = EmitShape.Cone;
         e.ConeAngle = 80f;
@@ -192,7 +192,7 @@ internal static class DuckStation
         e.StartSize = ValueRange.Between(minSize, maxSize);
         e.StartColor = color;
         e.ColorOverLife = ColorGradient.FadeOut(0.2f);
-        e.SortingLayer = SceneArt.kLayerEffects;
+        e.SortingLayer = SceneKit.kLayerEffects;
         return e;
     }
 

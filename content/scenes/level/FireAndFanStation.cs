@@ -22,9 +22,9 @@ internal static class FireAndFanStation
         var obj = SceneObject.Create("Fire");
         obj.Transform.Position = MainSceneRecipe.kFirePlace;
         var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.SortingLayer = SceneArt.kLayerFire;
+        renderer.SortingLayer = SceneKit.kLayerFire;
         var frames = new Sprite?[4];
-        for (int i = 0; i < frames.Length; i++) frames[i] = SceneArt.LoadSprite("fire_" + i);
+        for (int i = 0; i < frames.Length; i++) frames[i] = SceneKit.LoadSprite("fire_" + i);
         renderer.Sprite = frames[0];
         var flicker = obj.AddComponent<SpriteFlipbook>();
         flicker._frames = frames;
@@ -40,12 +40,12 @@ internal static class FireAndFanStation
         // The fan hint: arrows over the fan and puffs blowing into the fire, while the fire is low.
         var hint = GameplayEffects.FanPuffs(SceneObject.Create("FanHintRoot").Transform, MainSceneRecipe.kFanPlace + new Vector3(-70f, 10f, 0f));
         var arrows = hint.Object.AddComponent<SpriteRenderer>();
-        arrows.Sprite = SceneArt.LoadSprite("fan_hint");
-        arrows.SortingLayer = SceneArt.kLayerEffects;
+        arrows.Sprite = SceneKit.LoadSprite("fan_hint");
+        arrows.SortingLayer = SceneKit.kLayerEffects;
         arrows.Enabled = false;
 
         var fire = obj.AddComponent<Fire>();
-        fire._inactivePositionTransform = SceneArt.Marker("FireWait", MainSceneRecipe.kFireWait);
+        fire._inactivePositionTransform = SceneKit.Marker("FireWait", MainSceneRecipe.kFireWait);
         fire._tutorial = hint;
     }
 
@@ -54,18 +54,18 @@ internal static class FireAndFanStation
         var fanObj = SceneObject.Create("Fan");
         fanObj.Transform.Position = MainSceneRecipe.kFanPlace;
         var r = fanObj.AddComponent<SpriteRenderer>();
-        r.Sprite = SceneArt.LoadSprite("fan");
-        r.SortingLayer = SceneArt.kLayerStations;
+        r.Sprite = SceneKit.LoadSprite("fan");
+        r.SortingLayer = SceneKit.kLayerStations;
         var fan = fanObj.AddComponent<Fan>();
-        fan._inactivePositionTransform = SceneArt.Marker("FanWait", MainSceneRecipe.kFanWait);
+        fan._inactivePositionTransform = SceneKit.Marker("FanWait", MainSceneRecipe.kFanWait);
 
         // A hand showing the sideways sweep above the fan.
         var hintObj = SceneObject.Create("FanTutorial");
         hintObj.Transform.Position = MainSceneRecipe.kFanHintPlace;
-        var hand = SceneArt.Sprite("Hand", hintObj.Transform, "hand_tap", Vector3.Zero, SceneArt.kLayerEffects);
+        var hand = SceneKit.Sprite("Hand", "hand_tap", hintObj.Transform, Vector3.Zero, SceneKit.kLayerEffects);
         var mover = hand.Object.AddComponent<SineMover>();
         mover._amount = new Vector3(60f, 0f, 0f);
         mover._period = 0.8f;
-        hintObj.AddComponent<FanTutorial>()._inactivePositionTransform = SceneArt.Marker("FanTutorialWait", MainSceneRecipe.kFanHintWait);
+        hintObj.AddComponent<FanTutorial>()._inactivePositionTransform = SceneKit.Marker("FanTutorialWait", MainSceneRecipe.kFanHintWait);
     }
 }

@@ -11,9 +11,9 @@ internal static class FistStation
         var obj = SceneObject.Create("Fist");
         obj.Transform.Position = MainSceneRecipe.kFistPlace;
         var r = obj.AddComponent<SpriteRenderer>();
-        r.Sprite = SceneArt.LoadSprite("fist");
-        r.SortingLayer = SceneArt.kLayerFist;
+        r.Sprite = SceneKit.LoadSprite("fist");
+        r.SortingLayer = SceneKit.kLayerFist;
         var fist = obj.AddComponent<Fist>();
-        fist._inactivePositionTransform = SceneArt.Marker("FistWait", MainSceneRecipe.kFistWait);
+        fist._inactivePositionTransform = SceneKit.Marker("FistWait", MainSceneRecipe.kFistWait);
     }
 }

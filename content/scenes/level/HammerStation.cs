@@ -32,16 +32,16 @@ internal static class HammerStation
         var obj = SceneObject.Create("Pedestal");
         obj.Transform.Position = MainSceneRecipe.kPedestal;
         var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = SceneArt.LoadSprite("pedestal");
-        renderer.SortingLayer = SceneArt.kLayerStations;
+        renderer.Sprite = SceneKit.LoadSprite("pedestal");
+        renderer.SortingLayer = SceneKit.kLayerStations;
         renderer.SortingOrder = kPedestalOrder;
         obj.Transform.LocalScale = new Vector3(0.8f, 0.55f, 1f);
 
         // Children sit in world units, not squashed with the block.
-        var plate = SceneArt.SpriteAt("StrikeSpot", obj.Transform, "strike_spot", strikeSpot + new Vector3(0f, -14f, 0f), SceneArt.kLayerStations, kSpotOrder);
+        var plate = SceneKit.SpriteAt("StrikeSpot", "strike_spot", obj.Transform, strikeSpot + new Vector3(0f, -14f, 0f), SceneKit.kLayerStations, kSpotOrder);
         plate.Transform.LocalScale = new Vector3(1f / 0.8f, 1f / 0.55f, 1f);
 
-        hintRenderer = SceneArt.SpriteAt("StrikeHint", obj.Transform, "strike_hint", strikeSpot + new Vector3(0f, 120f, 0f), SceneArt.kLayerStations, kHintOrder);
+        hintRenderer = SceneKit.SpriteAt("StrikeHint", "strike_hint", obj.Transform, strikeSpot + new Vector3(0f, 120f, 0f), SceneKit.kLayerStations, kHintOrder);
         hintRenderer.Transform.LocalScale = new Vector3(1f / 0.8f, 1f / 0.55f, 1f);
         hintRenderer.Enabled = false;
         var bob = hintRenderer.Object.AddComponent<AnimStatePlayer>();
@@ -51,7 +51,7 @@ internal static class HammerStation
 
         hint = hintRenderer.Object.AddComponent<ParticleEmitter>();
         hint.PlayOnCreate = false;
-        hint.Sprite = SceneArt.LoadSprite("glow_dot");
+        hint.Sprite = SceneKit.LoadSprite("glow_dot");
         hint.Additive = true;
         hint.EmissionRate = 8f;
         hint.Shape = EmitShape.Circle;
@@ -61,7 +61,7 @@ internal static class HammerStation
         hint.StartSize = ValueRange.Between(10f, 20f);
         hint.StartColor = new Color(1f, 0.9f, 0.4f, 1f);
         hint.ColorOverLife = ColorGradient.FadeOut();
-        hint.SortingLayer = SceneArt.kLayerStations;
+        hint.SortingLayer = SceneKit.kLayerStations;
         hint.SortingOrder = kHintOrder;
 
         var sparkObj = SceneObject.Create("StrikeSparks", obj.Transform);
@@ -72,7 +72,7 @@ internal static class HammerStation
         sparks.Duration = 0.3f;
         sparks.EmissionRate = 0f;
         sparks.Bursts.Add(new ParticleBurst(0f, 24));
-        sparks.Sprite = SceneArt.LoadSprite("spark");
+        sparks.Sprite = SceneKit.LoadSprite("spark");
         sparks.Additive = true;
         sparks.Shape = EmitShape.Cone;
         sparks.ConeAngle = 70f;
@@ -81,9 +81,9 @@ internal static class HammerStation
         sparks.StartSize = ValueRange.Between(14f, 26f);
         sparks.Gravity = new Vector2(0f, -600f);
         sparks.ColorOverLife = ColorGradient.FadeOut(0.3f);
-        sparks.SortingLayer = SceneArt.kLayerEffects;
+        sparks.SortingLayer = SceneKit.kLayerEffects;
 
-        obj.AddComponent<Pedestal>()._inactivePositionTransform = SceneArt.Marker("PedestalAway", MainSceneRecipe.kPedestalWait, offstage);
+        obj.AddComponent<Pedestal>()._inactivePositionTransform = SceneKit.Marker("PedestalAway", MainSceneRecipe.kPedestalWait, offstage);
     }
 
     private static void BuildHammer(Transform offstage, ParticleEmitter hint, SpriteRenderer hintRenderer, ParticleEmitter sparks)
@@ -92,8 +92,8 @@ internal static class HammerStation
         obj.Transform.Position = MainSceneRecipe.kHammerPivot;
         obj.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1f);
         var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = SceneArt.LoadSprite("hammer");
-        renderer.SortingLayer = SceneArt.kLayerStations;
+        renderer.Sprite = SceneKit.LoadSprite("hammer");
+        renderer.SortingLayer = SceneKit.kLayerStations;
         renderer.SortingOrder = kHammerOrder;
 
         var target = SceneObject.Create("SwingTarget", obj.Transform);
@@ -102,17 +102,17 @@ internal static class HammerStation
         var hammer = obj.AddComponent<Hammer>();
         hammer.SwingTarget = target.Transform;
         hammer._normalSprite = renderer.Sprite;
-        hammer._squishSprite = SceneArt.LoadSprite("hammer_squashed");
+        hammer._squishSprite = SceneKit.LoadSprite("hammer_squashed");
         hammer._particleEffect = sparks;
         hammer._tutorial = hint;
         hammer._tutorialRenderer = hintRenderer;
-        hammer._inactivePositionTransform = SceneArt.Marker("HammerAway", MainSceneRecipe.kHammerWait, offstage);
+        hammer._inactivePositionTransform = SceneKit.Marker("HammerAway", MainSceneRecipe.kHammerWait, offstage);
     }
 
     private static SceneObject BuildSwipeTutorial()
     {
         var at = MainSceneRecipe.kSwipeHint;
-        var renderer = SceneArt.SpriteAt("SwipeTutorial", null, "swipe_hint", at, SceneArt.kLayerStations, kHintOrder);
+        var renderer = SceneKit.SpriteAt("SwipeTutorial", "swipe_hint", null, at, SceneKit.kLayerStations, kHintOrder);
         var slide = renderer.Object.AddComponent<AnimStatePlayer>();
         slide.AddState("swipe", new AnimClip("swipe_hint_slide", 1.2f, loop: true)
             .Curve(AnimatedProperty.LocalPositionX, KeyCurve.Of(CurveBlend.Smooth, 0f, at.X - 60f, 0.9f, at.X + 90f, 1.2f, at.X + 90f))

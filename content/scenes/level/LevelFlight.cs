@@ -41,11 +41,11 @@ internal static class LevelFlight
 
     private static void BuildSky()
     {
-        var sky = SceneArt.SpriteAt("Sky", null, "sky_gradient", new Vector3(0f, kSkyBottom, 0f), kLayerSky, 0);
+        var sky = SceneKit.SpriteAt("Sky", "sky_gradient", null, new Vector3(0f, kSkyBottom, 0f), kLayerSky, 0);
         var size = sky.Sprite?.Size ?? new Vector2(64f, 2048f);
         sky.Transform.LocalScale = new Vector3(kSkyWidth / size.X, (kSkyTop - kSkyBottom) / size.Y, 1f);
         // The top of the forge's wall, where the brick gives way to the sky.
-        var coping = SceneArt.SpriteAt("WallTop", null, "forge_floor", new Vector3(0f, kSkyBottom + 20f, 0f), SceneArt.kLayerWall, 0);
+        var coping = SceneKit.SpriteAt("WallTop", "forge_floor", null, new Vector3(0f, kSkyBottom + 20f, 0f), SceneKit.kLayerWall, 0);
         coping.Transform.LocalScale = new Vector3(kSkyWidth / 1200f, 1f, 1f);
         coping.Color = new Color(0.62f, 0.55f, 0.5f, 1f);
 
@@ -53,7 +53,7 @@ internal static class LevelFlight
         var rng = new Random(11);
         for (int i = 0; i < 9; i++)
         {
-            var cloud = SceneArt.SpriteAt("Cloud" + i, null, "cloud_" + (i % 3), new Vector3(-620f + 1240f * (float)rng.NextDouble(), kSkyBottom + 250f + 230f * i, 0f), kLayerSky, 3);
+            var cloud = SceneKit.SpriteAt("Cloud" + i, "cloud_" + (i % 3), null, new Vector3(-620f + 1240f * (float)rng.NextDouble(), kSkyBottom + 250f + 230f * i, 0f), kLayerSky, 3);
             float s = 0.8f + 0.6f * (float)rng.NextDouble();
             cloud.Transform.LocalScale = new Vector3(s, s, 1f);
             cloud.Color = new Color(1f, 1f, 1f, 0.85f);
@@ -61,13 +61,13 @@ internal static class LevelFlight
         for (int i = 0; i < 60; i++)
         {
             float y = 1900f + (kSkyTop - 1900f) * (float)rng.NextDouble();
-            var star = SceneArt.SpriteAt("Star" + i, null, "star", new Vector3(-860f + 1720f * (float)rng.NextDouble(), y, 0f), kLayerSky, 1);
+            var star = SceneKit.SpriteAt("Star" + i, "star", null, new Vector3(-860f + 1720f * (float)rng.NextDouble(), y, 0f), kLayerSky, 1);
             float s = 0.5f + 0.8f * (float)rng.NextDouble();
             star.Transform.LocalScale = new Vector3(s, s, 1f);
             // Fainter low in the sky, bright near the top.
             star.Color = new Color(1f, 1f, 1f, Math.Clamp((y - 1900f) / 1500f, 0.25f, 1f));
         }
-        SceneArt.SpriteAt("Moon", null, "moon", new Vector3(260f, kFlightTop + 380f, 0f), kLayerSky, 2);
+        SceneKit.SpriteAt("Moon", "moon", null, new Vector3(260f, kFlightTop + 380f, 0f), kLayerSky, 2);
     }
 
     /// <summary>

@@ -38,7 +38,7 @@ internal static class MainSceneHud
         var texts = new SceneObject[kCaptions.Length];
         for (int i = 0; i < kCaptions.Length; i++)
         {
-            var text = SceneArt.Label("Caption" + (i + 1), playArea.Transform, kCaptions[i], new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(1000f, 70f), 40, kCaptionColor);
+            var text = SceneKit.Text("Caption" + (i + 1), playArea.Transform, kCaptions[i], 40, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(1000f, 70f), kCaptionColor, wrap: false);
             text.Outline(TextOutlines.PhasePrompt);
             text.Object.AddComponent<DestroyAfterSeconds>()._time = kCaptionTime;
             // Fades over its last second instead of vanishing at once.
@@ -54,14 +54,14 @@ internal static class MainSceneHud
         context.Controller._stateTexts = texts;
 
         // Bottom right: a ring that fills while the pointer is held, and its caption.
-        var ring = SceneArt.Picture("SkipRing", canvasObj.Transform, "skip_ring", new Vector2(1f, 0f), new Vector2(-70f, 70f), new Vector2(84f, 84f));
+        var ring = SceneKit.Image("SkipRing", canvasObj.Transform, "skip_ring", new Vector2(1f, 0f), new Vector2(-70f, 70f), new Vector2(84f, 84f), Color.White);
         ring.Color = new Color(1f, 1f, 1f, 0.35f);
-        var fill = SceneArt.Picture("SkipFill", canvasObj.Transform, "skip_ring", new Vector2(1f, 0f), new Vector2(-70f, 70f), new Vector2(84f, 84f));
+        var fill = SceneKit.Image("SkipFill", canvasObj.Transform, "skip_ring", new Vector2(1f, 0f), new Vector2(-70f, 70f), new Vector2(84f, 84f), Color.White);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Radial360;
         fill.FillAmount = 0f;
         fill.Color = new Color(1f, 0.85f, 0.4f, 1f);
-        var caption = SceneArt.Label("SkipText", canvasObj.Transform, "Hold to skip", new Vector2(1f, 0f), new Vector2(-230f, 70f), new Vector2(220f, 40f), 26, Color.White);
+        var caption = SceneKit.Text("SkipText", canvasObj.Transform, "Hold to skip", 26, new Vector2(1f, 0f), new Vector2(-230f, 70f), new Vector2(220f, 40f), Color.White, wrap: false);
         SceneKit.BlinkingHint(caption.Outline(TextOutlines.SkipHint));
         context.Controller._skipImage = fill;
         context.Controller._skipImage2 = ring;

@@ -120,18 +120,12 @@ internal static class MainSceneRecipe
 
     private static void BuildCamera(MainSceneContext context)
     {
-        var rig = SceneObject.Create("CameraRig");
-        rig.Transform.Position = new Vector3(0f, 0f, -10f);
-        var camObj = SceneObject.Create("Main Camera", rig.Transform);
-        var camera = camObj.AddComponent<Camera>();
-        camera.IsMain = true;
-        camera.OrthographicSize = kPlayArea.Y / 2f;
-        camera.ClearColor = new Color(0.07f, 0.05f, 0.05f, 1f);
-        camObj.AddComponent<AutomaticLetterboxer>()._baseResolution = kPlayArea;
+        var camera = SceneKit.CameraRig(new Color(0.07f, 0.05f, 0.05f, 1f), new Vector3(0f, 0f, -10f));
+        var rig = camera.Transform.Parent!;
         // On the rig, so a strike's shake still moves the camera inside it; made before the
         // backdrop, so the camera has moved when the backdrop follows it in the same frame.
-        rig.AddComponent<CameraController>();
-        context.CameraRig = rig.Transform;
+        rig.Object.AddComponent<CameraController>();
+        context.CameraRig = rig;
         context.Camera = camera;
     }
 
@@ -140,35 +134,35 @@ internal static class MainSceneRecipe
         // The margins a screen of another shape reveals: the forge's brick wall, kept behind the
         // camera by the backdrop. It repeats every tile, so a block of tiles around it always covers.
         var tint = new Color(0.55f, 0.5f, 0.5f, 1f);
-        var margin = SceneArt.Sprite("Backdrop", null, "forge_wall", Vector3.Zero, SceneArt.kLayerBackdrop);
+        var margin = SceneKit.Sprite("Backdrop", "forge_wall", null, Vector3.Zero, SceneKit.kLayerBackdrop);
         margin.Color = tint;
         for (int x = -kBackdropTilesX; x <= kBackdropTilesX; x++)
             for (int y = -kBackdropTilesY; y <= kBackdropTilesY; y++)
             {
                 if (x == 0 && y == 0) continue;
-                var tile = SceneArt.Sprite("Tile", margin.Transform, "forge_wall", new Vector3(x * 256f, y * 256f, 0f), SceneArt.kLayerBackdrop);
+                var tile = SceneKit.Sprite("Tile", "forge_wall", margin.Transform, new Vector3(x * 256f, y * 256f, 0f), SceneKit.kLayerBackdrop);
                 tile.Color = tint;
             }
         margin.Object.AddComponent<Backdrop>();
 
-        SceneArt.Sprite("ForgeBackground", null, "forge_background", Vector3.Zero, SceneArt.kLayerWall);
+        SceneKit.Sprite("ForgeBackground", "forge_background", null, Vector3.Zero, SceneKit.kLayerWall);
         // Wider than the play area, so screens of other shapes still stand on flagstones.
-        var floor = SceneArt.Sprite("ForgeFloor", null, "forge_floor", new Vector3(0f, kGroundY, 0f), SceneArt.kLayerFloor);
+        var floor = SceneKit.Sprite("ForgeFloor", "forge_floor", null, new Vector3(0f, kGroundY, 0f), SceneKit.kLayerFloor);
         floor.Transform.LocalScale = new Vector3(1.7f, 1.3f, 1f);
         // Under it, ever darker courses, so a tall screen sees solid ground rather than more wall.
         for (int i = 1; i <= kFoundationCourses; i++)
         {
-            var course = SceneArt.Sprite("Foundation", null, "forge_floor", new Vector3(0f, kGroundY - i * kCourseHeight, 0f), SceneArt.kLayerFloor);
+            var course = SceneKit.Sprite("Foundation", "forge_floor", null, new Vector3(0f, kGroundY - i * kCourseHeight, 0f), SceneKit.kLayerFloor);
             course.Transform.LocalScale = floor.Transform.LocalScale;
             float shade = MathF.Max(0.25f, 0.62f - 0.08f * i);
             course.Color = new Color(shade, shade * 0.92f, shade * 0.88f, 1f);
         }
         // The stone course over the play area, in front of the thermometer (its full mask rises
         // into it) and behind everything else on the stations' layer.
-        var lintel = SceneArt.Sprite("Lintel", null, "forge_floor", new Vector3(0f, kLintelBottom + 140f, 0f), SceneArt.kLayerStations, kLintelOrder);
+        var lintel = SceneKit.Sprite("Lintel", "forge_floor", null, new Vector3(0f, kLintelBottom + 140f, 0f), SceneKit.kLayerStations, kLintelOrder);
         lintel.Transform.LocalScale = new Vector3(1.7f, 1f, 1f);
         lintel.Color = new Color(0.62f, 0.55f, 0.5f, 1f);
-        SceneArt.Sprite("FireLogs", null, "fire_logs", new Vector3(kFirePlace.X, kGroundY + 4f, 0f), SceneArt.kLayerHearth);
+        SceneKit.Sprite("FireLogs", "fire_logs", null, new Vector3(kFirePlace.X, kGroundY + 4f, 0f), SceneKit.kLayerHearth);
     }
 
     private static void BuildController(MainSceneContext context)

@@ -31,10 +31,8 @@ internal static class OpeningCutscene
         {
             var offset = back == 1 ? new Vector2(4f, -4f) : Vector2.Zero;
             var dark = new Color(0.12f, 0.04f, 0.02f, 0f);
-            var title = SceneArt.Label(back == 1 ? "TitleShadow" : "Title", context.Hud.Transform, setup.Title, new Vector2(0.5f, 0.5f), new Vector2(0f, 90f) + offset, new Vector2(900f, 120f), 96,
-                back == 1 ? dark : new Color(1f, 0.85f, 0.45f, 0f));
-            var subtitle = SceneArt.Label(back == 1 ? "SubtitleShadow" : "Subtitle", context.Hud.Transform, setup.Subtitle, new Vector2(0.5f, 0.5f), new Vector2(0f, 5f) + offset * 0.6f, new Vector2(900f, 60f), 44,
-                back == 1 ? dark : new Color(1f, 0.97f, 0.9f, 0f));
+            var title = SceneKit.Text(back == 1 ? "TitleShadow" : "Title", context.Hud.Transform, setup.Title, 96, new Vector2(0.5f, 0.5f), new Vector2(0f, 90f) + offset, new Vector2(900f, 120f), back == 1 ? dark : new Color(1f, 0.85f, 0.45f, 0f), wrap: false);
+            var subtitle = SceneKit.Text(back == 1 ? "SubtitleShadow" : "Subtitle", context.Hud.Transform, setup.Subtitle, 44, new Vector2(0.5f, 0.5f), new Vector2(0f, 5f) + offset * 0.6f, new Vector2(900f, 60f), back == 1 ? dark : new Color(1f, 0.97f, 0.9f, 0f), wrap: false);
             if (back == 0)
             {
                 title.Outline(TextOutlines.LevelTitle);
@@ -50,7 +48,7 @@ internal static class OpeningCutscene
 
         // The rock's shadow grows as it falls towards the hearth; it lands at start + the slide time.
         float land = s + 0.5f;
-        var shadow = SceneArt.Sprite("RockShadow", null, "glow_dot", MainSceneRecipe.kRockPlace + new Vector3(0f, 6f, 0f), SceneArt.kLayerHearth, 5);
+        var shadow = SceneKit.Sprite("RockShadow", "glow_dot", null, MainSceneRecipe.kRockPlace + new Vector3(0f, 6f, 0f), SceneKit.kLayerHearth, 5);
         shadow.Color = new Color(0f, 0f, 0f, 0f);
         shadow.Transform.LocalScale = new Vector3(0.5f, 0.15f, 1f);
         timeline.Add(new CurveTrack(shadow.Object, new AnimClip("Shadow", (float)length, false)

@@ -27,7 +27,7 @@ internal static class PerforationStation
     private static void BuildLayout(SceneObject root, HoleSpot[] spots, LevelSetup level, MainSceneContext context)
     {
         root.Transform.LocalScale = new Vector3(LevelTable.kSlabScale, LevelTable.kSlabScale, 1f);
-        SceneArt.Sprite("Slab", root.Transform, "rock_flat", Vector3.Zero, SceneArt.kLayerRock);
+        SceneKit.Sprite("Slab", "rock_flat", root.Transform, Vector3.Zero, SceneKit.kLayerRock);
         for (int i = 0; i < spots.Length; i++)
             BuildHole(root.Transform, "Hole" + (i + 1), spots[i], level, context.TurtleTemplate);
     }
@@ -36,9 +36,9 @@ internal static class PerforationStation
     private static Perforation BuildHole(Transform parent, string name, HoleSpot spot, LevelSetup level, ObjectTemplate? turtle)
     {
         float scale = level.HoleScale;
-        var plug = SceneArt.Sprite(name, parent, spot.Sprite, new Vector3(spot.X, spot.Y, 0f), SceneArt.kLayerRock, 3);
+        var plug = SceneKit.Sprite(name, spot.Sprite, parent, new Vector3(spot.X, spot.Y, 0f), SceneKit.kLayerRock, 3);
         plug.Transform.LocalScale = new Vector3(scale, scale, 1f);
-        SceneArt.Sprite("Cutout", plug.Transform, "hole_cutout", Vector3.Zero, SceneArt.kLayerRock, 2);
+        SceneKit.Sprite("Cutout", "hole_cutout", plug.Transform, Vector3.Zero, SceneKit.kLayerRock, 2);
         GameplayEffects.HoleHint(plug.Transform);
         var collider = plug.Object.AddComponent<CircleShape>();
         collider.Radius = level.HoleRadius / scale;

@@ -16,13 +16,13 @@ internal static class RockStation
     {
         var obj = SceneObject.Create("Rock");
         obj.Transform.Position = MainSceneRecipe.kRockPlace;
-        var halo = SceneArt.Sprite("Halo", obj.Transform, "rock_halo", Vector3.Zero, SceneArt.kLayerRock, 0);
+        var halo = SceneKit.Sprite("Halo", "rock_halo", obj.Transform, Vector3.Zero, SceneKit.kLayerRock, 0);
         halo.Additive = true;
         var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = SceneArt.LoadSprite("rock");
-        renderer.SortingLayer = SceneArt.kLayerRock;
+        renderer.Sprite = SceneKit.LoadSprite("rock");
+        renderer.SortingLayer = SceneKit.kLayerRock;
         renderer.SortingOrder = 1;
-        var glowing = SceneArt.Sprite("Glowing", obj.Transform, "rock_glow", Vector3.Zero, SceneArt.kLayerRock, 2);
+        var glowing = SceneKit.Sprite("Glowing", "rock_glow", obj.Transform, Vector3.Zero, SceneKit.kLayerRock, 2);
         var top = SceneObject.Create("TopOfRock", obj.Transform);
         top.Transform.LocalPosition = new Vector3(0f, MainSceneRecipe.kRockTop, 0f);
 
@@ -34,7 +34,7 @@ internal static class RockStation
 
         var place = MainSceneRecipe.kRockPlace;
         var rock = obj.AddComponent<Rock>();
-        rock._inactivePositionTransform = SceneArt.Marker("RockWait", MainSceneRecipe.kRockWait);
+        rock._inactivePositionTransform = SceneKit.Marker("RockWait", MainSceneRecipe.kRockWait);
         rock._glowRenderer = halo;
         rock._glowingRockRenderer = glowing;
         rock._topOfRock = top.Transform;

@@ -15,13 +15,13 @@ internal static class ThermometerStation
         var obj = SceneObject.Create("Thermometer");
         obj.Transform.Position = MainSceneRecipe.kThermometerPlace;
         // Drawn back to front: the column, the mask over it, the frame with its see-through tube.
-        SceneArt.Sprite("Column", obj.Transform, "thermometer_column", new Vector3(0f, -84f, 0f), SceneArt.kLayerStations, kOrder);
-        var mask = SceneArt.Sprite("Mask", obj.Transform, "thermometer_mask", new Vector3(0f, -84f, 0f), SceneArt.kLayerStations, kOrder + 1);
-        SceneArt.Sprite("Frame", obj.Transform, "thermometer_frame", Vector3.Zero, SceneArt.kLayerStations, kOrder + 2);
+        SceneKit.Sprite("Column", "thermometer_column", obj.Transform, new Vector3(0f, -84f, 0f), SceneKit.kLayerStations, kOrder);
+        var mask = SceneKit.Sprite("Mask", "thermometer_mask", obj.Transform, new Vector3(0f, -84f, 0f), SceneKit.kLayerStations, kOrder + 1);
+        SceneKit.Sprite("Frame", "thermometer_frame", obj.Transform, Vector3.Zero, SceneKit.kLayerStations, kOrder + 2);
         var target = SceneObject.Create("MaskTarget", obj.Transform);
         target.Transform.LocalPosition = new Vector3(0f, -84f + 168f, 0f);
         var thermometer = obj.AddComponent<Thermometer>();
-        thermometer._inactivePositionTransform = SceneArt.Marker("ThermometerWait", MainSceneRecipe.kThermometerWait);
+        thermometer._inactivePositionTransform = SceneKit.Marker("ThermometerWait", MainSceneRecipe.kThermometerWait);
         thermometer._mask = mask.Transform;
         thermometer._maskTarget = target.Transform;
     }

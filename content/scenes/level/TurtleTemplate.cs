@@ -30,8 +30,8 @@ internal static class TurtleTemplate
     private static void Build(SceneObject root, LevelSetup level)
     {
         var renderer = root.AddComponent<SpriteRenderer>();
-        renderer.Sprite = SceneArt.LoadSprite("turtle_walk_0");
-        renderer.SortingLayer = SceneArt.kLayerStations;
+        renderer.Sprite = SceneKit.LoadSprite("turtle_walk_0");
+        renderer.SortingLayer = SceneKit.kLayerStations;
         renderer.SortingOrder = kSortingOrder;
 
         float scale = level.Tuning().Scale;
@@ -70,7 +70,7 @@ internal static class TurtleTemplate
     private static Sprite[] Sprites(params string[] names)
     {
         var sprites = new Sprite[names.Length];
-        for (int i = 0; i < names.Length; i++) sprites[i] = SceneArt.LoadSprite(names[i])!;
+        for (int i = 0; i < names.Length; i++) sprites[i] = SceneKit.LoadSprite(names[i])!;
         return sprites;
     }
 }
