@@ -52,44 +52,16 @@ internal static class DuckStation
         var trail = SceneObject.Create("SparkleTrail", obj.Transform);
         // At the duck's middle, so the trail shows around it while the camera rides above.
         trail.Transform.LocalPosition = new Vector3(0f, 80f, 0f);
-        var sparkle = trail.AddComponent<ParticleEmitter>();
-        sparkle.PlayOnCreate = false;
-        sparkle.Space = SimulationSpace.World;
-        sparkle.Sprite = SceneKit.LoadSprite("sparkle");
-        sparkle.Additive = true;
-        sparkle.EmissionRate = 45f;
-        sparkle.Shape = EmitShape.Circle;
-        sparkle.ShapeRadius = 40f;
-        sparkle.StartLifetime = ValueRange.Between(0.6f, 1.2f);
-        sparkle.StartSpeed = ValueRange.Between(5f, 30f);
-        sparkle.StartSize = ValueRange.Between(14f, 30f);
-        sparkle.StartColor = new Color(1f, 0.9f, 0.5f, 1f);
-        sparkle.StartColorOther = new Color(0.6f, 0.85f, 1f, 1f);
-        sparkle.ColorOverLife = ColorGradient.FadeOut(0.2f);
-        sparkle.SortingLayer = SceneKit.kLayerStations;
-        sparkle.SortingOrder = kDuckOrder - 1;
+        var sparkle = ParticlePresets.Stream(trail, kSparkleTrail, 45f);
 
         var growthObj = SceneObject.Create("GrowthSparkles", obj.Transform);
         growthObj.Transform.LocalPosition = new Vector3(0f, 70f, 0f);
-        var growth = growthObj.AddComponent<ParticleEmitter>();
-        growth.PlayOnCreate = false;
-        growth.UnscaledTime = true;
-        growth.Sprite = SceneKit.LoadSprite("sparkle");
-        growth.Additive = true;
-        growth.EmissionRate = 60f;
-        growth.Shape = EmitShape.Circle;
-        growth.ShapeRadius = 90f;
-        growth.StartLifetime = ValueRange.Between(0.4f, 0.8f);
-        growth.StartSpeed = ValueRange.Between(40f, 120f);
-        growth.StartSize = ValueRange.Between(16f, 32f);
-        growth.StartColor = new Color(1f, 1f, 0.7f, 1f);
-        growth.ColorOverLife = ColorGradient.FadeOut(0.3f);
-        growth.SortingLayer = SceneKit.kLayerEffects;
+        var growth = ParticlePresets.Stream(growthObj, kGrowthSparkles, 60f);
 
         var launch = SceneObject.Create("LaunchPoint");
         launch.Transform.Position = MainSceneRecipe.kLaunchPoint;
-        var smoke = Burst("LaunchSmoke", launch.Transform, "smoke", 30, new Color(0.8f, 0.78f, 0.75f, 0.9f), 60f, 160f, 60f, 110f, 1.4f, false);
-        var flash = Burst("LaunchSparks", launch.Transform, "spark", 40, new Color(1f, 0.85f, 0.4f, 1f), 250f, 520f, 14f, 30f, 0.7f, true);
+        var smoke = ParticlePresets.Burst(ParticlePresets.On("LaunchSmoke", launch.Transform, Vector3.Zero), kLaunchSmoke, 0.5f, new ParticleBurst(0f, 30));
+        var flash = ParticlePresets.Burst(ParticlePresets.On("LaunchSparks", launch.Transform, Vector3.Zero), kLaunchSparks, 0.5f, new ParticleBurst(0f, 40));
 
         var rumble = SceneObject.Create("Rumble").AddComponent<AudioSource>();
         rumble.Clip = Resources.Load<AudioClip>("Loops/rumble");
@@ -171,30 +143,59 @@ internal static class DuckStation
         return captions;
     }
 
-    private static ParticleEmitter Burst(string name, Transform parent, string sprite, int count, Color color,
-        float minSpeed, float maxSpeed, float minSize, float maxSize, float life, bool additive)
+    /// <summary>Around the duck's middle, left behind as it flies, so the trail shows while the camera rides above.</summary>
+    private static readonly ParticleLook kSparkleTrail = new("sparkle")
     {
-        var obj = SceneObject.Create(name, parent);
-        obj.Transform.LocalPosition = Vector3.Zero;
-        var e = obj.AddComponent<ParticleEmitter>();
-        e.PlayOnCreate = false;
-        e.Looping = false;
-        e.Duration = 0.5f;
-        e.EmissionRate = 0f;
-        e.Bursts.Add(new ParticleBurst(0f, count));
-        e.Space = SimulationSpace.World;
-        e.Sprite = SceneKit.LoadSprite(sprite);
-        e.Additive = additive;
-        e.Shape = EmitShape.Cone;
-        e.ConeAngle = 80f;
-        e.StartLifetime = ValueRange.Between(life * 0.6f, life);
-        e.StartSpeed = ValueRange.Between(minSpeed, maxSpeed);
-        e.StartSize = ValueRange.Between(minSize, maxSize);
-        e.StartColor = color;
-        e.ColorOverLife = ColorGradient.FadeOut(0.2f);
-        e.SortingLayer = SceneKit.kLayerEffects;
-        return e;
-    }
+        Additive = true,
+        Shape = EmitShape.Circle,
+        Radius = 40f,
+        Lifetime = ValueRange.Between(0.6f, 1.2f),
+        Speed = ValueRange.Between(5f, 30f),
+        Size = ValueRange.Between(14f, 30f),
+        Color = new Color(1f, 0.9f, 0.5f, 1f),
+        OtherColor = new Color(0.6f, 0.85f, 1f, 1f),
+        Fade = ColorGradient.FadeOut(0.2f),
+        Layer = SceneKit.kLayerStations,
+        Order = kDuckOrder - 1,
+    };
+
+    /// <summary>A shower around the duck as it grows, through the world's freeze.</summary>
+    private static readonly ParticleLook kGrowthSparkles = new("sparkle")
+    {
+        Additive = true,
+        Shape = EmitShape.Circle,
+        Radius = 90f,
+        Lifetime = ValueRange.Between(0.4f, 0.8f),
+        Speed = ValueRange.Between(40f, 120f),
+        Size = ValueRange.Between(16f, 32f),
+        Color = new Color(1f, 1f, 0.7f, 1f),
+        Fade = ColorGradient.FadeOut(0.3f),
+        Space = SimulationSpace.Local,
+        UnscaledTime = true,
+    };
+
+    private static readonly ParticleLook kLaunchSmoke = Launch("smoke", new Color(0.8f, 0.78f, 0.75f, 0.9f), 1.4f) with
+    {
+        Speed = ValueRange.Between(60f, 160f),
+        Size = ValueRange.Between(60f, 110f),
+    };
+
+    private static readonly ParticleLook kLaunchSparks = Launch("spark", new Color(1f, 0.85f, 0.4f, 1f), 0.7f) with
+    {
+        Additive = true,
+        Speed = ValueRange.Between(250f, 520f),
+        Size = ValueRange.Between(14f, 30f),
+    };
+
+    /// <summary>What the launch's two bursts share: a wide cone from the launch point, lives of 60 to 100 % of <paramref name="life"/>.</summary>
+    private static ParticleLook Launch(string sprite, Color color, float life) => new(sprite)
+    {
+        Shape = EmitShape.Cone,
+        ConeAngle = 80f,
+        Lifetime = ValueRange.Between(life * 0.6f, life),
+        Color = color,
+        Fade = ColorGradient.FadeOut(0.2f),
+    };
 
     // Loops play from the scene's first frame at the volume their owner gives them.
     private static void StartLoop(SceneObject owner, AudioSource source) =>

@@ -29,7 +29,8 @@ internal static class FireAndFanStation
         var flicker = obj.AddComponent<SpriteFlipbook>();
         flicker._frames = frames;
         flicker._framesPerSecond = 11f;
-        GameplayEffects.FireEmbers(obj.Transform, new Vector3(0f, 60f, 0f));
+        // Embers rising from the fire while it burns.
+        ParticlePresets.Stream(ParticlePresets.On("Embers", obj.Transform, new Vector3(0f, 60f, 0f)), kEmbers, 9f, cycle: 1f, playAtOnce: true);
 
         var roar = obj.AddComponent<AudioSource>();
         roar.Clip = Resources.Load<AudioClip>("Loops/fire");
@@ -38,7 +39,8 @@ internal static class FireAndFanStation
         obj.AddComponent<PlaySoundOnStart>();
 
         // The fan hint: arrows over the fan and puffs blowing into the fire, while the fire is low.
-        var hint = GameplayEffects.FanPuffs(SceneObject.Create("FanHintRoot").Transform, MainSceneRecipe.kFanPlace + new Vector3(-70f, 10f, 0f));
+        var hintAt = ParticlePresets.On("FanHint", SceneObject.Create("FanHintRoot").Transform, MainSceneRecipe.kFanPlace + new Vector3(-70f, 10f, 0f));
+        var hint = ParticlePresets.Stream(hintAt, kFanPuffs, 5f, cycle: 1f);
         var arrows = hint.Object.AddComponent<SpriteRenderer>();
         arrows.Sprite = SceneKit.LoadSprite("fan_hint");
         arrows.SortingLayer = SceneKit.kLayerEffects;
@@ -68,4 +70,32 @@ internal static class FireAndFanStation
         mover._period = 0.8f;
         hintObj.AddComponent<FanTutorial>()._inactivePositionTransform = SceneKit.Marker("FanTutorialWait", MainSceneRecipe.kFanHintWait);
     }
+
+    private static readonly ParticleLook kEmbers = new("ember")
+    {
+        Additive = true,
+        Lifetime = ValueRange.Between(0.8f, 1.6f),
+        Speed = ValueRange.Between(40f, 110f),
+        Size = ValueRange.Between(5f, 10f),
+        Color = new Color(1f, 0.7f, 0.3f, 1f),
+        Shape = EmitShape.Cone,
+        ConeAngle = 20f,
+        Radius = 50f,
+        Fade = ColorGradient.FadeOut(0.5f),
+        Layer = SceneKit.kLayerFire,
+    };
+
+    /// <summary>Smoke puffs drifting from the fan into the flames.</summary>
+    private static readonly ParticleLook kFanPuffs = new("smoke")
+    {
+        Lifetime = ValueRange.Between(0.8f, 1.2f),
+        Speed = ValueRange.Between(60f, 110f),
+        Size = ValueRange.Between(24f, 44f),
+        Color = new Color(1f, 1f, 1f, 0.55f),
+        Shape = EmitShape.Cone,
+        ConeAngle = 15f,
+        Radius = 20f,
+        Fade = ColorGradient.FadeOut(0.2f),
+        Growth = KeyCurve.Of(0f, 0.6f, 1f, 1.4f),
+    };
 }

@@ -49,39 +49,12 @@ internal static class HammerStation
         bob.AddState("bob", new AnimClip("strike_hint_bob", 0.8f, loop: true)
             .Curve(AnimatedProperty.LocalPositionY, KeyCurve.Of(CurveBlend.Smooth, 0f, hintY, 0.4f, hintY - 30f, 0.8f, hintY)));
 
-        hint = hintRenderer.Object.AddComponent<ParticleEmitter>();
-        hint.PlayOnCreate = false;
-        hint.Sprite = SceneKit.LoadSprite("glow_dot");
-        hint.Additive = true;
-        hint.EmissionRate = 8f;
-        hint.Shape = EmitShape.Circle;
-        hint.ShapeRadius = 20f;
-        hint.StartLifetime = ValueRange.Between(0.4f, 0.7f);
-        hint.StartSpeed = ValueRange.Between(5f, 20f);
-        hint.StartSize = ValueRange.Between(10f, 20f);
-        hint.StartColor = new Color(1f, 0.9f, 0.4f, 1f);
-        hint.ColorOverLife = ColorGradient.FadeOut();
-        hint.SortingLayer = SceneKit.kLayerStations;
-        hint.SortingOrder = kHintOrder;
+        // Glowing dots around the hint while the hammer waits for its first strike.
+        hint = ParticlePresets.Stream(hintRenderer.Object, kHintGlow, 8f);
 
         var sparkObj = SceneObject.Create("StrikeSparks", obj.Transform);
         sparkObj.Transform.Position = strikeSpot;
-        sparks = sparkObj.AddComponent<ParticleEmitter>();
-        sparks.PlayOnCreate = false;
-        sparks.Looping = false;
-        sparks.Duration = 0.3f;
-        sparks.EmissionRate = 0f;
-        sparks.Bursts.Add(new ParticleBurst(0f, 24));
-        sparks.Sprite = SceneKit.LoadSprite("spark");
-        sparks.Additive = true;
-        sparks.Shape = EmitShape.Cone;
-        sparks.ConeAngle = 70f;
-        sparks.StartLifetime = ValueRange.Between(0.25f, 0.5f);
-        sparks.StartSpeed = ValueRange.Between(200f, 420f);
-        sparks.StartSize = ValueRange.Between(14f, 26f);
-        sparks.Gravity = new Vector2(0f, -600f);
-        sparks.ColorOverLife = ColorGradient.FadeOut(0.3f);
-        sparks.SortingLayer = SceneKit.kLayerEffects;
+        sparks = ParticlePresets.Burst(sparkObj, kStrikeSparks, 0.3f, new ParticleBurst(0f, 24));
 
         obj.AddComponent<Pedestal>()._inactivePositionTransform = SceneKit.Marker("PedestalAway", MainSceneRecipe.kPedestalWait, offstage);
     }
@@ -120,4 +93,32 @@ internal static class HammerStation
         renderer.Object.SetActive(false);
         return renderer.Object;
     }
+
+    private static readonly ParticleLook kHintGlow = new("glow_dot")
+    {
+        Additive = true,
+        Shape = EmitShape.Circle,
+        Radius = 20f,
+        Lifetime = ValueRange.Between(0.4f, 0.7f),
+        Speed = ValueRange.Between(5f, 20f),
+        Size = ValueRange.Between(10f, 20f),
+        Color = new Color(1f, 0.9f, 0.4f, 1f),
+        Fade = ColorGradient.FadeOut(),
+        Space = SimulationSpace.Local,
+        Layer = SceneKit.kLayerStations,
+        Order = kHintOrder,
+    };
+
+    private static readonly ParticleLook kStrikeSparks = new("spark")
+    {
+        Additive = true,
+        Shape = EmitShape.Cone,
+        ConeAngle = 70f,
+        Lifetime = ValueRange.Between(0.25f, 0.5f),
+        Speed = ValueRange.Between(200f, 420f),
+        Size = ValueRange.Between(14f, 26f),
+        Gravity = new Vector2(0f, -600f),
+        Fade = ColorGradient.FadeOut(0.3f),
+        Space = SimulationSpace.Local,
+    };
 }

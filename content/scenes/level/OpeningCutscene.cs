@@ -56,7 +56,8 @@ internal static class OpeningCutscene
             .Curve(AnimatedProperty.LocalScaleX, KeyCurve.Of(0f, 0.5f, s - 1.6f, 0.5f, land, 7f))
             .Curve(AnimatedProperty.LocalScaleY, KeyCurve.Of(0f, 0.15f, s - 1.6f, 0.15f, land, 1.2f))));
 
-        var dust = GameplayEffects.LandingDust(SceneObject.Create("OpeningEffects").Transform, MainSceneRecipe.kRockPlace);
+        var dust = ParticlePresets.Burst(ParticlePresets.On("LandingDust", SceneObject.Create("OpeningEffects").Transform, MainSceneRecipe.kRockPlace),
+            kLandingDust, 0.8f, new ParticleBurst(0f, 26));
         timeline.Add(new SignalTrack(dust.Object).At(land, "Play"));
 
         // The controller leaves Ready by itself only on the levels it knows by index; it agrees
@@ -72,4 +73,18 @@ internal static class OpeningCutscene
         context.Controller._director = director;
         context.Opening = timeline;
     }
+
+    /// <summary>A puff of dust where the rock lands.</summary>
+    private static readonly ParticleLook kLandingDust = new("dust")
+    {
+        Lifetime = ValueRange.Between(0.5f, 0.9f),
+        Speed = ValueRange.Between(60f, 180f),
+        Size = ValueRange.Between(18f, 36f),
+        Color = new Color(0.8f, 0.72f, 0.62f, 0.9f),
+        Shape = EmitShape.Cone,
+        ConeAngle = 80f,
+        Radius = 100f,
+        Fade = ColorGradient.FadeOut(0.3f),
+        Growth = KeyCurve.Of(0f, 0.7f, 1f, 1.5f),
+    };
 }

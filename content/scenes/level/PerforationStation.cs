@@ -39,11 +39,24 @@ internal static class PerforationStation
         var plug = SceneKit.Sprite(name, spot.Sprite, parent, new Vector3(spot.X, spot.Y, 0f), SceneKit.kLayerRock, 3);
         plug.Transform.LocalScale = new Vector3(scale, scale, 1f);
         SceneKit.Sprite("Cutout", "hole_cutout", plug.Transform, Vector3.Zero, SceneKit.kLayerRock, 2);
-        GameplayEffects.HoleHint(plug.Transform);
+        // The hole's hint: sparkles around it until the hint is stopped.
+        ParticlePresets.Stream(ParticlePresets.On("Hint", plug.Transform, Vector3.Zero), kHint, 4f, cycle: 1f);
         var collider = plug.Object.AddComponent<CircleShape>();
         collider.Radius = level.HoleRadius / scale;
         var hole = plug.Object.AddComponent<Perforation>();
         hole.TurtleTemplate = turtle;
         return hole;
     }
+
+    private static readonly ParticleLook kHint = new("sparkle")
+    {
+        Additive = true,
+        Lifetime = ValueRange.Between(0.5f, 0.9f),
+        Speed = ValueRange.Between(5f, 20f),
+        Size = ValueRange.Between(10f, 20f),
+        Color = new Color(1f, 0.95f, 0.7f, 1f),
+        Shape = EmitShape.Circle,
+        Radius = 20f,
+        Fade = new ColorGradient((0f, Color.White.WithAlpha(0f)), (0.3f, Color.White), (1f, Color.White.WithAlpha(0f))),
+    };
 }

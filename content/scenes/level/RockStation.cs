@@ -39,11 +39,87 @@ internal static class RockStation
         rock._glowingRockRenderer = glowing;
         rock._topOfRock = top.Transform;
         var fx = SceneObject.Create("RockEffects").Transform;
-        rock._hitTutorial = GameplayEffects.HitHint(fx, place + new Vector3(0f, MainSceneRecipe.kRockTop, 0f));
-        rock._glowParticles = GameplayEffects.Glow(fx, place + new Vector3(0f, 80f, 0f));
-        rock._fistParticles = GameplayEffects.FistSparks(fx, place + new Vector3(0f, 40f, 0f));
-        rock._fireworksParticles = GameplayEffects.Fireworks(fx, place + new Vector3(0f, 90f, 0f));
-        rock._flattenDoneParticles = GameplayEffects.FlattenDone(fx, place + new Vector3(0f, 20f, 0f));
+        // The tap hint over the rock's top while flattening: chevrons dropping onto the strike point.
+        rock._hitTutorial = ParticlePresets.Beat(ParticlePresets.On("HitHint", fx, place + new Vector3(0f, MainSceneRecipe.kRockTop + 70f, 0f)), kHitHint, 0.6f, 1);
+        // The burst of heat when the rock is hot enough.
+        rock._glowParticles = ParticlePresets.Burst(ParticlePresets.On("GlowBurst", fx, place + new Vector3(0f, 80f, 0f)), kGlow, 1f, new ParticleBurst(0f, 40));
+        // Sparks thrown out at every strike of the fist.
+        rock._fistParticles = ParticlePresets.Burst(ParticlePresets.On("FistSparks", fx, place + new Vector3(0f, 40f, 0f)), kFistSparks, 0.5f, new ParticleBurst(0f, 24));
+        // Coloured bursts over the rock at every strike.
+        rock._fireworksParticles = ParticlePresets.Burst(ParticlePresets.On("Fireworks", fx, place + new Vector3(0f, 90f, 0f)), kFireworks, 0.8f,
+            new ParticleBurst(0f, 3), new ParticleBurst(0.12f, 2));
+        // The big shower when the rock is struck flat.
+        rock._flattenDoneParticles = ParticlePresets.Burst(ParticlePresets.On("FlattenDone", fx, place + new Vector3(0f, 20f, 0f)), kFlattenDone, 1.5f, new ParticleBurst(0f, 70));
         context.Rock = rock;
     }
+
+    private static readonly ParticleLook kHitHint = new("rock_marker")
+    {
+        Lifetime = 0.6f,
+        // Negative speed: down the emitter's up axis, onto the rock.
+        Speed = -90f,
+        Size = ValueRange.Between(30f, 36f),
+        Shape = EmitShape.Cone,
+        ConeAngle = 0f,
+        Radius = 0f,
+        Space = SimulationSpace.Local,
+        Fade = new ColorGradient((0f, Color.White.WithAlpha(0f)), (0.25f, Color.White), (1f, Color.White.WithAlpha(0f))),
+    };
+
+    private static readonly ParticleLook kGlow = new("glow_dot")
+    {
+        Additive = true,
+        Lifetime = ValueRange.Between(0.6f, 1.4f),
+        Speed = ValueRange.Between(60f, 220f),
+        Size = ValueRange.Between(14f, 40f),
+        Color = new Color(1f, 0.75f, 0.3f, 1f),
+        OtherColor = new Color(1f, 0.45f, 0.1f, 1f),
+        Shape = EmitShape.Circle,
+        Radius = 60f,
+        Fade = ColorGradient.FadeOut(0.3f),
+        Growth = KeyCurve.Of(0f, 1f, 1f, 0.3f),
+    };
+
+    private static readonly ParticleLook kFistSparks = new("spark")
+    {
+        Additive = true,
+        Lifetime = ValueRange.Between(0.25f, 0.6f),
+        Speed = ValueRange.Between(200f, 480f),
+        Size = ValueRange.Between(12f, 26f),
+        Color = new Color(1f, 0.95f, 0.6f, 1f),
+        OtherColor = new Color(1f, 0.6f, 0.2f, 1f),
+        Shape = EmitShape.Cone,
+        ConeAngle = 75f,
+        Radius = 40f,
+        Fade = ColorGradient.FadeOut(0.5f),
+    };
+
+    private static readonly ParticleLook kFireworks = new("firework")
+    {
+        Additive = true,
+        Lifetime = ValueRange.Between(0.35f, 0.6f),
+        Speed = ValueRange.Between(20f, 80f),
+        Size = ValueRange.Between(40f, 90f),
+        Rotation = ValueRange.Between(0f, 360f),
+        Color = new Color(1f, 0.85f, 0.3f, 1f),
+        OtherColor = new Color(1f, 0.4f, 0.7f, 1f),
+        Shape = EmitShape.Circle,
+        Radius = 90f,
+        Fade = ColorGradient.FadeOut(0.4f),
+        Growth = KeyCurve.Of(0f, 0.4f, 0.3f, 1f, 1f, 1.1f),
+    };
+
+    private static readonly ParticleLook kFlattenDone = new("ember")
+    {
+        Additive = true,
+        Lifetime = ValueRange.Between(0.8f, 1.6f),
+        Speed = ValueRange.Between(150f, 420f),
+        Size = ValueRange.Between(8f, 18f),
+        Color = new Color(1f, 0.8f, 0.35f, 1f),
+        OtherColor = new Color(1f, 0.35f, 0.1f, 1f),
+        Shape = EmitShape.Cone,
+        ConeAngle = 60f,
+        Radius = 120f,
+        Fade = ColorGradient.FadeOut(0.6f),
+    };
 }
