@@ -4,19 +4,17 @@ using Duckforge.Engine;
 namespace Duckforge.Content;
 
 /// <summary>
-/// What an effect tunes about its particles: the picture, how they start (life, speed,
-/// size, turn, colours), how they change (gravity, fade, growth), where they are born and
+/// What an effect tunes about its particles: the picture, how long they live, how fast
+/// they fly and how big they are, how they start (turn, colours), how they change (gravity, fade, growth), where they are born and
 /// where they draw. A value left unset keeps the particle system's own; how and when the
 /// particles are emitted is the preset's (<see cref="ParticlePresets"/>).
 /// </summary>
-internal sealed record ParticleLook(string Sprite)
+internal sealed record ParticleLook(string Sprite, ValueRange Lifetime, ValueRange Speed, ValueRange Size)
 {
     /// <summary>Glows and sparks add their light; smoke and dust are blended.</summary>
     public bool Additive { get; init; }
 
-    public ValueRange? Lifetime { get; init; }
-    public ValueRange? Speed { get; init; }
-    public ValueRange? Size { get; init; }
+    /// <summary>The start turn in degrees.</summary>
     public ValueRange? Rotation { get; init; }
 
     /// <summary>The start colour; with <see cref="OtherColor"/> each particle picks one between the two.</summary>
@@ -31,9 +29,8 @@ internal sealed record ParticleLook(string Sprite)
     /// <summary>The size over each particle's life.</summary>
     public KeyCurve? Growth { get; init; }
 
-    public EmitShape? Shape { get; init; }
-    public float? ConeAngle { get; init; }
-    public float? Radius { get; init; }
+    /// <summary>Where they are born; the particle system's own place when not given.</summary>
+    public EmitFrom? From { get; init; }
 
     /// <summary>World: particles stay where they were born when the emitter moves on; local: they move with it.</summary>
     public SimulationSpace Space { get; init; } = SimulationSpace.World;
@@ -49,18 +46,16 @@ internal sealed record ParticleLook(string Sprite)
     {
         e.Sprite = SceneKit.LoadSprite(Sprite);
         e.Additive = Additive;
-        if (Lifetime is { } life) e.StartLifetime = life;
-        if (Speed is { } speed) e.StartSpeed = speed;
-        if (Size is { } size) e.StartSize = size;
+        e.StartLifetime = Lifetime;
+        e.StartSpeed = Speed;
+        e.StartSize = Size;
         if (Rotation is { } turn) e.StartRotation = turn;
         if (Color is { } color) e.StartColor = color;
         e.StartColorOther = OtherColor;
         e.Gravity = Gravity;
         e.ColorOverLife = Fade;
         e.SizeOverLife = Growth;
-        if (Shape is { } shape) e.Shape = shape;
-        if (ConeAngle is { } cone) e.ConeAngle = cone;
-        if (Radius is { } radius) e.ShapeRadius = radius;
+        From?.ApplyTo(e);
         e.Space = Space;
         e.UnscaledTime = UnscaledTime;
         e.SortingLayer = Layer;

@@ -144,14 +144,10 @@ internal static class DuckStation
     }
 
     /// <summary>Around the duck's middle, left behind as it flies, so the trail shows while the camera rides above.</summary>
-    private static readonly ParticleLook kSparkleTrail = new("sparkle")
+    private static readonly ParticleLook kSparkleTrail = new("sparkle", ValueRange.Between(0.6f, 1.2f), ValueRange.Between(5f, 30f), ValueRange.Between(14f, 30f))
     {
         Additive = true,
-        Shape = EmitShape.Circle,
-        Radius = 40f,
-        Lifetime = ValueRange.Between(0.6f, 1.2f),
-        Speed = ValueRange.Between(5f, 30f),
-        Size = ValueRange.Between(14f, 30f),
+        From = EmitFrom.Circle(40f),
         Color = new Color(1f, 0.9f, 0.5f, 1f),
         OtherColor = new Color(0.6f, 0.85f, 1f, 1f),
         Fade = ColorGradient.FadeOut(0.2f),
@@ -160,42 +156,30 @@ internal static class DuckStation
     };
 
     /// <summary>A shower around the duck as it grows, through the world's freeze.</summary>
-    private static readonly ParticleLook kGrowthSparkles = new("sparkle")
+    private static readonly ParticleLook kGrowthSparkles = new("sparkle", ValueRange.Between(0.4f, 0.8f), ValueRange.Between(40f, 120f), ValueRange.Between(16f, 32f))
     {
         Additive = true,
-        Shape = EmitShape.Circle,
-        Radius = 90f,
-        Lifetime = ValueRange.Between(0.4f, 0.8f),
-        Speed = ValueRange.Between(40f, 120f),
-        Size = ValueRange.Between(16f, 32f),
+        From = EmitFrom.Circle(90f),
         Color = new Color(1f, 1f, 0.7f, 1f),
         Fade = ColorGradient.FadeOut(0.3f),
         Space = SimulationSpace.Local,
         UnscaledTime = true,
     };
 
-    private static readonly ParticleLook kLaunchSmoke = Launch("smoke", new Color(0.8f, 0.78f, 0.75f, 0.9f), 1.4f) with
-    {
-        Speed = ValueRange.Between(60f, 160f),
-        Size = ValueRange.Between(60f, 110f),
-    };
+    private static readonly ParticleLook kLaunchSmoke =
+        Launch("smoke", 1.4f, ValueRange.Between(60f, 160f), ValueRange.Between(60f, 110f), new Color(0.8f, 0.78f, 0.75f, 0.9f));
 
-    private static readonly ParticleLook kLaunchSparks = Launch("spark", new Color(1f, 0.85f, 0.4f, 1f), 0.7f) with
-    {
-        Additive = true,
-        Speed = ValueRange.Between(250f, 520f),
-        Size = ValueRange.Between(14f, 30f),
-    };
+    private static readonly ParticleLook kLaunchSparks =
+        Launch("spark", 0.7f, ValueRange.Between(250f, 520f), ValueRange.Between(14f, 30f), new Color(1f, 0.85f, 0.4f, 1f)) with { Additive = true };
 
     /// <summary>What the launch's two bursts share: a wide cone from the launch point, lives of 60 to 100 % of <paramref name="life"/>.</summary>
-    private static ParticleLook Launch(string sprite, Color color, float life) => new(sprite)
-    {
-        Shape = EmitShape.Cone,
-        ConeAngle = 80f,
-        Lifetime = ValueRange.Between(life * 0.6f, life),
-        Color = color,
-        Fade = ColorGradient.FadeOut(0.2f),
-    };
+    private static ParticleLook Launch(string sprite, float life, ValueRange speed, ValueRange size, Color color) =>
+        new(sprite, ValueRange.Between(life * 0.6f, life), speed, size)
+        {
+            From = EmitFrom.Cone(80f),
+            Color = color,
+            Fade = ColorGradient.FadeOut(0.2f),
+        };
 
     // Loops play from the scene's first frame at the volume their owner gives them.
     private static void StartLoop(SceneObject owner, AudioSource source) =>

@@ -71,30 +71,20 @@ internal static class FireAndFanStation
         hintObj.AddComponent<FanTutorial>()._inactivePositionTransform = SceneKit.Marker("FanTutorialWait", MainSceneRecipe.kFanHintWait);
     }
 
-    private static readonly ParticleLook kEmbers = new("ember")
+    private static readonly ParticleLook kEmbers = new("ember", ValueRange.Between(0.8f, 1.6f), ValueRange.Between(40f, 110f), ValueRange.Between(5f, 10f))
     {
         Additive = true,
-        Lifetime = ValueRange.Between(0.8f, 1.6f),
-        Speed = ValueRange.Between(40f, 110f),
-        Size = ValueRange.Between(5f, 10f),
         Color = new Color(1f, 0.7f, 0.3f, 1f),
-        Shape = EmitShape.Cone,
-        ConeAngle = 20f,
-        Radius = 50f,
+        From = EmitFrom.Cone(20f, 50f),
         Fade = ColorGradient.FadeOut(0.5f),
         Layer = SceneKit.kLayerFire,
     };
 
     /// <summary>Smoke puffs drifting from the fan into the flames.</summary>
-    private static readonly ParticleLook kFanPuffs = new("smoke")
+    private static readonly ParticleLook kFanPuffs = new("smoke", ValueRange.Between(0.8f, 1.2f), ValueRange.Between(60f, 110f), ValueRange.Between(24f, 44f))
     {
-        Lifetime = ValueRange.Between(0.8f, 1.2f),
-        Speed = ValueRange.Between(60f, 110f),
-        Size = ValueRange.Between(24f, 44f),
         Color = new Color(1f, 1f, 1f, 0.55f),
-        Shape = EmitShape.Cone,
-        ConeAngle = 15f,
-        Radius = 20f,
+        From = EmitFrom.Cone(15f, 20f),
         Fade = ColorGradient.FadeOut(0.2f),
         Growth = KeyCurve.Of(0f, 0.6f, 1f, 1.4f),
     };

@@ -94,14 +94,10 @@ internal static class HammerStation
         return renderer.Object;
     }
 
-    private static readonly ParticleLook kHintGlow = new("glow_dot")
+    private static readonly ParticleLook kHintGlow = new("glow_dot", ValueRange.Between(0.4f, 0.7f), ValueRange.Between(5f, 20f), ValueRange.Between(10f, 20f))
     {
         Additive = true,
-        Shape = EmitShape.Circle,
-        Radius = 20f,
-        Lifetime = ValueRange.Between(0.4f, 0.7f),
-        Speed = ValueRange.Between(5f, 20f),
-        Size = ValueRange.Between(10f, 20f),
+        From = EmitFrom.Circle(20f),
         Color = new Color(1f, 0.9f, 0.4f, 1f),
         Fade = ColorGradient.FadeOut(),
         Space = SimulationSpace.Local,
@@ -109,14 +105,10 @@ internal static class HammerStation
         Order = kHintOrder,
     };
 
-    private static readonly ParticleLook kStrikeSparks = new("spark")
+    private static readonly ParticleLook kStrikeSparks = new("spark", ValueRange.Between(0.25f, 0.5f), ValueRange.Between(200f, 420f), ValueRange.Between(14f, 26f))
     {
         Additive = true,
-        Shape = EmitShape.Cone,
-        ConeAngle = 70f,
-        Lifetime = ValueRange.Between(0.25f, 0.5f),
-        Speed = ValueRange.Between(200f, 420f),
-        Size = ValueRange.Between(14f, 26f),
+        From = EmitFrom.Cone(70f),
         Gravity = new Vector2(0f, -600f),
         Fade = ColorGradient.FadeOut(0.3f),
         Space = SimulationSpace.Local,

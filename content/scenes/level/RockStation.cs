@@ -53,73 +53,50 @@ internal static class RockStation
         context.Rock = rock;
     }
 
-    private static readonly ParticleLook kHitHint = new("rock_marker")
+    // Negative speed: down the emitter's up axis, onto the rock.
+    private static readonly ParticleLook kHitHint = new("rock_marker", 0.6f, -90f, ValueRange.Between(30f, 36f))
     {
-        Lifetime = 0.6f,
-        // Negative speed: down the emitter's up axis, onto the rock.
-        Speed = -90f,
-        Size = ValueRange.Between(30f, 36f),
-        Shape = EmitShape.Cone,
-        ConeAngle = 0f,
-        Radius = 0f,
+        From = EmitFrom.Cone(0f, 0f),
         Space = SimulationSpace.Local,
         Fade = new ColorGradient((0f, Color.White.WithAlpha(0f)), (0.25f, Color.White), (1f, Color.White.WithAlpha(0f))),
     };
 
-    private static readonly ParticleLook kGlow = new("glow_dot")
+    private static readonly ParticleLook kGlow = new("glow_dot", ValueRange.Between(0.6f, 1.4f), ValueRange.Between(60f, 220f), ValueRange.Between(14f, 40f))
     {
         Additive = true,
-        Lifetime = ValueRange.Between(0.6f, 1.4f),
-        Speed = ValueRange.Between(60f, 220f),
-        Size = ValueRange.Between(14f, 40f),
         Color = new Color(1f, 0.75f, 0.3f, 1f),
         OtherColor = new Color(1f, 0.45f, 0.1f, 1f),
-        Shape = EmitShape.Circle,
-        Radius = 60f,
+        From = EmitFrom.Circle(60f),
         Fade = ColorGradient.FadeOut(0.3f),
         Growth = KeyCurve.Of(0f, 1f, 1f, 0.3f),
     };
 
-    private static readonly ParticleLook kFistSparks = new("spark")
+    private static readonly ParticleLook kFistSparks = new("spark", ValueRange.Between(0.25f, 0.6f), ValueRange.Between(200f, 480f), ValueRange.Between(12f, 26f))
     {
         Additive = true,
-        Lifetime = ValueRange.Between(0.25f, 0.6f),
-        Speed = ValueRange.Between(200f, 480f),
-        Size = ValueRange.Between(12f, 26f),
         Color = new Color(1f, 0.95f, 0.6f, 1f),
         OtherColor = new Color(1f, 0.6f, 0.2f, 1f),
-        Shape = EmitShape.Cone,
-        ConeAngle = 75f,
-        Radius = 40f,
+        From = EmitFrom.Cone(75f, 40f),
         Fade = ColorGradient.FadeOut(0.5f),
     };
 
-    private static readonly ParticleLook kFireworks = new("firework")
+    private static readonly ParticleLook kFireworks = new("firework", ValueRange.Between(0.35f, 0.6f), ValueRange.Between(20f, 80f), ValueRange.Between(40f, 90f))
     {
         Additive = true,
-        Lifetime = ValueRange.Between(0.35f, 0.6f),
-        Speed = ValueRange.Between(20f, 80f),
-        Size = ValueRange.Between(40f, 90f),
         Rotation = ValueRange.Between(0f, 360f),
         Color = new Color(1f, 0.85f, 0.3f, 1f),
         OtherColor = new Color(1f, 0.4f, 0.7f, 1f),
-        Shape = EmitShape.Circle,
-        Radius = 90f,
+        From = EmitFrom.Circle(90f),
         Fade = ColorGradient.FadeOut(0.4f),
         Growth = KeyCurve.Of(0f, 0.4f, 0.3f, 1f, 1f, 1.1f),
     };
 
-    private static readonly ParticleLook kFlattenDone = new("ember")
+    private static readonly ParticleLook kFlattenDone = new("ember", ValueRange.Between(0.8f, 1.6f), ValueRange.Between(150f, 420f), ValueRange.Between(8f, 18f))
     {
         Additive = true,
-        Lifetime = ValueRange.Between(0.8f, 1.6f),
-        Speed = ValueRange.Between(150f, 420f),
-        Size = ValueRange.Between(8f, 18f),
         Color = new Color(1f, 0.8f, 0.35f, 1f),
         OtherColor = new Color(1f, 0.35f, 0.1f, 1f),
-        Shape = EmitShape.Cone,
-        ConeAngle = 60f,
-        Radius = 120f,
+        From = EmitFrom.Cone(60f, 120f),
         Fade = ColorGradient.FadeOut(0.6f),
     };
 }
