@@ -58,6 +58,7 @@ public class PixelPerfectCamera : Component
     public Camera? cam;
 
     private bool _reportedMissingCamera;
+    private bool _reportedBadDensity;
     private Camera? _hooked;
     private PixelPerfectCameraHud? _hud;
 
@@ -111,6 +112,14 @@ public class PixelPerfectCamera : Component
         }
         res = new Resolution(cam.PixelWidth, cam.PixelHeight, Screen.RefreshRate);
         if (res.Width == 0 || res.Height == 0) return;
+        // No density would make every size infinite; the camera keeps its last fit.
+        if (!(assetsPixelsPerUnit > 0f))
+        {
+            if (!_reportedBadDensity) Log.Warning("PixelPerfectCamera on {0}: art pixels per unit must be above 0, not {1}; the camera is not fitted", Object, assetsPixelsPerUnit);
+            _reportedBadDensity = true;
+            return;
+        }
+        _reportedBadDensity = false;
         float maxW = maxCameraHalfWidthEnabled ? maxCameraHalfWidth : -1f;
         float maxH = maxCameraHalfHeightEnabled ? maxCameraHalfHeight : -1f;
         cam.OrthographicSize = calculatePixelPerfectCameraSize(pixelPerfect, res, assetsPixelsPerUnit, maxW, maxH,

@@ -28,7 +28,12 @@ public class PixelSnap : Component
         if (renderer != null) sprite = renderer.Sprite;
     }
 
-    protected override void OnEnabled() => s_enabled.Add(this);
+    protected override void OnEnabled()
+    {
+        // A world reset drops components without disabling them; their entries go here.
+        s_enabled.RemoveAll(static s => !s.IsAlive());
+        s_enabled.Add(this);
+    }
 
     protected override void OnDisabled()
     {
@@ -44,7 +49,6 @@ public class PixelSnap : Component
         for (int i = s_enabled.Count - 1; i >= 0; i--)
         {
             var snap = s_enabled[i];
-            // A world reset drops components without disabling them.
             if (!snap.IsAlive()) s_enabled.RemoveAt(i);
             else snap.Snap(camera, ppc);
         }

@@ -85,14 +85,28 @@ public class PixelPerfectCameraTests
     }
 
     [Fact]
-    public void Without_a_camera_it_says_so_once_and_fits_nothing()
+    public void Without_a_camera_or_a_density_it_says_so_once_and_fits_nothing()
     {
         using var host = new TestHost();
         var o = SceneObject.Create("Lonely");
-        var ppc = o.AddComponent<PixelPerfectCamera>();
+        var lonely = o.AddComponent<PixelPerfectCamera>();
+        var flat = PixelCameraFixture.Make(c => c.assetsPixelsPerUnit = 0f, "Flat");
+        float size = flat.cam!.OrthographicSize;
         host.Step(3);
-        Assert.False(ppc.isInitialized);
+        flat.ApplySettings();
+        host.SetScreenSize(800, 600);
+        host.Step();
+
+        Assert.False(lonely.isInitialized);
         Assert.Single(host.Errors, "Missing required component Camera for Lonely");
+        Assert.False(flat.isInitialized);
+        Assert.Equal(size, flat.cam.OrthographicSize);
+        Assert.Single(host.Warnings, "PixelPerfectCamera on Flat: art pixels per unit must be above 0, not 0; the camera is not fitted");
+
+        // Mended, it fits at once.
+        flat.assetsPixelsPerUnit = 100f;
+        flat.ApplySettings();
+        Assert.True(flat.isInitialized);
     }
 
     [Fact]
