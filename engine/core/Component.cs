@@ -27,6 +27,9 @@ namespace Duckforge.Engine;
 /// <item><see cref="OnDestroyed"/>: once, at the end of the frame in which it (or its
 ///   object) was destroyed, or when its scene unloads.</item>
 /// </list>
+/// Within one phase (physics, every-frame, after-frame) components run in creation order,
+/// except that types marked <see cref="RunsFirstAttribute"/> run before all others; only
+/// services that record the running phase for readers in that phase are marked so.
 /// Steps run only while the component is enabled and its object is active in the
 /// hierarchy. Every call is guarded: an exception is logged with its stack and the frame
 /// goes on. Outside the engine assembly, override the steps as <c>protected override</c>.

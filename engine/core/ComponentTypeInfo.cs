@@ -10,6 +10,9 @@ internal sealed class ComponentTypeInfo
 
     public bool HasCreated, HasEnabled, HasFirstFrame, HasPhysics, HasFrame, HasAfterFrame, HasDisabled, HasDestroyed, HasAnimation;
 
+    /// <summary>The type is marked <see cref="RunsFirstAttribute"/>.</summary>
+    public bool RunsFirst;
+
     public static ComponentTypeInfo Of(Type type) => s_cache.GetOrAdd(type, Build);
 
     private static ComponentTypeInfo Build(Type type) => new()
@@ -23,6 +26,7 @@ internal sealed class ComponentTypeInfo
         HasDisabled = Overrides(type, nameof(Component.OnDisabled)),
         HasDestroyed = Overrides(type, nameof(Component.OnDestroyed)),
         HasAnimation = Overrides(type, nameof(Component.OnAnimationStep)),
+        RunsFirst = type.IsDefined(typeof(RunsFirstAttribute), inherit: true),
     };
 
     private static bool Overrides(Type type, string method)

@@ -21,9 +21,9 @@ public static class World
 {
     private static readonly List<SceneObject> s_objects = new();
     private static readonly List<Component> s_components = new();
-    private static readonly List<Component> s_frameHandlers = new();
-    private static readonly List<Component> s_afterFrameHandlers = new();
-    private static readonly List<Component> s_physicsHandlers = new();
+    private static readonly HandlerList s_frameHandlers = new();
+    private static readonly HandlerList s_afterFrameHandlers = new();
+    private static readonly HandlerList s_physicsHandlers = new();
     private static readonly List<Component> s_animationHandlers = new();
     private static List<Component> s_pendingStart = new();
     private static List<Component> s_pendingStartNext = new();
@@ -302,9 +302,9 @@ public static class World
         s_anyRemoved = false;
         s_objects.RemoveAll(static o => o.Removed);
         s_components.RemoveAll(static c => c.Removed);
-        s_frameHandlers.RemoveAll(static c => c.Removed);
-        s_afterFrameHandlers.RemoveAll(static c => c.Removed);
-        s_physicsHandlers.RemoveAll(static c => c.Removed);
+        s_frameHandlers.RemoveRemoved();
+        s_afterFrameHandlers.RemoveRemoved();
+        s_physicsHandlers.RemoveRemoved();
         s_animationHandlers.RemoveAll(static c => c.Removed);
         s_pendingStartNext.RemoveAll(static c => c.Removed);
         s_pendingCreate.RemoveAll(static c => c.Removed);
@@ -437,12 +437,7 @@ public static class World
                 Clock.PhysicsSeconds += Clock.PhysicsStep;
                 Clock.InPhysicsStep = true;
                 Clock.FrameTime = Clock.PhysicsStep;
-                int n = s_physicsHandlers.Count;
-                for (int i = 0; i < n; i++)
-                {
-                    var c = s_physicsHandlers[i];
-                    if (c.Started && c.IsActiveAndEnabled) Guard(c, static x => x.OnPhysicsStep());
-                }
+                RunStep(s_physicsHandlers, Step.Physics);
                 Clock.InPhysicsStep = false;
                 Clock.FrameTime = frameTime;
             }
@@ -477,7 +472,7 @@ public static class World
         Tweens.Update();
 
         // 8. Animation.
-        RunStep(s_animationHandlers, Step.Animation);
+        RunList(s_animationHandlers, Step.Animation);
 
         // 9. After-frame steps.
         RunStep(s_afterFrameHandlers, Step.AfterFrame);
@@ -524,12 +519,19 @@ public static class World
 
     private enum Step
     {
+        Physics,
         Frame,
         Animation,
         AfterFrame,
     }
 
-    private static void RunStep(List<Component> handlers, Step step)
+    private static void RunStep(HandlerList handlers, Step step)
+    {
+        RunList(handlers.First, step);
+        RunList(handlers.Rest, step);
+    }
+
+    private static void RunList(List<Component> handlers, Step step)
     {
         // Components added during this pass land past n and wait for the next frame;
         // removals are deferred to the frame's end, so indexes stay valid.
@@ -542,6 +544,7 @@ public static class World
             {
                 switch (step)
                 {
+                    case Step.Physics: c.OnPhysicsStep(); break;
                     case Step.Frame: c.OnFrame(); break;
                     case Step.Animation: c.OnAnimationStep(); break;
                     case Step.AfterFrame: c.OnAfterFrame(); break;

@@ -320,4 +320,44 @@ public class FrameLoopTests
         Assert.Same(parent.Transform, child.Transform.Parent);
         Assert.Equal(new System.Numerics.Vector3(101, 2, 0), child.Transform.Position);
     }
+
+    private class Stepper : Component
+    {
+        public List<string> Journal = null!;
+        public string Tag = "";
+
+        protected internal override void OnPhysicsStep() => Journal.Add(Tag + ".physics");
+        protected internal override void OnFrame() => Journal.Add(Tag + ".frame");
+        protected internal override void OnAfterFrame() => Journal.Add(Tag + ".after");
+    }
+
+    [RunsFirst]
+    private sealed class FirstStepper : Stepper
+    {
+    }
+
+    [Fact]
+    public void A_component_marked_to_run_first_leads_every_phase_even_when_made_last()
+    {
+        using var host = new TestHost(Clock.PhysicsStep);
+        var journal = new List<string>();
+        var plain = SceneObject.Create("A").AddComponent<Stepper>();
+        plain.Journal = journal;
+        plain.Tag = "a";
+        var first = SceneObject.Create("B").AddComponent<FirstStepper>();
+        first.Journal = journal;
+        first.Tag = "b";
+        host.Step();
+        journal.Clear();
+
+        host.Step();
+        Assert.Equal(new[] { "b.physics", "a.physics", "b.frame", "a.frame", "b.after", "a.after" }, journal);
+
+        // Destroyed, it leaves the phase like any other.
+        first.Destroy();
+        host.Step();
+        journal.Clear();
+        host.Step();
+        Assert.Equal(new[] { "a.physics", "a.frame", "a.after" }, journal);
+    }
 }
