@@ -8,7 +8,8 @@ namespace Duckforge.Content;
 /// "Showcase": the drawing model on one screen. A 1136 x 640 design area, wholly visible at
 /// any window shape through an <see cref="AutomaticLetterboxer"/> camera, over a repeating
 /// <see cref="Backdrop"/>; sprites with tint, flip, hue/saturation/value shifts and sorting;
-/// filled UI images; texts at several sizes; a world-space canvas. Each corner of the design
+/// filled UI images; texts at several sizes; a world-space canvas; a panel that lights the
+/// named controls a player holds, with a touch button wired through the input manager. Each corner of the design
 /// area carries a magenta marker, so a screenshot shows whether the whole area is visible.
 /// </summary>
 internal static class ShowcaseSceneRecipe
@@ -76,6 +77,7 @@ internal static class ShowcaseSceneRecipe
         motion._spinners.Add(spinnerPanel.Transform);
 
         var area = BuildOverlay(motion);
+        ShowcaseControlPanel.Build(area);
         BuildWorldCanvas();
         AnimationShowcase.Build(Vector2.Zero, area.Transform);
     }
@@ -146,7 +148,7 @@ internal static class ShowcaseSceneRecipe
         return area;
     }
 
-    private static RectTransform Ui(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 sizeDelta)
+    internal static RectTransform Ui(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 sizeDelta)
     {
         var o = SceneObject.Create(name, parent);
         var rt = o.AddComponent<RectTransform>();
@@ -157,7 +159,7 @@ internal static class ShowcaseSceneRecipe
         return rt;
     }
 
-    private static Text Label(Transform parent, string name, string value, int size, Vector2 anchor, Vector2 position, Vector2 box, TextAlignment alignment)
+    internal static Text Label(Transform parent, string name, string value, int size, Vector2 anchor, Vector2 position, Vector2 box, TextAlignment alignment)
     {
         var rt = Ui(name, parent, anchor, anchor, position, box);
         var text = rt.Object.AddComponent<Text>();
