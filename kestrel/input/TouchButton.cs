@@ -54,8 +54,11 @@ public class TouchButton : Component, IButton, IPointerDownHandler, IPointerUpHa
         if (UpdateTracker.IsPhysicsUpdate())
         {
             float last = UpdateTracker.LastPhysicsUpdateTime();
+            // The line is written for a press reported, not for every asking: a reader asks
+            // every physics step, and a line each time would flood the log (and allocate).
+            if (_lastPressedTime < last) return false;
             Log.Info("check for press: {0} {1}", _lastPressedTime, last);
-            return _lastPressedTime >= last;
+            return true;
         }
         return _lastPressedTime >= Clock.UnscaledSeconds;
     }

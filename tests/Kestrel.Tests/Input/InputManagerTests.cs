@@ -128,7 +128,8 @@ public class InputManagerTests
         // the following step, whose previous step has the same time as the touch.
         Assert.Equal(new[] { "CP-", "--R", "---" }, keySteps);
         Assert.Equal(new[] { "CP-", "-PR", "--R" }, touchSteps);
-        Assert.Contains(host.LogLines, l => l.Message.StartsWith("check for press: ", StringComparison.Ordinal));
+        // One line for each step that reported the touch's press, none for the steps that did not.
+        Assert.Equal(2, host.LogLines.Count(l => l.Message.StartsWith("check for press: ", StringComparison.Ordinal)));
     }
 
     [Fact]
