@@ -46,6 +46,17 @@ public class StateMachineTests
 
     private static StateMachine NewMachine(string name) => SceneObject.Create(name).AddComponent<StateMachine>();
 
+    /// <summary>A machine "Walker" already in state "first", with "second" ready, both writing to one journal.</summary>
+    private static (StateMachine Machine, Journaled First, Journaled Second, List<string> Journal) WalkerInFirstState()
+    {
+        var journal = new List<string>();
+        var machine = NewMachine("Walker");
+        var first = new Journaled("first", journal);
+        var second = new Journaled("second", journal);
+        machine.ChangeState(first);
+        return (machine, first, second, journal);
+    }
+
     [Fact]
     public void Every_machine_starts_in_the_one_shared_empty_state()
     {
@@ -62,11 +73,7 @@ public class StateMachineTests
     public void Changing_state_ends_the_old_one_before_the_new_one_starts_knowing_its_machine()
     {
         using var host = new TestHost();
-        var journal = new List<string>();
-        var machine = NewMachine("Walker");
-        var first = new Journaled("first", journal);
-        var second = new Journaled("second", journal);
-        machine.ChangeState(first);
+        var (machine, first, second, journal) = WalkerInFirstState();
         machine.ChangeState(second);
         Assert.Equal(new[] { "first.start machine=Walker", "first.end", "second.start machine=Walker" }, journal);
         Assert.Same(second, machine.CurrentState);
@@ -76,11 +83,7 @@ public class StateMachineTests
     public void A_state_handing_over_from_its_own_update_finishes_that_call_after_the_next_state_started()
     {
         using var host = new TestHost();
-        var journal = new List<string>();
-        var machine = NewMachine("Walker");
-        var first = new Journaled("first", journal);
-        var second = new Journaled("second", journal);
-        machine.ChangeState(first);
+        var (machine, first, second, journal) = WalkerInFirstState();
         host.Step();
         journal.Clear();
 
