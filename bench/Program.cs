@@ -23,6 +23,7 @@ internal static class Program
         ["fingerprint"] = () => FingerprintRecorder.Run(s_args),
         ["mixcheck"] = () => MixCheck.Run(s_args),
         ["pixel"] = PixelBench.Run,
+        ["gamefingerprint"] = () => FingerprintBench.Run(s_args),
     };
 
     public static int Main(string[] args)

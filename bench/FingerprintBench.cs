@@ -1,0 +1,154 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using Duckforge.App;
+using Duckforge.App.Autoplay;
+using Duckforge.Content;
+using Duckforge.Engine;
+
+namespace Duckforge.Bench;
+
+/// <summary>
+/// What the player sees and hears, as hashes: plays the whole game headless on the virtual
+/// clock with the built-in player, builds every frame's draw list and hashes what it would
+/// put on screen, scene by scene, and captures the mix to a WAV whose hash it prints. Run it
+/// before and after a change that must not show: the lines must be equal.
+/// `bench -- fingerprint [--autoplay-skip] [--seed N] [--wav FILE]`.
+/// </summary>
+/// <remarks>
+/// The draw hash reads triangles one by one with their texture (by name and size), blend and
+/// shader, so how the list is batched does not matter, and it leaves out triangles nothing of
+/// which can show (every corner's alpha 0, or wholly outside the pass's viewport): dropping
+/// those is a change of cost, not of picture.
+/// </remarks>
+internal static class FingerprintBench
+{
+    public static int Run(string[] args)
+    {
+        bool skip = args.Contains("--autoplay-skip");
+        int seed = 1;
+        int at = Array.IndexOf(args, "--seed");
+        if (at >= 0 && at + 1 < args.Length) seed = int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture);
+        at = Array.IndexOf(args, "--wav");
+        string wav = at >= 0 && at + 1 < args.Length ? args[at + 1] : Path.Combine(Path.GetTempPath(), $"duckforge-fingerprint-{Environment.ProcessId}.wav");
+
+        World.Reset();
+        Rng.SetSeed(seed);
+        GameContent.RegisterAll();
+        GameContent.Start(null, waitForContent: true);
+        var options = new AppOptions { Headless = true, Autoplay = true, AutoplaySkip = skip, Seed = seed, CaptureAudio = wav };
+        var host = new HeadlessHost(options);
+        var player = new Autoplayer(null, skip, false);
+        var hasher = new FrameHasher();
+        string scene = "";
+        long frames = 0;
+        var wall = Stopwatch.StartNew();
+        host.BeforeFrame = () =>
+        {
+            if (DrawingSystem.Current is { BuildsDrawList: false } d) d.BuildsDrawList = true;
+            player.BeforeFrame();
+        };
+        host.CheckDone = () =>
+        {
+            if (Scenes.ActiveName != scene)
+            {
+                if (scene.Length > 0) Console.WriteLine($"fingerprint.draw_{scene}={hasher.Finish()} frames={frames}");
+                scene = Scenes.ActiveName;
+                frames = 0;
+            }
+            frames++;
+            if (DrawingSystem.Current is { } ds) hasher.Add(ds.DrawList);
+            return player.CheckDone();
+        };
+        int code = host.Run();
+        Console.WriteLine($"fingerprint.draw_{scene}={hasher.Finish()} frames={frames}");
+        using (var sprites = IncrementalHash.CreateHash(HashAlgorithmName.SHA256))
+        {
+            foreach (var name in SpriteArt.Names)
+            {
+                var sp = SpriteArt.Get(name)!;
+                sprites.AppendData(System.Text.Encoding.UTF8.GetBytes(name + sp.Texture.Name + sp.Region + sp.Pivot + sp.PixelsPerUnit));
+                sprites.AppendData(sp.Texture.Pixels);
+            }
+            Console.WriteLine($"fingerprint.sprites={Convert.ToHexString(sprites.GetHashAndReset())[..16]}");
+        }
+        Console.WriteLine($"fingerprint.audio={Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(wav)))[..16]} bytes={new FileInfo(wav).Length}");
+        Console.WriteLine($"fingerprint.exit={code} t={Clock.UnscaledSecondsPrecise:F3} dsp={Audio.DspTime:F6} wall_s={wall.Elapsed.TotalSeconds:F1}");
+        if (at < 0) File.Delete(wav);
+        return code;
+    }
+
+    private sealed class FrameHasher
+    {
+        private readonly IncrementalHash _hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        private readonly byte[] _scratch = new byte[64];
+
+        public string Finish() => Convert.ToHexString(_hash.GetHashAndReset())[..16];
+
+        public void Add(DrawList list)
+        {
+            Int(list.ScreenWidth);
+            Int(list.ScreenHeight);
+            var verts = list.Vertices;
+            for (int p = 0; p < list.PassCount; p++)
+            {
+                var pass = list.Passes[p];
+                Int(-1);
+                Int(pass.Viewport.X); Int(pass.Viewport.Y); Int(pass.Viewport.Width); Int(pass.Viewport.Height);
+                Int(pass.Clear ? 1 : 0);
+                Float(pass.ClearColor.R); Float(pass.ClearColor.G); Float(pass.ClearColor.B); Float(pass.ClearColor.A);
+                var vp = pass.Viewport;
+                for (int c = pass.FirstCommand; c < pass.FirstCommand + pass.CommandCount; c++)
+                {
+                    var cmd = list.Commands[c];
+                    if (cmd.Mesh != null)
+                    {
+                        Int(-2);
+                        Text(cmd.Shader!.Name);
+                        Tex(cmd.Texture);
+                        Int((int)cmd.Blend);
+                        _hash.AppendData(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(cmd.Mesh)));
+                        _hash.AppendData(MemoryMarshal.AsBytes(new ReadOnlySpan<System.Numerics.Matrix4x4>(in cmd.MeshToScreen)));
+                        continue;
+                    }
+                    for (int v = cmd.FirstVertex; v + 2 < cmd.FirstVertex + cmd.VertexCount; v += 3)
+                    {
+                        ref var a = ref verts[v];
+                        ref var b = ref verts[v + 1];
+                        ref var cc = ref verts[v + 2];
+                        if (a.Color.A == 0 && b.Color.A == 0 && cc.Color.A == 0) continue;
+                        float minX = MathF.Min(a.Position.X, MathF.Min(b.Position.X, cc.Position.X));
+                        float maxX = MathF.Max(a.Position.X, MathF.Max(b.Position.X, cc.Position.X));
+                        float minY = MathF.Min(a.Position.Y, MathF.Min(b.Position.Y, cc.Position.Y));
+                        float maxY = MathF.Max(a.Position.Y, MathF.Max(b.Position.Y, cc.Position.Y));
+                        if (maxX <= vp.X || maxY <= vp.Y || minX >= vp.X + vp.Width || minY >= vp.Y + vp.Height) continue;
+                        Int(-3);
+                        Tex(cmd.Texture);
+                        Int((int)cmd.Blend);
+                        _hash.AppendData(MemoryMarshal.AsBytes(new ReadOnlySpan<DrawVertex>(verts, v, 3)));
+                    }
+                }
+            }
+        }
+
+        private void Tex(Texture? t)
+        {
+            if (t == null) { Int(0); return; }
+            Text(t.Name);
+            Int(t.Width);
+            Int(t.Height);
+            Int(t.Smooth ? 1 : 0);
+        }
+
+        private void Int(int v)
+        {
+            BinaryPrimitives.WriteInt32LittleEndian(_scratch, v);
+            _hash.AppendData(_scratch, 0, 4);
+        }
+
+        private void Float(float v) => Int(BitConverter.SingleToInt32Bits(v));
+
+        private void Text(string s) => _hash.AppendData(System.Text.Encoding.UTF8.GetBytes(s));
+    }
+}
