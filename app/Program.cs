@@ -24,6 +24,8 @@ internal static class Program
         World.Reset();
         Rng.SetSeed(options.Seed ?? (options.Headless ? 1 : Environment.TickCount));
         if (options.Touch) Platform.Current = PlatformKind.Android;
+        // Painted art and rendered sound are read back from the last run when their code is unchanged.
+        ContentCache.UseFolder(ContentCache.DefaultRoot());
         try
         {
             GameContent.RegisterAll();
@@ -46,6 +48,9 @@ internal static class Program
             Console.Error.WriteLine($"Duckforge: no scene named '{options.Scene}'");
             return 2;
         }
+
+        // Effects, music and sprites start to be made (or read back) while the window opens.
+        GameContent.BeginPreparation();
 
         if (!options.Headless)
         {

@@ -35,6 +35,7 @@ internal static class FingerprintBench
 
         World.Reset();
         Rng.SetSeed(seed);
+        ContentCache.UseFolder(ContentCache.DefaultRoot());
         GameContent.RegisterAll();
         GameContent.Start(null, waitForContent: true);
         var options = new AppOptions { Headless = true, Autoplay = true, AutoplaySkip = skip, Seed = seed, CaptureAudio = wav };
@@ -71,9 +72,17 @@ internal static class FingerprintBench
                 sprites.AppendData(System.Text.Encoding.UTF8.GetBytes(name + sp.Texture.Name + sp.Region + sp.Pivot + sp.PixelsPerUnit));
                 sprites.AppendData(sp.Texture.Pixels);
             }
+            var textures = new HashSet<Texture>();
+            foreach (var name in SpriteArt.Names) textures.Add(SpriteArt.Get(name)!.Texture);
+            long clipBytes = 0;
+            foreach (var path in Resources.Paths)
+                if (path.StartsWith("Music/", StringComparison.Ordinal) || path.StartsWith("Loops/", StringComparison.Ordinal) || path.StartsWith("Sfx/", StringComparison.Ordinal))
+                    if (Resources.TryLoad<AudioClip>(path) is { } clip) clipBytes += clip.Samples.Length * 4L;
+            Console.WriteLine($"fingerprint.sprite_mb={textures.Sum(t => (long)t.Pixels.Length) / 1e6:F1} textures={textures.Count} clip_mb={clipBytes / 1e6:F1}");
             Console.WriteLine($"fingerprint.sprites={Convert.ToHexString(sprites.GetHashAndReset())[..16]}");
         }
         Console.WriteLine($"fingerprint.audio={Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(wav)))[..16]} bytes={new FileInfo(wav).Length}");
+        Console.WriteLine($"fingerprint.cache hits={ContentCache.Hits} made={ContentCache.Misses}");
         Console.WriteLine($"fingerprint.exit={code} t={Clock.UnscaledSecondsPrecise:F3} dsp={Audio.DspTime:F6} wall_s={wall.Elapsed.TotalSeconds:F1}");
         if (at < 0) File.Delete(wav);
         return code;

@@ -45,8 +45,7 @@ public static class GameContent
     /// </summary>
     public static void Start(string? scene, bool waitForContent = false)
     {
-        // Music and long loops render on worker threads while the first scenes run.
-        SoundLibrary.Prewarm();
+        BeginPreparation();
         if (scene == null || scene == BootScene)
         {
             BootSceneRecipe.WaitForContent = waitForContent;
@@ -57,6 +56,29 @@ public static class GameContent
         Initialization.Init();
         Scenes.Load(scene);
     }
+
+    /// <summary>
+    /// Threads that prepare content at start-up, together below the core count so that the
+    /// frame loop always has a core: a few render sound (one piece each, as long as a song),
+    /// the rest paint sprites.
+    /// </summary>
+    internal static int SoundWorkers => Math.Clamp((Environment.ProcessorCount - 1) / 3, 1, 4);
+
+    internal static int SpriteWorkers => Math.Max(1, Environment.ProcessorCount - 1 - SoundWorkers);
+
+    /// <summary>
+    /// Starts making (or reading back) the sounds and the sprites on worker threads, the
+    /// effects and the splash's own art first; a host calls it as early as it can, before
+    /// its window opens. Only the first call does anything; <see cref="Start"/> makes it too.
+    /// </summary>
+    public static void BeginPreparation()
+    {
+        if (s_preparation != null) return;
+        SoundLibrary.Prewarm();
+        s_preparation = SpriteArt.Prewarm();
+    }
+
+    private static Task? s_preparation;
 
     /// <summary>
     /// Music the splash waits for: what the title card plays at once. The rest of the music
@@ -71,8 +93,8 @@ public static class GameContent
     /// </summary>
     internal static Task[] StartPreparation()
     {
-        SoundLibrary.Prewarm();
-        var work = new List<Task> { SpriteArt.Prewarm() };
+        BeginPreparation();
+        var work = new List<Task> { s_preparation! };
         // Each load waits for its piece, which the prewarm is already rendering.
         foreach (var path in kSplashMusic) work.Add(Task.Run(() => Resources.TryLoad<AudioClip>(path)));
         return work.ToArray();

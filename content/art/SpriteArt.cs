@@ -41,6 +41,9 @@ public static class SpriteArt
         public Lazy<Sprite> Sprite = null!;
     }
 
+    /// <summary>What the start-up splash shows (its logo and bar), painted before everything else.</summary>
+    internal static readonly string[] kSplashSprites = { "skip_bar_fill", "title_logo" };
+
     private static readonly Dictionary<string, Entry> s_entries = new(StringComparer.Ordinal);
     private static readonly List<string> s_names = new();
 
@@ -53,13 +56,13 @@ public static class SpriteArt
             var entry = s_entries[name];
             if (entry.Atlas == null)
             {
-                entry.Sprite = new Lazy<Sprite>(() => PaintAlone(entry), LazyThreadSafetyMode.ExecutionAndPublication);
+                entry.Sprite = new Lazy<Sprite>(() => PaintAlone(entry, ContentCache.Folder), LazyThreadSafetyMode.ExecutionAndPublication);
                 continue;
             }
             if (!atlases.TryGetValue(entry.Atlas, out var atlas))
             {
                 string atlasName = entry.Atlas;
-                atlas = new Lazy<Dictionary<string, Sprite>>(() => PaintAtlas(atlasName), LazyThreadSafetyMode.ExecutionAndPublication);
+                atlas = new Lazy<Dictionary<string, Sprite>>(() => PaintAtlas(atlasName, ContentCache.Folder), LazyThreadSafetyMode.ExecutionAndPublication);
                 atlases.Add(atlasName, atlas);
             }
             entry.Sprite = new Lazy<Sprite>(() => atlas.Value[entry.Name], LazyThreadSafetyMode.ExecutionAndPublication);
@@ -117,7 +120,21 @@ public static class SpriteArt
             if (e.Atlas == null || seen.Add(e.Atlas)) order.Add(e);
         }
         order.Sort((a, b) => Cost(b).CompareTo(Cost(a)));
-        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, e =>
+        // The splash shows its own art while the rest is made: that goes first.
+        foreach (var name in kSplashSprites)
+        {
+            var first = s_entries[name];
+            int at = order.FindIndex(e => e.Atlas == null ? e == first : e.Atlas == first.Atlas);
+            if (at > 0)
+            {
+                var item = order[at];
+                order.RemoveAt(at);
+                order.Insert(0, item);
+            }
+        }
+        // Parallel.ForEach takes items in order, so the splash's come first.
+        var partitioner = System.Collections.Concurrent.Partitioner.Create(order, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(partitioner, new ParallelOptions { MaxDegreeOfParallelism = GameContent.SpriteWorkers }, e =>
         {
             // A failure is reported when the sprite is asked for, on the main thread.
             try
@@ -137,6 +154,16 @@ public static class SpriteArt
         foreach (var other in s_entries.Values)
             if (other.Atlas == e.Atlas) sum += other.Width * other.Height * other.PixelsPerUnit * other.PixelsPerUnit;
         return sum;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="name"/> (with the rest of its atlas) through the cache in
+    /// <paramref name="cacheFolder"/>, bypassing the sprites kept in memory (tests of the cache).
+    /// </summary>
+    internal static Sprite? MakeThroughCache(string name, string cacheFolder)
+    {
+        if (!s_entries.TryGetValue(name, out var entry)) return null;
+        return entry.Atlas == null ? PaintAlone(entry, cacheFolder) : PaintAtlas(entry.Atlas, cacheFolder)[name];
     }
 
     /// <summary>Paints <paramref name="name"/> afresh into new bytes, bypassing the cache (tools and tests).</summary>
@@ -175,14 +202,84 @@ public static class SpriteArt
         return canvas;
     }
 
-    private static Sprite PaintAlone(Entry entry)
+    /// <summary>What a sprite's pixels depend on besides the painters' code (which keys the cache's folder).</summary>
+    private static string Inputs(Entry e) =>
+        FormattableString.Invariant($"{e.Name}|{e.Width}|{e.Height}|{e.PixelsPerUnit}|{e.Margin};");
+
+    private static Sprite PaintAlone(Entry entry, string? cacheFolder)
     {
-        var canvas = PaintCanvas(entry);
-        var texture = canvas.ToTexture(entry.Name);
-        return new Sprite(entry.Name, texture, new PixelRect(0, 0, canvas.Width, canvas.Height), entry.Pivot, entry.PixelsPerUnit);
+        var texture = ContentCache.GetOrMake(cacheFolder, "sprite-" + entry.Name, Inputs(entry),
+            () => PaintCanvas(entry).ToTexture(entry.Name),
+            (w, t) => WritePixels(w, t.Width, t.Height, t.Pixels),
+            r =>
+            {
+                var pixels = ReadPixels(r, out int width, out int height);
+                return new Texture(entry.Name, width, height, pixels);
+            });
+        return new Sprite(entry.Name, texture, new PixelRect(0, 0, texture.Width, texture.Height), entry.Pivot, entry.PixelsPerUnit);
     }
 
-    private static Dictionary<string, Sprite> PaintAtlas(string atlasName)
+    private static void WritePixels(BinaryWriter w, int width, int height, byte[] pixels)
+    {
+        w.Write(width);
+        w.Write(height);
+        w.Write(pixels);
+    }
+
+    private static byte[] ReadPixels(BinaryReader r, out int width, out int height)
+    {
+        width = r.ReadInt32();
+        height = r.ReadInt32();
+        long bytes = (long)width * height * 4;
+        if (width <= 0 || height <= 0 || bytes > r.BaseStream.Length - r.BaseStream.Position) throw new InvalidDataException("bad picture size");
+        var pixels = GC.AllocateUninitializedArray<byte>((int)bytes);
+        r.BaseStream.ReadExactly(pixels);
+        return pixels;
+    }
+
+    /// <summary>An atlas as it is kept: its pixels and where each member sits in them.</summary>
+    private sealed record PackedAtlas(int Width, int Height, byte[] Pixels, (string Name, PixelRect Rect)[] Places);
+
+    private static Dictionary<string, Sprite> PaintAtlas(string atlasName, string? cacheFolder)
+    {
+        var inputs = new System.Text.StringBuilder();
+        foreach (var name in s_names)
+            if (s_entries[name].Atlas == atlasName) inputs.Append(Inputs(s_entries[name]));
+        var packed = ContentCache.GetOrMake(cacheFolder, "atlas-" + atlasName, inputs.ToString(), () => PackAtlas(atlasName),
+            (w, a) =>
+            {
+                w.Write(a.Places.Length);
+                foreach (var (name, rect) in a.Places)
+                {
+                    w.Write(name);
+                    w.Write(rect.X);
+                    w.Write(rect.Y);
+                    w.Write(rect.Width);
+                    w.Write(rect.Height);
+                }
+                WritePixels(w, a.Width, a.Height, a.Pixels);
+            },
+            r =>
+            {
+                int count = r.ReadInt32();
+                if (count is < 1 or > 4096) throw new InvalidDataException("bad member count");
+                var places = new (string, PixelRect)[count];
+                for (int i = 0; i < count; i++) places[i] = (r.ReadString(), new PixelRect(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32()));
+                var pixels = ReadPixels(r, out int width, out int height);
+                return new PackedAtlas(width, height, pixels, places);
+            });
+        var texture = new Texture("atlas:" + atlasName, packed.Width, packed.Height, packed.Pixels);
+        var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        foreach (var (name, rect) in packed.Places)
+        {
+            if (!s_entries.TryGetValue(name, out var e) || e.Atlas != atlasName)
+                throw new InvalidDataException("atlas " + atlasName + " holds an unknown sprite " + name);
+            sprites.Add(name, new Sprite(name, texture, rect, e.Pivot, e.PixelsPerUnit));
+        }
+        return sprites;
+    }
+
+    private static PackedAtlas PackAtlas(string atlasName)
     {
         var members = new List<(Entry Entry, ArtCanvas ArtCanvas)>();
         foreach (var name in s_names)
@@ -225,14 +322,13 @@ public static class SpriteArt
         int atlasHeight = y + shelf + kAtlasPadding;
 
         var bytes = new byte[atlasWidth * atlasHeight * 4];
-        for (int i = 0; i < members.Count; i++) members[i].ArtCanvas.CopyBytes(bytes, atlasWidth, places[i].X, places[i].Y);
-        var texture = new Texture("atlas:" + atlasName, atlasWidth, atlasHeight, bytes);
-        var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        var rects = new (string Name, PixelRect Rect)[members.Count];
         for (int i = 0; i < members.Count; i++)
         {
             var (e, cv) = members[i];
-            sprites.Add(e.Name, new Sprite(e.Name, texture, new PixelRect(places[i].X, places[i].Y, cv.Width, cv.Height), e.Pivot, e.PixelsPerUnit));
+            cv.CopyBytes(bytes, atlasWidth, places[i].X, places[i].Y);
+            rects[i] = (e.Name, new PixelRect(places[i].X, places[i].Y, cv.Width, cv.Height));
         }
-        return sprites;
+        return new PackedAtlas(atlasWidth, atlasHeight, bytes, rects);
     }
 }

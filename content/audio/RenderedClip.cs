@@ -1,18 +1,22 @@
+using System.Runtime.InteropServices;
 using Duckforge.Engine;
 
 namespace Duckforge.Content.Audio;
 
 /// <summary>
-/// A clip that is costly to make (music, long loops): rendered once per process, on the
-/// first request or ahead of time on a worker thread (<see cref="SoundLibrary.Prewarm"/>). A request during a background
+/// A clip that is costly to make (music, loops, synthesised effects): read back from the
+/// <see cref="ContentCache"/> or rendered, once per process, on the first request or ahead of
+/// time on a worker thread (<see cref="SoundLibrary.Prewarm"/>). A request during a background
 /// render waits for it instead of rendering twice.
 /// </summary>
 internal sealed class RenderedClip
 {
     private readonly Lazy<AudioClip> _clip;
 
-    public RenderedClip(Func<AudioClip> render) =>
-        _clip = new Lazy<AudioClip>(render, LazyThreadSafetyMode.ExecutionAndPublication);
+    /// <param name="path">The clip's resource path; it names the cache entry.</param>
+    public RenderedClip(string path, Func<AudioClip> render) =>
+        _clip = new Lazy<AudioClip>(() => ContentCache.GetOrMake("sound-" + path, path, render, Write, Read),
+            LazyThreadSafetyMode.ExecutionAndPublication);
 
     public bool IsRendered => _clip.IsValueCreated;
 
@@ -29,5 +33,26 @@ internal sealed class RenderedClip
         {
             // The Lazy keeps the exception; the resource load logs it on the main thread.
         }
+    }
+
+    private static void Write(BinaryWriter w, AudioClip clip)
+    {
+        w.Write(clip.Name);
+        w.Write(clip.Channels);
+        w.Write(clip.SampleRate);
+        w.Write(clip.Samples.Length);
+        w.Write(MemoryMarshal.AsBytes(clip.Samples.AsSpan()));
+    }
+
+    private static AudioClip Read(BinaryReader r)
+    {
+        string name = r.ReadString();
+        int channels = r.ReadInt32();
+        int rate = r.ReadInt32();
+        int count = r.ReadInt32();
+        if (count < 0 || count * 4L > r.BaseStream.Length - r.BaseStream.Position) throw new InvalidDataException("bad sample count");
+        var samples = GC.AllocateUninitializedArray<float>(count);
+        r.BaseStream.ReadExactly(MemoryMarshal.AsBytes(samples.AsSpan()));
+        return new AudioClip(name, samples, channels, rate);
     }
 }

@@ -18,25 +18,25 @@ public static class SoundLibrary
     // In the order the scenes first need them, which is the order the prewarm renders them.
     private static readonly (string Path, RenderedClip Clip)[] kRendered =
     {
-        ("Music/title", Piece(MusicPieces.Title)),
-        ("Music/intro", Piece(MusicPieces.Intro)),
-        ("Loops/intro", new RenderedClip(AmbientLoops.Intro)),
-        ("Music/menu", Piece(MusicPieces.Menu)),
-        ("Loops/fire", new RenderedClip(AmbientLoops.Fire)),
-        ("Loops/sizzle", new RenderedClip(AmbientLoops.Sizzle)),
-        ("Music/level1", Piece(MusicPieces.Level1)),
-        ("Loops/rumble", new RenderedClip(AmbientLoops.Rumble)),
-        ("Loops/flight", new RenderedClip(AmbientLoops.Flight)),
-        ("Loops/wind", new RenderedClip(AmbientLoops.Wind)),
-        ("Music/transition1", Piece(MusicPieces.Transition1)),
-        ("Music/level2", Piece(MusicPieces.Level2)),
-        ("Music/transition2", Piece(MusicPieces.Transition2)),
-        ("Music/level3", Piece(MusicPieces.Level3)),
-        ("Music/sting1", Piece(() => MusicPieces.Sting(1))),
-        ("Music/sting2", Piece(() => MusicPieces.Sting(2))),
-        ("Music/sting3", Piece(() => MusicPieces.Sting(3))),
-        ("Loops/night", new RenderedClip(AmbientLoops.Night)),
-        ("Music/ending", Piece(MusicPieces.Ending)),
+        ("Music/title", Piece("Music/title", MusicPieces.Title)),
+        ("Music/intro", Piece("Music/intro", MusicPieces.Intro)),
+        ("Loops/intro", new RenderedClip("Loops/intro", AmbientLoops.Intro)),
+        ("Music/menu", Piece("Music/menu", MusicPieces.Menu)),
+        ("Loops/fire", new RenderedClip("Loops/fire", AmbientLoops.Fire)),
+        ("Loops/sizzle", new RenderedClip("Loops/sizzle", AmbientLoops.Sizzle)),
+        ("Music/level1", Piece("Music/level1", MusicPieces.Level1)),
+        ("Loops/rumble", new RenderedClip("Loops/rumble", AmbientLoops.Rumble)),
+        ("Loops/flight", new RenderedClip("Loops/flight", AmbientLoops.Flight)),
+        ("Loops/wind", new RenderedClip("Loops/wind", AmbientLoops.Wind)),
+        ("Music/transition1", Piece("Music/transition1", MusicPieces.Transition1)),
+        ("Music/level2", Piece("Music/level2", MusicPieces.Level2)),
+        ("Music/transition2", Piece("Music/transition2", MusicPieces.Transition2)),
+        ("Music/level3", Piece("Music/level3", MusicPieces.Level3)),
+        ("Music/sting1", Piece("Music/sting1", () => MusicPieces.Sting(1))),
+        ("Music/sting2", Piece("Music/sting2", () => MusicPieces.Sting(2))),
+        ("Music/sting3", Piece("Music/sting3", () => MusicPieces.Sting(3))),
+        ("Loops/night", new RenderedClip("Loops/night", AmbientLoops.Night)),
+        ("Music/ending", Piece("Music/ending", MusicPieces.Ending)),
     };
 
     /// <summary>Pieces that end rather than repeat: the title card's fanfare, the level exits' stings and the ending.</summary>
@@ -63,9 +63,12 @@ public static class SoundLibrary
     {
         if (Interlocked.Exchange(ref s_prewarmStarted, 1) == 1) return;
         var queue = new System.Collections.Concurrent.ConcurrentQueue<RenderedClip>();
+        // The effects first: the audio service loads every one of them in the first frame.
+        foreach (var (_, clip) in kEffects)
+            if (!clip.IsRendered) queue.Enqueue(clip);
         foreach (var (_, clip) in kRendered)
             if (!clip.IsRendered) queue.Enqueue(clip);
-        int workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+        int workers = GameContent.SoundWorkers;
         for (int i = 0; i < workers; i++)
         {
             var worker = new Thread(() =>
@@ -99,7 +102,17 @@ public static class SoundLibrary
         }
     }
 
-    private static RenderedClip Piece(Func<Song> compose) => new(() => Sequencer.Render(compose()));
+    private static RenderedClip Piece(string path, Func<Song> compose) => new(path, () => Sequencer.Render(compose()));
+
+    /// <summary>The synthesised effects, made ahead of the first frame by the prewarm (the audio service loads them all in it).</summary>
+    private static readonly (string Path, RenderedClip Clip)[] kEffects = MakeEffects();
+
+    private static (string, RenderedClip)[] MakeEffects()
+    {
+        var list = new List<(string, RenderedClip)>();
+        foreach (var (path, factory) in EffectFactories()) list.Add((path, new RenderedClip(path, () => (AudioClip)Trimmed(factory())!)));
+        return list.ToArray();
+    }
 
     /// <summary>
     /// The effects are made at full scale and played this much under it (-8 dB), so that with the
@@ -109,8 +122,7 @@ public static class SoundLibrary
 
     private static void RegisterEffects()
     {
-        foreach (var (path, factory) in EffectFactories())
-            Resources.Register(path, () => Trimmed(factory()));
+        foreach (var (path, clip) in kEffects) Resources.Register(path, clip.Get);
     }
 
     /// <summary>The spoken prompts' loudness: clear over the music (<see cref="Loudness.kTargetLufs"/>) without shouting.</summary>

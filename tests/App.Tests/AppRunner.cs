@@ -10,6 +10,8 @@ internal static class AppRunner
         public IEnumerable<string> Lines => Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r'));
     }
 
+    public static string CacheFolder => Path.Combine(Path.GetTempPath(), "duckforge-test-cache");
+
     public static string AppDll => Path.Combine(AppContext.BaseDirectory, "Duckforge.dll");
 
     public static Result Run(IEnumerable<string> args, TimeSpan? timeout = null, IDictionary<string, string>? environment = null, string? wrapper = null, IEnumerable<string>? wrapperArgs = null)
@@ -28,6 +30,8 @@ internal static class AppRunner
         }
         info.ArgumentList.Add(AppDll);
         foreach (var a in args) info.ArgumentList.Add(a);
+        // Never the user's cache folder; one shared by the test runs, so later runs start warm.
+        info.Environment["DUCKFORGE_CACHE_DIR"] = CacheFolder;
         if (environment != null)
             foreach (var (k, v) in environment) info.Environment[k] = v;
 

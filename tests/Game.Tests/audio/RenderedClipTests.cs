@@ -11,7 +11,7 @@ public class RenderedClipTests
         int renders = 0;
         using var started = new ManualResetEventSlim();
         using var release = new ManualResetEventSlim();
-        var rendered = new RenderedClip(() =>
+        var rendered = new RenderedClip("Test/clip", () =>
         {
             Interlocked.Increment(ref renders);
             started.Set();
@@ -39,7 +39,7 @@ public class RenderedClipTests
     public void AFailedRenderIsReportedByTheResourceLoadNotTheWorker()
     {
         using var host = new TestHost();
-        var rendered = new RenderedClip(() => throw new InvalidOperationException("out of notes"));
+        var rendered = new RenderedClip("Test/clip", () => throw new InvalidOperationException("out of notes"));
         rendered.RenderQuietly();
         Resources.Register("Music/broken", rendered.Get);
 

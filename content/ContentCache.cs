@@ -1,0 +1,306 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+using System.Text;
+using Duckforge.Engine;
+
+namespace Duckforge.Content;
+
+/// <summary>
+/// Content that is costly to make (painted atlases, rendered music and sounds), kept on disk
+/// between runs so that a start-up reads it back instead of making it again.
+///
+/// Keys: an entry is filed under a folder named by a hash of the code that makes content
+/// (this assembly and the engine's), so any change to a painter, a tune or the formats they
+/// are made into starts a fresh folder and everything is made again once; inside it, each
+/// entry is named by its resource and carries a hash of that name and its inputs (sizes,
+/// pixel densities, the members of an atlas), checked on read. Finer keys (one per painter's
+/// code) would re-make less after a change, but a changed helper shared by many painters
+/// would then have to be traced by hand; the whole-assembly key can never serve stale art.
+///
+/// Integrity: an entry is a header, the payload and a SHA-256 of the payload, written to a
+/// temporary file and renamed into place, so a crash leaves either the old entry or none.
+/// An entry that is short, has the wrong header or key, or fails its checksum is reported,
+/// deleted and made again; it is never used. A cache that cannot be written (read-only or
+/// full disk) costs one warning; the content is still made and used.
+///
+/// Threads: reads and writes come from the workers that prepare content; entries have
+/// distinct files and each writer uses its own temporary file, so nothing is locked.
+///
+/// Off unless a host turns it on (<see cref="UseFolder"/>): tests and tools make content in
+/// memory and never touch the user's cache folder.
+/// </summary>
+public static class ContentCache
+{
+    /// <summary>Overrides the cache folder (tests, CI, a portable install); "off" disables the cache.</summary>
+    public const string kFolderVariable = "DUCKFORGE_CACHE_DIR";
+
+    private const uint kMagic = 0x31434644; // "DFC1"
+    private const int kFormat = 1;
+    private const int kHeaderSize = 4 + 4 + 32 + 8;
+    private const int kKeepGenerations = 4;
+
+    private static readonly Lazy<string> s_codeHash = new(HashCode);
+    private static int s_warned;
+
+    /// <summary>The generation folder in use, or null when the cache is off.</summary>
+    public static string? Folder { get; private set; }
+
+    /// <summary>Entries read back and entries made (and written) since start-up; for the log and benchmarks.</summary>
+    public static int Hits => s_hits;
+    public static int Misses => s_misses;
+    private static int s_hits, s_misses;
+
+    /// <summary>
+    /// Where the cache lives on this platform: <see cref="kFolderVariable"/> when set, else
+    /// $XDG_CACHE_HOME/duckforge or ~/.cache/duckforge (Linux), %LOCALAPPDATA%\Duckforge\Cache
+    /// (Windows), ~/Library/Caches/Duckforge (macOS). Null when it is turned off or no home is known.
+    /// </summary>
+    public static string? DefaultRoot()
+    {
+        var overridden = Environment.GetEnvironmentVariable(kFolderVariable);
+        if (!string.IsNullOrWhiteSpace(overridden))
+            return string.Equals(overridden, "off", StringComparison.OrdinalIgnoreCase) ? null : overridden;
+        if (OperatingSystem.IsWindows())
+        {
+            var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+            return local.Length == 0 ? null : Path.Combine(local, "Duckforge", "Cache");
+        }
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS()) return home.Length == 0 ? null : Path.Combine(home, "Library", "Caches", "Duckforge");
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        // The XDG rules ignore a relative path.
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "duckforge");
+        return home.Length == 0 ? null : Path.Combine(home, ".cache", "duckforge");
+    }
+
+    /// <summary>Turns the cache on under <paramref name="root"/> (off for null); old generations beyond the last few are removed.</summary>
+    public static void UseFolder(string? root)
+    {
+        Folder = root == null ? null : GenerationFolder(root, s_codeHash.Value);
+        if (root != null) PruneGenerations(root);
+    }
+
+    /// <summary>
+    /// The entry <paramref name="name"/> made from <paramref name="inputs"/>: read back when a
+    /// sound entry exists, else made by <paramref name="make"/>, written by <paramref name="write"/>
+    /// and kept. <paramref name="read"/> parses the payload; what it returns is used only once the
+    /// checksum over everything it read has been verified. Big arrays are read and written
+    /// straight between the file and their final place (<see cref="Stream.ReadExactly(Span{byte})"/>
+    /// on the reader's stream), with no copy of the whole payload in between.
+    /// </summary>
+    public static T GetOrMake<T>(string name, string inputs, Func<T> make, Action<BinaryWriter, T> write, Func<BinaryReader, T> read) =>
+        GetOrMake(Folder, name, inputs, make, write, read);
+
+    /// <summary>As above, in the generation folder <paramref name="folder"/> (null: made, not cached); tests give their own.</summary>
+    internal static T GetOrMake<T>(string? folder, string name, string inputs, Func<T> make, Action<BinaryWriter, T> write, Func<BinaryReader, T> read)
+    {
+        if (folder == null) return make();
+        string file = Path.Combine(folder, FileName(name));
+        var key = Key(Path.GetFileName(folder), name, inputs);
+        if (TryRead(file, name, key, read, out var value))
+        {
+            Interlocked.Increment(ref s_hits);
+            return value;
+        }
+        var made = make();
+        Interlocked.Increment(ref s_misses);
+        try
+        {
+            Write(folder, file, key, made, write);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (Interlocked.Exchange(ref s_warned, 1) == 0)
+                Log.Warning("Content cache at {0} cannot be written ({1}); content is made at every start", folder, e.Message);
+        }
+        return made;
+    }
+
+    /// <summary>The file an entry lives in, inside the generation folder (for tests that damage it).</summary>
+    internal static string FileName(string name)
+    {
+        var sb = new StringBuilder(name.Length + 4);
+        foreach (char c in name) sb.Append(char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.' ? c : '_');
+        return sb.Append(".bin").ToString();
+    }
+
+    private static byte[] Key(string generation, string name, string inputs) =>
+        SHA256.HashData(Encoding.UTF8.GetBytes(generation + "\n" + name + "\n" + inputs));
+
+    /// <summary>The folder of the entries made by the code whose hash is <paramref name="codeHash"/>.</summary>
+    internal static string GenerationFolder(string root, string codeHash) => Path.Combine(root, codeHash);
+
+    private static bool TryRead<T>(string file, string name, byte[] key, Func<BinaryReader, T> read, out T value)
+    {
+        value = default!;
+        string? fault;
+        try
+        {
+            if (!File.Exists(file)) return false;
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            fault = ReadChecked(stream, key, read, out value);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        if (fault == null) return true;
+        value = default!;
+        Log.Warning("Cached content '{0}' is damaged ({1}); making it again", name, fault);
+        try { File.Delete(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return false;
+    }
+
+    /// <summary>Why the entry in <paramref name="stream"/> is not a whole one for <paramref name="key"/>, or null when it is (and <paramref name="value"/> is read).</summary>
+    private static string? ReadChecked<T>(FileStream stream, byte[] key, Func<BinaryReader, T> read, out T value)
+    {
+        value = default!;
+        Span<byte> header = stackalloc byte[kHeaderSize];
+        if (stream.Length < kHeaderSize + 32 || stream.ReadAtLeast(header, kHeaderSize, throwOnEndOfStream: false) < kHeaderSize) return "too short";
+        if (BinaryPrimitives.ReadUInt32LittleEndian(header) != kMagic || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != kFormat)
+            return "not a cache entry";
+        if (!header.Slice(8, 32).SequenceEqual(key)) return "made from other inputs";
+        long declared = BinaryPrimitives.ReadInt64LittleEndian(header[40..]);
+        if (declared < 0 || declared != stream.Length - kHeaderSize - 32) return "cut short";
+        using var payload = new HashingStream(stream, declared);
+        try
+        {
+            using var reader = new BinaryReader(payload, Encoding.UTF8, leaveOpen: true);
+            value = read(reader);
+        }
+        catch (Exception e) when (e is EndOfStreamException or ArgumentException or InvalidDataException or OverflowException or OutOfMemoryException)
+        {
+            return "unreadable payload: " + e.Message;
+        }
+        if (payload.Position != declared) return "payload longer than its contents";
+        Span<byte> sum = stackalloc byte[32];
+        if (stream.ReadAtLeast(sum, 32, throwOnEndOfStream: false) < 32) return "cut short";
+        return payload.Finish().AsSpan().SequenceEqual(sum) ? null : "checksum mismatch";
+    }
+
+    private static void Write<T>(string folder, string file, byte[] key, T made, Action<BinaryWriter, T> write)
+    {
+        Directory.CreateDirectory(folder);
+        string temp = file + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.ReadWrite, FileShare.None, 1 << 16))
+            {
+                Span<byte> header = stackalloc byte[kHeaderSize];
+                BinaryPrimitives.WriteUInt32LittleEndian(header, kMagic);
+                BinaryPrimitives.WriteInt32LittleEndian(header[4..], kFormat);
+                key.CopyTo(header[8..]);
+                stream.Write(header);
+                byte[] sum;
+                long length;
+                using (var payload = new HashingStream(stream, long.MaxValue))
+                {
+                    using (var writer = new BinaryWriter(payload, Encoding.UTF8, leaveOpen: true)) write(writer, made);
+                    length = payload.Position;
+                    sum = payload.Finish();
+                }
+                stream.Write(sum);
+                // The length goes in last: an entry cut off while being written never claims to be whole.
+                stream.Position = 40;
+                Span<byte> len = stackalloc byte[8];
+                BinaryPrimitives.WriteInt64LittleEndian(len, length);
+                stream.Write(len);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, file, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temp)) File.Delete(temp);
+        }
+    }
+
+    /// <summary>Passes reads or writes through to the entry's file, hashing the payload on the way; reads stop at its end.</summary>
+    private sealed class HashingStream : Stream
+    {
+        private readonly Stream _inner;
+        private readonly long _limit;
+        private readonly IncrementalHash _hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        private long _position;
+
+        public HashingStream(Stream inner, long limit)
+        {
+            _inner = inner;
+            _limit = limit;
+        }
+
+        public byte[] Finish() => _hash.GetHashAndReset();
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => _limit;
+        public override long Position { get => _position; set => throw new NotSupportedException(); }
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        public override int Read(Span<byte> buffer)
+        {
+            if (buffer.Length > _limit - _position) buffer = buffer[..(int)(_limit - _position)];
+            int n = _inner.Read(buffer);
+            _hash.AppendData(buffer[..n]);
+            _position += n;
+            return n;
+        }
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            _inner.Write(buffer);
+            _hash.AppendData(buffer);
+            _position += buffer.Length;
+        }
+
+        public override void Flush() => _inner.Flush();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing) _hash.Dispose();
+            base.Dispose(disposing);
+        }
+    }
+
+    /// <summary>Keeps the few most recently used generations (a Debug and a Release build side by side, a bisect), removes older ones.</summary>
+    private static void PruneGenerations(string root)
+    {
+        try
+        {
+            if (!Directory.Exists(root)) return;
+            var current = Folder;
+            if (current != null && Directory.Exists(current)) Directory.SetLastWriteTimeUtc(current, DateTime.UtcNow);
+            var old = new DirectoryInfo(root).GetDirectories()
+                .Where(d => d.FullName != current && d.Name.Length == 16)
+                .OrderByDescending(d => d.LastWriteTimeUtc)
+                .Skip(kKeepGenerations - 1);
+            foreach (var d in old) d.Delete(recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Another copy of the game may be reading it; pruning waits for a later start.
+        }
+    }
+
+    /// <summary>Hash of the code that makes content: this assembly and the engine's (texture and clip formats).</summary>
+    private static string HashCode()
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        hash.AppendData(BitConverter.GetBytes(kFormat));
+        foreach (var assembly in new[] { typeof(ContentCache).Assembly, typeof(Texture).Assembly })
+        {
+            string location = assembly.Location;
+            if (location.Length > 0 && File.Exists(location)) hash.AppendData(File.ReadAllBytes(location));
+            // A single-file build has no file per assembly; the module id changes with its code.
+            else hash.AppendData(assembly.ManifestModule.ModuleVersionId.ToByteArray());
+        }
+        return Convert.ToHexString(hash.GetHashAndReset())[..16].ToLowerInvariant();
+    }
+}
