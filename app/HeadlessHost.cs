@@ -25,8 +25,9 @@ internal sealed class HeadlessHost
         Screen.Set(_options.Width, _options.Height);
         // Draws nothing, but lays out the UI and sends UI pointer events as the window does.
         DrawingSystem.Install(null);
-        // No device: the mixer runs one frame's worth per frame on the virtual clock.
-        Audio.UseOfflineSink();
+        // No device: the mixer runs one frame's worth per frame on the virtual clock; nobody
+        // hears it, so samples are made only for a capture (voices and the clock move alike).
+        Audio.UseOfflineSink(mixSamples: false);
         if (_options.CaptureAudio != null && !Audio.BeginCapture(_options.CaptureAudio)) return 2;
         try
         {

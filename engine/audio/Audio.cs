@@ -58,8 +58,21 @@ public static class Audio
 
     internal static AudioMixer Mixer => s_mixer;
 
-    /// <summary>The headless and test hosts: mix exactly the host's frame time each frame.</summary>
-    public static void UseOfflineSink() => Begin(AudioSinkKind.Offline);
+    /// <summary>
+    /// The headless and test hosts: mix exactly the host's frame time each frame. With
+    /// <paramref name="mixSamples"/> false (a headless run nobody listens to) voices and the
+    /// DSP clock move on exactly as when mixing, but no sample is made unless a capture is open.
+    /// </summary>
+    public static void UseOfflineSink(bool mixSamples = true)
+    {
+        Begin(AudioSinkKind.Offline);
+        s_mixesWithoutCapture = mixSamples;
+    }
+
+    private static bool s_mixesWithoutCapture = true;
+
+    /// <summary>Whether the offline and null sinks make samples: always while capturing, else as the host chose.</summary>
+    public static bool MakesSamples => s_mixesWithoutCapture || s_capture != null;
 
     /// <summary>The window host when no device opens: logs one warning, then runs silently in real time.</summary>
     public static void UseNullSink(string reason)
@@ -83,6 +96,7 @@ public static class Audio
     private static void Begin(AudioSinkKind sink)
     {
         EndCapture();
+        s_mixesWithoutCapture = true;
         Volatile.Write(ref s_deviceAttached, 0);
         if (s_system != null) World.RemoveSystem(s_system);
         s_mixer = new AudioMixer();

@@ -151,23 +151,52 @@ internal sealed class AudioMixer
     /// </summary>
     public void Mix(Span<float> output, int frames)
     {
-        ApplyCommands();
         var block = output.Slice(0, frames * kChannels);
         block.Clear();
-        long blockStart = _framesMixed;
+        Run<Mixing>(block, frames);
+        Limit(block);
+        Capture?.Write(block);
+    }
 
+    /// <summary>
+    /// Moves the next <paramref name="frames"/> frames on as <see cref="Mix"/> would, but
+    /// makes no samples: voices reach exactly the positions, gains and ends mixing would give
+    /// them and the DSP clock the same time, at a fraction of the cost. For sinks nobody
+    /// hears (headless without a capture). The limiter, which only shapes samples, holds.
+    /// </summary>
+    public void Advance(int frames) => Run<Silent>(Span<float>.Empty, frames);
+
+    private void Run<TMode>(Span<float> block, int frames) where TMode : struct, IMode
+    {
+        ApplyCommands();
+        long blockStart = _framesMixed;
         for (int i = 0; i < _activeCount;)
         {
             var voice = _active[i];
-            if (Render(voice, block, frames, blockStart)) i++;
+            if (Render<TMode>(voice, block, frames, blockStart)) i++;
             else Drop(voice); // the last voice moved into slot i: visit it next
         }
-
-        Limit(block);
         Volatile.Write(ref _framesMixed, blockStart + frames);
         for (int i = 0; i < _activeCount; i++)
             _active[i].PublishedPosition = (long)_active[i].Position;
-        Capture?.Write(block);
+    }
+
+    // Whether a pass makes samples. One Render serves both, so the silent pass can never
+    // drift from the mixing one; as struct type arguments, the JIT compiles a copy of it
+    // for each in which the other's branch is gone.
+    private interface IMode
+    {
+        static abstract bool MakesSamples { get; }
+    }
+
+    private struct Mixing : IMode
+    {
+        public static bool MakesSamples => true;
+    }
+
+    private struct Silent : IMode
+    {
+        public static bool MakesSamples => false;
     }
 
     private void ApplyCommands()
@@ -250,7 +279,10 @@ internal sealed class AudioMixer
     }
 
     /// <summary>Adds the voice's next block into <paramref name="block"/>; false when it has finished.</summary>
-    private static bool Render(AudioVoice voice, Span<float> block, int frames, long blockStart)
+    // Optimised from the first call: the tiers that count calls and loops first run this
+    // several times slower, and a game spends its first minutes in them.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private static bool Render<TMode>(AudioVoice voice, Span<float> block, int frames, long blockStart) where TMode : struct, IMode
     {
         var clip = voice.Clip;
         if (clip == null || clip.LengthSamples == 0) return false;
@@ -296,10 +328,6 @@ internal sealed class AudioMixer
                 }
                 pos %= length;
             }
-            int i0 = (int)pos;
-            float frac = (float)(pos - i0);
-            int i1 = i0 + 1;
-            if (i1 >= length) i1 = loop ? 0 : i0;
             if (gliding)
             {
                 gain += (target - gain) * kGlide;
@@ -311,19 +339,26 @@ internal sealed class AudioMixer
                     if (silencing) break;
                 }
             }
-            int o = f * 2;
-            if (stereo)
+            if (TMode.MakesSamples)
             {
-                float l0 = samples[i0 * 2], r0 = samples[i0 * 2 + 1];
-                block[o] += (l0 + (samples[i1 * 2] - l0) * frac) * gain;
-                block[o + 1] += (r0 + (samples[i1 * 2 + 1] - r0) * frac) * gain;
-            }
-            else
-            {
-                float s0 = samples[i0];
-                float s = (s0 + (samples[i1] - s0) * frac) * gain;
-                block[o] += s;
-                block[o + 1] += s;
+                int i0 = (int)pos;
+                float frac = (float)(pos - i0);
+                int i1 = i0 + 1;
+                if (i1 >= length) i1 = loop ? 0 : i0;
+                int o = f * 2;
+                if (stereo)
+                {
+                    float l0 = samples[i0 * 2], r0 = samples[i0 * 2 + 1];
+                    block[o] += (l0 + (samples[i1 * 2] - l0) * frac) * gain;
+                    block[o + 1] += (r0 + (samples[i1 * 2 + 1] - r0) * frac) * gain;
+                }
+                else
+                {
+                    float s0 = samples[i0];
+                    float s = (s0 + (samples[i1] - s0) * frac) * gain;
+                    block[o] += s;
+                    block[o + 1] += s;
+                }
             }
             pos += step;
         }
@@ -347,6 +382,7 @@ internal sealed class AudioMixer
     //      look-ahead and never steps; the average over a window that holds the delayed frame's
     //      own request is never above that request, so the ceiling is never passed.
     // While every gain in the window is 1 the samples pass bit for bit.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void Limit(Span<float> block)
     {
         const int window = kLookahead + 1;

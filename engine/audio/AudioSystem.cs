@@ -1,7 +1,8 @@
 namespace Duckforge.Engine;
 
 /// <summary>
-/// The audio's part of the frame loop. For the offline and null sinks it mixes, right
+/// The audio's part of the frame loop. For the offline and null sinks it mixes (or, when
+/// nobody listens, only advances: <see cref="Audio.MakesSamples"/>), right
 /// after the clocks advance, exactly as many frames as the host's real-time clock moved
 /// on since audio began (so the offline sink is deterministic and the null sink keeps
 /// real time). For every sink it drains the capture ring and reports a device failure.
@@ -50,10 +51,12 @@ internal sealed class AudioSystem : IEngineSystem
         long due = target - mixer.FramesMixed;
         try
         {
+            bool makeSamples = Audio.MakesSamples;
             while (due > 0)
             {
                 int n = (int)Math.Min(due, kChunkFrames);
-                mixer.Mix(_buffer, n);
+                if (makeSamples) mixer.Mix(_buffer, n);
+                else mixer.Advance(n);
                 due -= n;
             }
         }

@@ -1,0 +1,133 @@
+namespace Duckforge.Engine.Tests;
+
+/// <summary>
+/// A headless run nobody listens to advances the mixer without making samples. It must
+/// leave the DSP clock and every voice exactly where mixing would: the same positions to the
+/// last bit (fractional ones while resampling too), the same gains and the same ends.
+/// </summary>
+public class SilentMixingTests
+{
+    private static readonly AudioClip kStereo = Tones.Sine(440, 0.05, 0.5f, 48000, 2);
+    private static readonly AudioClip kMono44 = Tones.Sine(300, 0.2, 0.4f, 44100);
+    private static readonly AudioClip kMono22 = Tones.Sine(200, 0.013, 0.3f, 22050);
+    private static readonly AudioClip kTiny = Tones.Constant(0.2f, 37);
+
+    /// <summary>One step of the script: which commands to send before mixing a block of how many frames.</summary>
+    private delegate void Step(AudioMixer mixer, AudioVoice[] voices);
+
+    private static AudioVoice[] Voices() => Enumerable.Range(0, 8).Select(_ => new AudioVoice()).ToArray();
+
+    // Starts (plain, looping, resampled, pitched, joined part-way, scheduled), pauses, resumes,
+    // stops, seeks, and pitch, loop and volume changes, over blocks of uneven sizes.
+    private static readonly (int Frames, Step? Commands)[] kScript =
+    {
+        (800, (m, v) =>
+        {
+            m.Start(v[0], kStereo, 0, loop: true, 1f, 1f, 1f, 0);
+            m.Start(v[1], kMono44, 0, loop: false, 0.8f, 1f, 1.37f, 0);
+            m.Start(v[2], kMono22, 123.25, loop: true, 1f, 0.5f, 0.71f, 0);
+            m.Start(v[3], kTiny, 0, loop: true, 1f, 1f, 1f, 1000);
+        }),
+        (735, (m, v) => m.SetPitch(v[0], 1.5f)),
+        (2048, (m, v) => m.Pause(v[2])),
+        (1, (m, v) => m.SetVolume(v[1], 0.2f)),
+        (799, (m, v) =>
+        {
+            m.Resume(v[2]);
+            m.Start(v[4], kStereo, 17.5, loop: false, 1f, 1f, 0.93f, 4500);
+        }),
+        (1600, (m, v) => m.Seek(v[0], 1234)),
+        (800, (m, v) =>
+        {
+            m.SetLoop(v[0], false);
+            m.Stop(v[3]);
+            m.Start(v[5], kMono44, 0, loop: true, 1f, 1f, 2.5f, 0);
+        }),
+        (960, null),
+        (800, (m, v) => m.SetPitch(v[5], 0f)),
+        (4096, (m, v) => m.Stop(v[2])),
+        (800, (m, v) => m.SetPitch(v[5], 0.33f)),
+        (12000, null),
+    };
+
+    [Fact]
+    public void Advancing_without_samples_leaves_the_clock_and_every_voice_exactly_as_mixing_does()
+    {
+        var mixing = new AudioMixer(initialVoices: 4);
+        var silent = new AudioMixer(initialVoices: 4);
+        var heard = Voices();
+        var unheard = Voices();
+        var buffer = new float[12000 * 2];
+
+        for (int s = 0; s < kScript.Length; s++)
+        {
+            var (frames, commands) = kScript[s];
+            commands?.Invoke(mixing, heard);
+            commands?.Invoke(silent, unheard);
+            mixing.Mix(buffer, frames);
+            silent.Advance(frames);
+
+            Assert.Equal(mixing.FramesMixed, silent.FramesMixed);
+            Assert.Equal(mixing.DspTime, silent.DspTime);
+            Assert.Equal(mixing.LiveVoiceCount, silent.LiveVoiceCount);
+            for (int i = 0; i < heard.Length; i++)
+            {
+                string at = $"voice {i} after step {s}";
+                Assert.True(BitConverter.DoubleToInt64Bits(heard[i].Position) == BitConverter.DoubleToInt64Bits(unheard[i].Position),
+                    $"{at}: position {unheard[i].Position:R}, mixing gives {heard[i].Position:R}");
+                Assert.True(heard[i].Gain == unheard[i].Gain, $"{at}: gain");
+                Assert.True(heard[i].Ended == unheard[i].Ended, $"{at}: ended");
+                Assert.True(heard[i].PublishedPosition == unheard[i].PublishedPosition, $"{at}: published position");
+                Assert.True(heard[i].MixIndex == unheard[i].MixIndex, $"{at}: slot");
+            }
+        }
+        // The script reached what it meant to: voices ended, one still looping, resampled ones fractional.
+        Assert.True(heard[1].Ended && heard[2].Ended && heard[3].Ended && heard[4].Ended);
+        Assert.False(heard[5].Ended);
+        Assert.NotEqual(Math.Floor(heard[5].Position), heard[5].Position);
+    }
+
+    [Fact]
+    public void A_headless_world_without_capture_plays_its_sources_exactly_as_one_with_capture()
+    {
+        var heard = Play(capture: true);
+        var unheard = Play(capture: false);
+
+        Assert.Equal(heard, unheard);
+    }
+
+    // Sources played, paused, stopped and left to end over three seconds of frames; each
+    // frame records what the game can see of them and the DSP clock.
+    private static List<string> Play(bool capture)
+    {
+        using var host = new TestHost();
+        Audio.UseOfflineSink(mixSamples: false);
+        Assert.False(Audio.MakesSamples);
+        using var recording = capture ? new CapturedAudio() : null;
+        Assert.Equal(capture, Audio.MakesSamples);
+
+        var music = Tones.Source("Music");
+        music.Clip = Tones.Sine(220, 1.3, 0.3f, 44100, 2);
+        music.Loop = true;
+        var shot = Tones.Source("Shot");
+        shot.Clip = Tones.Sine(660, 0.4, 0.3f, 22050);
+        shot.Pitch = 1.21f;
+        var seen = new List<string>();
+        music.Play();
+        for (int frame = 0; frame < 180; frame++)
+        {
+            if (frame == 10) shot.Play();
+            if (frame == 20) shot.PlayOneShot(Tones.Constant(0.1f, 3000));
+            if (frame == 40) music.Pause();
+            if (frame == 55) music.UnPause();
+            if (frame == 70) music.Pitch = 0.8f;
+            if (frame == 90) shot.PlayScheduled(Audio.DspTime + 0.1234);
+            if (frame == 150) music.Stop();
+            host.Step();
+            seen.Add($"{frame} {Audio.FramesMixed} {Audio.DspTime:R} {Audio.LiveVoiceCount} | " +
+                $"{music.IsPlaying} {music.IsPaused} {music.TimeSamples} {music.Time:R} | {shot.IsPlaying} {shot.TimeSamples} {shot.Time:R}");
+        }
+        recording?.Finish();
+        return seen;
+    }
+}
