@@ -18,6 +18,7 @@ internal sealed class AppOptions
     public string? Screenshot;
     public string? CaptureAudio;
     public bool ListResources;
+    public bool Stats;
     public bool Help;
 
     public const string Usage =
@@ -35,6 +36,7 @@ internal sealed class AppOptions
           --size WxH             initial window size (default 1136x640)
           --screenshot FILE      write a PNG of the last frame before quitting (window only)
           --capture-audio FILE   write everything the mixer plays to a WAV file
+          --stats                every 5 s: frame time p50/p99/max, bytes allocated per frame, GC counts
           --list-resources       print every registered resource path, one a line, and exit
           --help                 this text
         """;
@@ -60,6 +62,7 @@ internal sealed class AppOptions
                 case "--autoplay-skip": o.Autoplay = true; o.AutoplaySkip = true; break;
                 case "--touch": o.Touch = true; break;
                 case "--list-resources": o.ListResources = true; break;
+                case "--stats": o.Stats = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--scene":
                     o.Scene = Value();

@@ -41,11 +41,14 @@ internal sealed class HeadlessHost
 
     private int Loop()
     {
+        var stats = _options.Stats ? new FrameStats() : null;
         while (true)
         {
+            stats?.BeginFrame();
             Input.BeginSnapshot();
             BeforeFrame?.Invoke();
             World.RunFrame(FrameTime);
+            stats?.EndFrame();
             if (Platform.QuitRequested) return 0;
             if (CheckDone?.Invoke() is int code) return code;
             if (_options.Seconds is double s && Clock.UnscaledSecondsPrecise >= s - 1e-9) return 0;

@@ -55,6 +55,7 @@ internal sealed class WindowHost
     {
         var clock = Stopwatch.StartNew();
         double last = 0;
+        var stats = _options.Stats ? new FrameStats() : null;
         while (true)
         {
             if (window.CloseRequested)
@@ -62,6 +63,7 @@ internal sealed class WindowHost
                 Log.Info("Window closed");
                 return 0;
             }
+            stats?.BeginFrame();
             Input.BeginSnapshot();
             input.Poll();
             if (Input.KeyPressed(Key.F11) || (Input.KeyPressed(Key.Enter) && (Input.KeyHeld(Key.LeftAlt) || Input.KeyHeld(Key.RightAlt))))
@@ -82,6 +84,12 @@ internal sealed class WindowHost
             else if (_options.Seconds is double s && Clock.UnscaledSecondsPrecise >= s - 1e-9) exit = 0;
             if (exit != null && _options.Screenshot != null && !window.SaveScreenshot(_options.Screenshot) && exit == 0)
                 exit = 1;
+            if (stats != null)
+            {
+                // Counts the drawing the GL driver still has queued, not the wait for the frame rate.
+                window.FinishDrawing();
+                stats.EndFrame();
+            }
             window.EndFrame();
             if (exit != null) return exit.Value;
         }

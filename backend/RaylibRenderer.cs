@@ -108,6 +108,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public void Render(DrawList list)
     {
         EnsureReady();
+        FreeReleased();
         // Anything raylib batched so far goes first; we drive GL state ourselves below.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -307,12 +308,20 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private static uint Upload(Texture texture)
     {
         int w = texture.Width, h = texture.Height, row = w * 4;
-        // GL's first row is v = 0, which the engine puts at the bottom of the picture.
-        var flipped = new byte[texture.Pixels.Length];
-        for (int y = 0; y < h; y++)
-            Buffer.BlockCopy(texture.Pixels, y * row, flipped, (h - 1 - y) * row, row);
-        fixed (byte* p = flipped)
-            return Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        // GL's first row is v = 0, which the engine puts at the bottom of the picture: the
+        // rows go up one by one from the texture's own pixels, with no flipped copy made.
+        uint id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        fixed (byte* p = texture.Pixels)
+            for (int y = 0; y < h; y++)
+                Rlgl.UpdateTexture(id, 0, h - 1 - y, w, 1, PixelFormat.UncompressedR8G8B8A8, p + (long)y * row);
+        return id;
+    }
+
+    // Textures the engine let go (font atlases its fonts no longer keep) free their GPU copies.
+    private void FreeReleased()
+    {
+        while (Texture.TryTakeReleased(out int id))
+            if (_textures.Remove(id, out var gpu)) Rlgl.UnloadTexture(gpu.Id);
     }
 
     private static void Filter(uint id, bool smooth)

@@ -94,6 +94,25 @@ public sealed unsafe class RaylibWindow : IDisposable
     /// <summary>Presents the frame, waits for the frame rate, and polls the next input.</summary>
     public void EndFrame() => Raylib.EndDrawing();
 
+    /// <summary>Sends the frame's batched drawing and waits until the GL driver has carried it out (for measuring a frame's cost).</summary>
+    public void FinishDrawing()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlFinish();
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static extern void GlFinishLinux();
+
+    private static bool s_noFinish;
+
+    private static void GlFinish()
+    {
+        if (s_noFinish || !OperatingSystem.IsLinux()) return;
+        try { GlFinishLinux(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { s_noFinish = true; }
+    }
+
     /// <summary>
     /// Writes the frame drawn so far (call before <see cref="EndFrame"/>) as an opaque PNG of
     /// exactly the window's size; false (logged) when it could not be written.

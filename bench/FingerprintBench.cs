@@ -24,6 +24,9 @@ namespace Duckforge.Bench;
 /// </remarks>
 internal static class FingerprintBench
 {
+    // FINGERPRINT_FRAMES=SCENE prints every frame's hash of that scene, to find where two runs part.
+    private static readonly string? s_frameScene = Environment.GetEnvironmentVariable("FINGERPRINT_FRAMES");
+
     public static int Run(string[] args)
     {
         bool skip = args.Contains("--autoplay-skip");
@@ -59,7 +62,16 @@ internal static class FingerprintBench
                 frames = 0;
             }
             frames++;
-            if (DrawingSystem.Current is { } ds) hasher.Add(ds.DrawList);
+            if (DrawingSystem.Current is { } ds)
+            {
+                hasher.Add(ds.DrawList);
+                if (s_frameScene == scene)
+                {
+                    var one = new FrameHasher();
+                    one.Add(ds.DrawList);
+                    Console.WriteLine($"fingerprint.frame {scene} {frames} {one.Finish()}");
+                }
+            }
             return player.CheckDone();
         };
         int code = host.Run();

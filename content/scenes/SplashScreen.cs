@@ -58,7 +58,10 @@ internal sealed class SplashScreen : Component
             // Work that failed leaves its content to be made on first use; the game goes on.
             if (_work[i].Exception is { } failure) Log.Error("Preparing content failed: {0}", failure.GetBaseException().Message);
         }
-        float target = _work.Length == 0 ? 1f : (float)done / _work.Length;
+        // On a virtual clock the bar must not follow how fast this machine makes the content,
+        // or runs with one seed would differ: it fills with the time, as on a machine that
+        // keeps up (the wait at the end makes sure the work is done).
+        float target = _work.Length == 0 || _waitForJobs ? 1f : (float)done / _work.Length;
         // The bar never runs ahead of the minimum time, and creeps on while a long job works.
         float timeShare = Math.Min(1f, _shown / kMinimumTime);
         float shown = Math.Min(timeShare, Math.Max(target, Math.Min(0.9f, _progress + 0.1f * Clock.UnscaledFrameTime)));

@@ -6,7 +6,8 @@ namespace Duckforge.Engine;
 /// The frame's drawing, flattened and batched: passes (viewport and clear), commands
 /// (texture, shader, blend, vertex range) and one shared triangle-list vertex buffer in
 /// screen pixels. The renderer fills it in step 10; the backend walks it. Buffers are reused from
-/// frame to frame and only ever grow.
+/// frame to frame and only ever grow. Quads and triangles that cannot show (no alpha, wholly
+/// outside the viewport) are dropped as they are added.
 /// </summary>
 public sealed class DrawList
 {
@@ -56,6 +57,7 @@ public sealed class DrawList
         Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3,
         Color32 color, Vector4 hsva)
     {
+        if (color.A == 0 || Outside(p0, p1, p2, p3)) return;
         EnsureVertices(6);
         int v = VertexCount;
         var vs = _vertices;
@@ -72,6 +74,7 @@ public sealed class DrawList
     /// <summary>Adds one triangle in screen pixels.</summary>
     public void AddTriangle(Texture? texture, BlendMode blend, in DrawVertex a, in DrawVertex b, in DrawVertex c)
     {
+        if ((a.Color.A | b.Color.A | c.Color.A) == 0 || Outside(a.Position, b.Position, c.Position, c.Position)) return;
         EnsureVertices(3);
         int v = VertexCount;
         _vertices[v] = a;
@@ -90,6 +93,18 @@ public sealed class DrawList
             Texture = texture, Blend = blend, Shader = shader, Mesh = mesh, MeshToScreen = meshToScreen,
             FirstVertex = VertexCount, VertexCount = 0,
         };
+    }
+
+    // Wholly outside the pass's viewport (touching its edge covers no pixel of it): clipped
+    // away by GL anyway, so it is not sent. Quads and triangles with no alpha are not sent
+    // either: the sprite shader's alpha shift leaves a zero alpha at zero, so they draw nothing.
+    private bool Outside(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        if (PassCount == 0) return false;
+        var vp = _passes[PassCount - 1].Viewport;
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return max.X <= vp.X || max.Y <= vp.Y || min.X >= vp.X + vp.Width || min.Y >= vp.Y + vp.Height;
     }
 
     private void Extend(Texture? texture, BlendMode blend, int vertices, bool shifts)

@@ -1,9 +1,17 @@
 namespace Duckforge.Engine;
 
 /// <summary>
-/// A typeface by name (such as "DejaVu Sans" or "DejaVu Sans Bold"). Texts ask it for an atlas at the pixel size
-/// they appear on screen, so they stay crisp at every window size; atlases are made on
-/// first use by the host's rasterizer and kept (a few sizes per font in practice).
+/// A typeface by name (such as "DejaVu Sans" or "DejaVu Sans Bold"). Texts ask it for an atlas
+/// at the pixel size they appear on screen, so they stay crisp at every window size; atlases
+/// are made on first use by the host's rasterizer.
+///
+/// Bounded: a font keeps at most <see cref="kMaxAtlases"/> atlases and
+/// <see cref="kMaxAtlasBytes"/> of their pixels; making one more releases the least recently
+/// asked for (its texture is freed on the GPU, and texts still showing it build again). So no
+/// sequence of window sizes grows memory past a fixed cap. A text whose size is changing
+/// (a zoom, a pulse) asks with <see cref="GetAtlasWhileAnimating"/> and is drawn, scaled, from
+/// the nearest size of a fixed ladder instead of making an atlas per frame; once it holds
+/// still it is drawn from its own size again.
 /// </summary>
 public sealed class Font
 {
@@ -11,9 +19,25 @@ public sealed class Font
     public const int kMinPixelSize = 6;
     public const int kMaxPixelSize = 256;
 
+    public const int kMaxAtlases = 12;
+    public const long kMaxAtlasBytes = 48L << 20;
+
+    // Sizes an animating text is drawn from: about a quarter apart, so a scaled glyph is
+    // never drawn more than 25 % smaller than its atlas (and never larger).
+    private static readonly int[] kLadder = { 6, 8, 10, 12, 15, 18, 22, 27, 33, 40, 48, 58, 70, 84, 100, 120, 144, 172, 206, 256 };
+
     private static Font? s_default;
-    private readonly Dictionary<int, FontAtlas> _atlases = new();
+    private readonly Dictionary<int, Entry> _atlases = new();
     private int _generation;
+    private long _uses;
+    private long _bytes;
+    private int _rasterized;
+
+    private sealed class Entry
+    {
+        public required FontAtlas Atlas;
+        public long LastUse;
+    }
 
     public Font(string name, bool bold = false)
     {
@@ -34,6 +58,11 @@ public sealed class Font
     /// <summary>Bumped when the rasterizer changes, so atlases and text meshes are made again.</summary>
     internal static int Generation { get; private set; }
 
+    /// <summary>Rasterized atlases kept now, and their pixels in bytes (tests and benchmarks). Box fonts are not counted: they have one white pixel each.</summary>
+    public int AtlasCount => _rasterized;
+
+    public long AtlasBytes => _bytes;
+
     public static void UseRasterizer(IFontRasterizer? rasterizer)
     {
         Rasterizer = rasterizer;
@@ -41,21 +70,78 @@ public sealed class Font
     }
 
     /// <summary>The atlas for <paramref name="pixelSize"/> (clamped to the supported range).</summary>
-    public FontAtlas GetAtlas(int pixelSize)
+    public FontAtlas GetAtlas(int pixelSize) => Get(Math.Clamp(pixelSize, kMinPixelSize, kMaxPixelSize));
+
+    /// <summary>
+    /// The atlas to draw a text of changing size from: the ladder's size at or just above
+    /// <paramref name="pixelSize"/>, or an atlas already made that is as close. Box fonts cost
+    /// nothing to make and are given at their exact size.
+    /// </summary>
+    public FontAtlas GetAtlasWhileAnimating(int pixelSize)
     {
         pixelSize = Math.Clamp(pixelSize, kMinPixelSize, kMaxPixelSize);
-        if (_generation != Generation)
+        if (Rasterizer == null) return Get(pixelSize);
+        int rung = kLadder[^1];
+        foreach (int size in kLadder)
+            if (size >= pixelSize) { rung = size; break; }
+        Expire();
+        // Anything made between the wanted size and the rung serves as well (sharper, even).
+        Entry? best = null;
+        foreach (var (size, entry) in _atlases)
+            if (size >= pixelSize && size <= rung && (best == null || size < best.Atlas.PixelSize)) best = entry;
+        if (best != null)
         {
-            _atlases.Clear();
-            _generation = Generation;
+            best.LastUse = ++_uses;
+            return best.Atlas;
         }
-        if (_atlases.TryGetValue(pixelSize, out var atlas)) return atlas;
+        return Get(rung);
+    }
+
+    private void Expire()
+    {
+        if (_generation == Generation) return;
+        foreach (var entry in _atlases.Values) entry.Atlas.Release();
+        _atlases.Clear();
+        _bytes = 0;
+        _rasterized = 0;
+        _generation = Generation;
+    }
+
+    private FontAtlas Get(int pixelSize)
+    {
+        Expire();
+        if (_atlases.TryGetValue(pixelSize, out var found))
+        {
+            found.LastUse = ++_uses;
+            return found.Atlas;
+        }
         FontAtlas? made = null;
         try { made = Rasterizer?.Rasterize(this, pixelSize); }
         catch (Exception e) { Log.Warning("Font {0} at {1} px could not be rendered: {2}", Name, pixelSize, e.Message); }
-        atlas = made ?? FontAtlas.CreateBoxFont(pixelSize);
-        _atlases[pixelSize] = atlas;
+        var atlas = made ?? FontAtlas.CreateBoxFont(pixelSize);
+        // Box fonts (no rasterizer) are a white pixel each and at most one per size: they are kept.
+        if (!atlas.IsBoxFont)
+        {
+            long bytes = atlas.Texture.Pixels.Length;
+            while (_rasterized > 0 && (_rasterized >= kMaxAtlases || _bytes + bytes > kMaxAtlasBytes)) ReleaseLeastRecent();
+            _bytes += bytes;
+            _rasterized++;
+        }
+        _atlases[pixelSize] = new Entry { Atlas = atlas, LastUse = ++_uses };
         return atlas;
+    }
+
+    private void ReleaseLeastRecent()
+    {
+        int oldest = 0;
+        long when = long.MaxValue;
+        foreach (var (size, entry) in _atlases)
+            if (!entry.Atlas.IsBoxFont && entry.LastUse < when) { when = entry.LastUse; oldest = size; }
+        var atlas = _atlases[oldest].Atlas;
+        _atlases.Remove(oldest);
+        _bytes -= atlas.Texture.Pixels.Length;
+        _rasterized--;
+        atlas.Release();
     }
 
     public override string ToString() => Name;

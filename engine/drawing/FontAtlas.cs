@@ -70,4 +70,13 @@ public sealed class FontAtlas
 
     /// <summary>True for <see cref="CreateBoxFont"/>: the glyph rectangles do not index the texture.</summary>
     public bool IsBoxFont { get; private init; }
+
+    /// <summary>True once its font let it go (see <see cref="Font"/>): texts drawn from it build again.</summary>
+    public bool IsReleased { get; private set; }
+
+    internal void Release()
+    {
+        IsReleased = true;
+        Texture.Release();
+    }
 }

@@ -39,4 +39,19 @@ public sealed class Texture
     public bool Smooth { get; set; } = true;
 
     public void MarkChanged() => Version++;
+
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<int> s_released = new();
+    private int _released;
+
+    /// <summary>True once <see cref="Release"/> was called: nothing should draw it any more.</summary>
+    public bool IsReleased => Volatile.Read(ref _released) != 0;
+
+    /// <summary>Lets the texture go: the backend frees its GPU copy at its next frame. Drawing it again uploads it again.</summary>
+    public void Release()
+    {
+        if (Interlocked.Exchange(ref _released, 1) == 0) s_released.Enqueue(Id);
+    }
+
+    /// <summary>The backend, once a frame: the id of a released texture whose GPU copy is to be freed.</summary>
+    public static bool TryTakeReleased(out int id) => s_released.TryDequeue(out id);
 }

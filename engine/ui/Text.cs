@@ -51,12 +51,31 @@ public sealed class Text : Graphic
     internal override int WantedPixelSize(float pixelsPerUnit) =>
         Math.Clamp((int)MathF.Round(_fontSize * pixelsPerUnit), Font.kMinPixelSize, Font.kMaxPixelSize);
 
-    protected override bool NeedsRebuild() => _fontGeneration != Font.Generation;
+    // A text whose on-screen size changed within this many frames is animating: it is drawn
+    // from the font's nearest ladder atlas, and from its own size once it holds still.
+    private const int kSettleFrames = 8;
+    private int _lastWanted = -1;
+    private long _wantedChangedAt = long.MinValue / 2;
+    private bool _drawnScaled;
+
+    protected override bool NeedsRebuild() =>
+        _fontGeneration != Font.Generation
+        || (_atlas != null && _atlas.IsReleased)
+        || (_drawnScaled && Clock.FrameCount - _wantedChangedAt >= kSettleFrames);
 
     protected override void PopulateMesh(UIMesh mesh, Rect rect)
     {
         _fontGeneration = Font.Generation;
-        var atlas = _font.GetAtlas(WantedPixelSize(RectTransform.PixelsPerUnit));
+        int wanted = WantedPixelSize(RectTransform.PixelsPerUnit);
+        // The first size a text shows at is its own; a change after that starts an animation.
+        if (wanted != _lastWanted)
+        {
+            if (_lastWanted >= 0) _wantedChangedAt = Clock.FrameCount;
+            _lastWanted = wanted;
+        }
+        bool animating = Clock.FrameCount - _wantedChangedAt < kSettleFrames;
+        var atlas = animating ? _font.GetAtlasWhileAnimating(wanted) : _font.GetAtlas(wanted);
+        _drawnScaled = animating && atlas.PixelSize != wanted;
         _atlas = atlas;
         float k = _fontSize / (float)atlas.PixelSize; // canvas units per atlas pixel
         float lineHeight = atlas.LineHeight * k * _lineSpacing;

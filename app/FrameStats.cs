@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using System.Globalization;
+using Duckforge.Engine;
+
+namespace Duckforge.App;
+
+/// <summary>
+/// The `--stats` report: every 5 s of unscaled time, one `[info]` line with the frame time
+/// (p50, p99, max, in milliseconds of wall time spent on the frame), the bytes the main thread
+/// allocated per frame (mean and the most in one frame) and the garbage collections since the
+/// last line; and once, when they happen, the time from launch to the first frame and to the
+/// end of the splash. Measuring allocates nothing per frame: the times go in an array made
+/// up front, and only writing a line formats text.
+/// </summary>
+internal sealed class FrameStats
+{
+    public const double kIntervalSeconds = 5.0;
+    private const int kMaxFrames = 1 << 16;
+
+    private readonly double[] _times = new double[kMaxFrames];
+    private readonly double[] _sorted = new double[kMaxFrames];
+    private int _count;
+    private long _allocated;
+    private long _mostInOneFrame;
+    private readonly int[] _collections = new int[3];
+    private double _nextReport = kIntervalSeconds;
+    private long _frameStart;
+    private long _frameAllocStart;
+    private bool _firstFrameSeen;
+    private bool _splashSeen;
+
+    public FrameStats()
+    {
+        for (int g = 0; g < 3; g++) _collections[g] = GC.CollectionCount(g);
+    }
+
+    /// <summary>Seconds since the process started, by the process's own start time.</summary>
+    public static double SinceLaunch()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
+    }
+
+    public void BeginFrame()
+    {
+        _frameStart = Stopwatch.GetTimestamp();
+        _frameAllocStart = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>After the frame is drawn (and presented, in the window).</summary>
+    public void EndFrame()
+    {
+        double ms = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - _frameAllocStart;
+        if (_count < kMaxFrames) _times[_count++] = ms;
+        _allocated += bytes;
+        if (bytes > _mostInOneFrame) _mostInOneFrame = bytes;
+
+        if (!_firstFrameSeen)
+        {
+            _firstFrameSeen = true;
+            Log.Info("stats: first frame {0} s after launch", Seconds(SinceLaunch()));
+        }
+        if (!_splashSeen && Clock.SplashFinished)
+        {
+            _splashSeen = true;
+            Log.Info("stats: splash finished {0} s after launch", Seconds(SinceLaunch()));
+        }
+        if (Clock.UnscaledSecondsPrecise >= _nextReport)
+        {
+            _nextReport += kIntervalSeconds * Math.Max(1, Math.Floor((Clock.UnscaledSecondsPrecise - _nextReport) / kIntervalSeconds) + 1);
+            Report();
+        }
+    }
+
+    private void Report()
+    {
+        if (_count == 0) return;
+        Array.Copy(_times, _sorted, _count);
+        Array.Sort(_sorted, 0, _count);
+        var c = new int[3];
+        for (int g = 0; g < 3; g++)
+        {
+            int now = GC.CollectionCount(g);
+            c[g] = now - _collections[g];
+            _collections[g] = now;
+        }
+        Log.Info("stats: t={0} frames={1} frame_ms p50={2} p99={3} max={4} alloc_bytes_per_frame mean={5} max={6} gc gen0={7} gen1={8} gen2={9}",
+            Clock.UnscaledSecondsPrecise.ToString("F1", CultureInfo.InvariantCulture), _count,
+            Ms(Percentile(0.50)), Ms(Percentile(0.99)), Ms(_sorted[_count - 1]),
+            (_allocated / _count).ToString(CultureInfo.InvariantCulture), _mostInOneFrame.ToString(CultureInfo.InvariantCulture),
+            c[0], c[1], c[2]);
+        _count = 0;
+        _allocated = 0;
+        _mostInOneFrame = 0;
+    }
+
+    // Nearest rank: the smallest time that at least this share of frames did not exceed.
+    private double Percentile(double share) => _sorted[Math.Clamp((int)Math.Ceiling(share * _count) - 1, 0, _count - 1)];
+
+    private static string Ms(double ms) => ms.ToString("F2", CultureInfo.InvariantCulture);
+
+    private static string Seconds(double s) => s.ToString("F3", CultureInfo.InvariantCulture);
+}
