@@ -24,10 +24,14 @@ internal sealed class WindowHost
     /// <summary>Asked after each frame; a value ends the run with that exit code.</summary>
     public Func<int?>? CheckDone { get; set; }
 
+    /// <summary>The open window, while <see cref="Run"/> runs (tests resize it).</summary>
+    public RaylibWindow? Window { get; private set; }
+
     /// <summary>Opens the window and runs until quit; <paramref name="startScene"/> requests the first scene once the window exists.</summary>
     public int Run(Action startScene)
     {
         using var window = new RaylibWindow(kTitle, _options.Width, _options.Height);
+        Window = window;
         using var renderer = new RaylibRenderer();
         DrawingSystem.Install(renderer);
         Font.UseRasterizer(new RaylibFontRasterizer());

@@ -82,6 +82,9 @@ public sealed unsafe class RaylibWindow : IDisposable
         Log.Info("Fullscreen off");
     }
 
+    /// <summary>Asks for a new size of the window's client area; it shows from a later frame on.</summary>
+    public void Resize(int width, int height) => Raylib.SetWindowSize(Math.Max(kMinWidth, width), Math.Max(kMinHeight, height));
+
     /// <summary>Publishes the window's size, dots per inch and refresh rate to the engine.</summary>
     public void UpdateScreen()
     {

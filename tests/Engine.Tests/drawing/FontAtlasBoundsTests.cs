@@ -1,0 +1,117 @@
+using System.Numerics;
+using Duckforge.Engine;
+
+namespace Duckforge.Engine.Tests.Drawing;
+
+/// <summary>
+/// A font's atlases stay within a fixed count and size whatever sizes are asked for, the
+/// ones let go are freed (and texts showing them build again), and a text that zooms is
+/// drawn from a few ladder sizes, not from one new atlas a frame.
+/// </summary>
+public sealed class FontAtlasBoundsTests : IDisposable
+{
+    /// <summary>Atlases about as big as real ones (an 8 x 4 grid of em squares: 2048 x 1024 at 256 px), counting what it made.</summary>
+    private sealed class FakeRasterizer : IFontRasterizer
+    {
+        public readonly List<int> Made = new();
+
+        public FontAtlas Rasterize(Font font, int pixelSize)
+        {
+            Made.Add(pixelSize);
+            int w = 8 * pixelSize, h = 4 * pixelSize;
+            var glyphs = new List<Glyph>();
+            for (int c = 32; c < 127; c++) glyphs.Add(new Glyph(c, new PixelRect(0, 0, pixelSize / 2, pixelSize), new Vector2(0, -pixelSize), pixelSize * 0.6f));
+            return new FontAtlas(new Texture($"fake {pixelSize}px", w, h, new byte[w * h * 4]), pixelSize, pixelSize * 0.8f, pixelSize * 1.2f, glyphs);
+        }
+    }
+
+    private readonly FakeRasterizer _rasterizer = new();
+
+    public FontAtlasBoundsTests()
+    {
+        while (Texture.TryTakeReleased(out _)) { }
+        Font.UseRasterizer(_rasterizer);
+    }
+
+    public void Dispose() => Font.UseRasterizer(null);
+
+    [Fact]
+    public void Any_sequence_of_sizes_keeps_the_atlases_bounded_and_frees_the_least_recently_used()
+    {
+        var font = new Font("Test Sans");
+        var rng = new Random(5);
+        var kept = font.GetAtlas(20);
+        var made = new List<FontAtlas> { kept };
+        for (int i = 0; i < 500; i++)
+        {
+            // One size stays in use throughout; the rest wander over the whole range.
+            made.Add(font.GetAtlas(rng.Next(Font.kMinPixelSize, Font.kMaxPixelSize + 1)));
+            if (i % 3 == 0) Assert.Same(kept, font.GetAtlas(20));
+            Assert.InRange(font.AtlasCount, 1, Font.kMaxAtlases);
+            Assert.InRange(font.AtlasBytes, 1, Font.kMaxAtlasBytes);
+        }
+
+        Assert.False(kept.IsReleased);
+        var freed = new HashSet<int>();
+        while (Texture.TryTakeReleased(out int id)) freed.Add(id);
+        var released = made.Where(a => a.IsReleased).Select(a => a.Texture.Id).ToHashSet();
+        Assert.True(released.Count > 400, $"only {released.Count} atlases were let go");
+        Assert.Equal(released, freed);
+        Assert.Equal(font.AtlasCount, made.Where(a => !a.IsReleased).Distinct().Count());
+    }
+
+    [Fact]
+    public void A_zooming_text_is_drawn_from_ladder_sizes_and_from_its_own_size_once_it_holds_still()
+    {
+        using var host = new TestHost();
+        var canvas = SceneObject.Create("Canvas").AddComponent<Canvas>();
+        var o = SceneObject.Create("Title", canvas.Transform);
+        o.AddComponent<RectTransform>().SizeDelta = new Vector2(400f, 100f);
+        var text = o.AddComponent<Text>();
+        text.Value = "Level 1";
+        text.FontSize = 20;
+        host.Step();
+        Assert.Equal(new[] { 20 }, _rasterizer.Made);
+
+        // 20 px to 81 px over a second.
+        for (int f = 1; f <= 60; f++)
+        {
+            float s = 1f + 3.05f * f / 60f;
+            o.Transform.LocalScale = new Vector3(s, s, 1f);
+            host.Step();
+            int wanted = (int)MathF.Round(20 * s);
+            Assert.True(text.MainTexture!.Width / 8 >= wanted, $"frame {f}: drawn from a smaller atlas than its {wanted} px");
+        }
+        int duringZoom = _rasterizer.Made.Count - 1;
+        Assert.InRange(duringZoom, 1, 8);
+        Assert.All(_rasterizer.Made.Skip(1), size => Assert.True(size is 22 or 27 or 33 or 40 or 48 or 58 or 70 or 84, $"{size} px is not a ladder size"));
+
+        host.Step(10);
+        Assert.Equal(81, _rasterizer.Made[^1]);
+        Assert.Equal(8 * 81, text.MainTexture!.Width);
+        Assert.Equal(duringZoom + 2, _rasterizer.Made.Count);
+    }
+
+    [Fact]
+    public void A_text_whose_atlas_was_let_go_builds_again_from_a_live_one()
+    {
+        using var host = new TestHost();
+        var canvas = SceneObject.Create("Canvas").AddComponent<Canvas>();
+        var o = SceneObject.Create("Label", canvas.Transform);
+        o.AddComponent<RectTransform>().SizeDelta = new Vector2(400f, 100f);
+        var text = o.AddComponent<Text>();
+        text.Value = "Hold to skip";
+        text.FontSize = 30;
+        host.Step();
+        var first = text.MainTexture!;
+
+        // Other texts of the same font at many sizes push it out.
+        for (int size = 100; size < 100 + 2 * Font.kMaxAtlases; size++) Font.Default.GetAtlas(size);
+        Assert.True(first.IsReleased);
+        host.Step();
+
+        Assert.NotSame(first, text.MainTexture);
+        Assert.False(text.MainTexture!.IsReleased);
+        Assert.Equal(8 * 30, text.MainTexture.Width);
+    }
+}
