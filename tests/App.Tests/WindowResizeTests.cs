@@ -70,13 +70,11 @@ public class WindowResizeTests
         }
     }
 
-    /// <summary>The session's display, or an Xvfb started for this test (through xvfb-run, which finds a free one) and stopped after it.</summary>
+    /// <summary>The session's display, or an Xvfb started for this test on a free display number and stopped after it.</summary>
     private sealed class VirtualDisplay : IDisposable
     {
         private readonly Process? _server;
-        private int _sleeper;
         private readonly string? _oldDisplay = Environment.GetEnvironmentVariable("DISPLAY");
-        private readonly string? _oldAuthority = Environment.GetEnvironmentVariable("XAUTHORITY");
 
         private VirtualDisplay(Process? server) => _server = server;
 
@@ -86,6 +84,9 @@ public class WindowResizeTests
 
         [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "unsetenv")]
         private static extern int CUnsetEnv(string name);
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+        private static extern int CKill(int pid, int signal);
 
         private static void SetNative(string name, string? value)
         {
@@ -98,26 +99,26 @@ public class WindowResizeTests
         {
             if (Display.HasOwn) return new VirtualDisplay(null);
             Assert.True(Display.XvfbRun != null, "no display and no xvfb-run: window tests need Xvfb (.ci/run installs it)");
-            var info = new ProcessStartInfo(Display.XvfbRun!) { RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1700x1100x24", "sh", "-c", "echo \"$DISPLAY $XAUTHORITY $$\"; exec sleep 600" })
-                info.ArgumentList.Add(a);
+            string xvfb = Path.Combine(Path.GetDirectoryName(Display.XvfbRun!)!, "Xvfb");
+            // -displayfd: the server picks a free display and writes its number once it accepts clients.
+            var info = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1300x900x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
             var server = Process.Start(info)!;
-            var line = server.StandardOutput.ReadLine()?.Split(' ');
-            Assert.True(line is { Length: 3 }, "xvfb-run did not report its display");
-            SetNative("DISPLAY", line![0]);
-            SetNative("XAUTHORITY", line[1]);
-            return new VirtualDisplay(server) { _sleeper = int.Parse(line[2], System.Globalization.CultureInfo.InvariantCulture) };
+            server.ErrorDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            string? number = server.StandardOutput.ReadLine();
+            Assert.True(int.TryParse(number, out _), "Xvfb did not report its display");
+            SetNative("DISPLAY", ":" + number);
+            return new VirtualDisplay(server);
         }
 
         public void Dispose()
         {
             if (_server == null) return;
             SetNative("DISPLAY", _oldDisplay);
-            SetNative("XAUTHORITY", _oldAuthority);
-            // Ending the command lets xvfb-run stop its server and remove its authority file.
-            try { Process.GetProcessById(_sleeper).Kill(); }
-            catch (ArgumentException) { }
-            if (!_server.WaitForExit(10_000)) _server.Kill(entireProcessTree: true);
+            // SIGTERM, so that the server removes its lock and socket for the displays after it.
+            CKill(_server.Id, 15);
+            if (!_server.WaitForExit(10_000)) _server.Kill();
             _server.WaitForExit();
             _server.Dispose();
         }
