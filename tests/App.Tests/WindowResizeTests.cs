@@ -74,9 +74,13 @@ public class WindowResizeTests
     private sealed class VirtualDisplay : IDisposable
     {
         private readonly Process? _server;
-        private readonly string? _oldDisplay = Environment.GetEnvironmentVariable("DISPLAY");
+        private readonly string? _oldDisplay;
 
-        private VirtualDisplay(Process? server) => _server = server;
+        private VirtualDisplay(Process? server, string? oldDisplay)
+        {
+            _server = server;
+            _oldDisplay = oldDisplay;
+        }
 
         // The window library reads the C library's environment, which .NET's own setter leaves alone.
         [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
@@ -97,7 +101,7 @@ public class WindowResizeTests
 
         public static VirtualDisplay Start()
         {
-            if (Display.HasOwn) return new VirtualDisplay(null);
+            if (Display.HasOwn) return new VirtualDisplay(null, null);
             Assert.True(Display.XvfbRun != null, "no display and no xvfb-run: window tests need Xvfb (.ci/run installs it)");
             string xvfb = Path.Combine(Path.GetDirectoryName(Display.XvfbRun!)!, "Xvfb");
             // -displayfd: the server picks a free display and writes its number once it accepts clients.
@@ -108,8 +112,9 @@ public class WindowResizeTests
             server.BeginErrorReadLine();
             string? number = server.StandardOutput.ReadLine();
             Assert.True(int.TryParse(number, out _), "Xvfb did not report its display");
+            var old = Environment.GetEnvironmentVariable("DISPLAY");
             SetNative("DISPLAY", ":" + number);
-            return new VirtualDisplay(server);
+            return new VirtualDisplay(server, old);
         }
 
         public void Dispose()
