@@ -38,7 +38,7 @@ internal static unsafe class GlfwMouseHook
     public static bool TryInstall()
     {
         if (Installed) return true;
-        if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64) return false;
+        if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess) return false;
         var window = (nint)Raylib.GetWindowHandle();
         if (window == 0) return false;
         nint set = FindSetCallback();

@@ -36,7 +36,8 @@ public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase P
 /// Edges ("pressed", "released") hold for the whole frame they happened in. A press and a
 /// release that both fall between two polls count as both, so a tap shorter than a frame
 /// is never lost; the host reports such taps with <see cref="AddKeyPress"/> and
-/// <see cref="AddMousePress"/>. Named controls over all of this live in <see cref="Controls"/>.
+/// <see cref="AddMousePress"/>. Two taps of one key inside one frame are one press. Named
+/// controls over all of this live in <see cref="Controls"/>.
 /// </summary>
 public static class Input
 {
