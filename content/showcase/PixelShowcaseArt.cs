@@ -29,7 +29,6 @@ internal static class PixelShowcaseArt
     public const int kFlagWidth = 12, kFlagHeight = 8;
 
     public static readonly Color kCream = new(0.96f, 0.93f, 0.84f, 1f);
-    public static readonly Color kGold = new(1f, 0.8f, 0.3f, 1f);
 
     public static Sprite Duck(int frame) => PixelArt.FromRows("px-duck" + frame, kBottomCentre, kPalette, true,
         "......yyyy....",
@@ -306,15 +305,15 @@ internal static class PixelShowcaseArt
     public static Sprite Tuft(int kind) => PixelArt.FromRows("px-tuft" + kind, kBottomCentre, new PixelPalette(('q', 0xa6e06a), ('Q', 0x6cc24a)), false,
         kind == 0 ? new[] { "q...q.", ".Q.Q.q", ".QQQQ." } : new[] { "..q...", "q.Q.q.", "QQQQQ." });
 
-    /// <summary>A wooden sign board on two posts; its words are a text of the world canvas.</summary>
-    public static Sprite Sign() => PixelArt.Get("px-sign", kBottomCentre, () =>
+    /// <summary>A wooden sign board on two posts, its words painted in the pixel font.</summary>
+    public static Sprite Sign(string words) => PixelArt.Get("px-sign:" + words, kBottomCentre, () =>
     {
-        const int w = 66, h = 40, boardBottom = 14;
+        int w = Math.Max(40, PixelFont.Measure(words) + 12) & ~1, h = 40, boardBottom = 14;
         var art = new PixelArt(w + 2, h + 2);
         var wood = PixelPalette.Rgb(0xb47a48);
         var woodDark = PixelPalette.Rgb(0x7a4e30);
         var woodLight = PixelPalette.Rgb(0xd49a5e);
-        foreach (int px in new[] { 9, 53 })
+        foreach (int px in new[] { 9, w - 12 })
         {
             art.Fill(px, 0, px + 3, boardBottom, woodDark);
             art.Fill(px + 1, 0, px + 1, boardBottom, wood);
@@ -332,7 +331,18 @@ internal static class PixelShowcaseArt
         // Nail heads at the corners.
         var nail = PixelPalette.Rgb(0x4e5466);
         foreach (var (nx, ny) in new[] { (3, h - 2), (w - 2, h - 2), (3, boardBottom + 2), (w - 2, boardBottom + 2) }) art[nx, ny] = nail;
+        int textX = 1 + (w - PixelFont.Measure(words)) / 2;
+        PixelFont.Print(art, words, textX, boardBottom + 10, PixelPalette.Rgb(0xf8eed4), PixelPalette.Rgb(0x4a2c1a));
         art.Outline(PixelArt.kInk);
+        return art;
+    });
+
+    /// <summary>Words in the pixel font with a drop shadow, on clear, an even number of texels wide.</summary>
+    public static Sprite Words(string words, uint colour, uint shadow) => PixelArt.Get($"px-words:{words}:{colour:x6}", new Vector2(0.5f, 0.5f), () =>
+    {
+        int w = (PixelFont.Measure(words) + 2) & ~1;
+        var art = new PixelArt(w, PixelFont.kGlyphHeight + 1);
+        PixelFont.Print(art, words, 0, 1, PixelPalette.Rgb(colour), PixelPalette.Rgb(shadow));
         return art;
     });
 

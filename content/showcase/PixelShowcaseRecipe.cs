@@ -108,14 +108,12 @@ internal static class PixelShowcaseRecipe
     private static void BuildSign(PixelCameraRig.Parts parts)
     {
         var canvas = parts.WorldCanvas("Sign", new Vector3(1.5f, kGroundY, 0f), -1);
-        var board = PixelShowcaseArt.Sign();
+        var board = PixelShowcaseArt.Sign("Pixel Forge");
         var rect = SceneKit.Rect("Board", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(board.Region.Width, board.Region.Height));
         rect.Pivot = new Vector2(0.5f, 0f);
         var image = rect.Object.AddComponent<Image>();
         image.Sprite = board;
         image.RaycastTarget = false;
-        var words = SceneKit.Text("Words", rect.Transform, "Pixel Forge", 9, new Vector2(0.5f, 0f), new Vector2(0f, 28.5f), new Vector2(62f, 20f), PixelShowcaseArt.kCream);
-        words.Wrap = false;
     }
 
     private static void BuildHud(PixelCameraRig.Parts parts)
@@ -127,7 +125,12 @@ internal static class PixelShowcaseRecipe
         var image = panel.Object.AddComponent<Image>();
         image.Sprite = panelSprite;
         image.RaycastTarget = false;
-        SceneKit.Text("Title", panel.Transform, "Pixel Showcase", 8, new Vector2(0.5f, 1f), new Vector2(0f, -9f), new Vector2(104f, 12f), PixelShowcaseArt.kGold);
+        // The title is pixel art too, at the HUD's zoom; the readout changes, so it is a text.
+        var titleSprite = PixelShowcaseArt.Words("Pixel Showcase", 0xffcc4a, 0x6a4224);
+        var title = SceneKit.Rect("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -9f), new Vector2(titleSprite.Region.Width, titleSprite.Region.Height));
+        var titleImage = title.Object.AddComponent<Image>();
+        titleImage.Sprite = titleSprite;
+        titleImage.RaycastTarget = false;
         var readout = SceneKit.Text("Readout", panel.Transform, "", 7, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(104f, 10f), PixelShowcaseArt.kCream);
         readout.Wrap = false;
         var h = panel.Object.AddComponent<PixelShowcaseHud>();
