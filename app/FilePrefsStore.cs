@@ -5,11 +5,17 @@ namespace Duckforge.App;
 
 /// <summary>
 /// Player preferences in a small JSON file under the user's configuration folder
-/// (~/.config/Duckforge/prefs.json on Linux). Saved atomically: written beside the file,
-/// then moved over it, so a crash mid-save leaves the old file whole.
+/// (~/.config/Duckforge/prefs.json on Linux; DUCKFORGE_CONFIG_DIR names another folder, which
+/// tests use). Read only when it is a regular file of at most <see cref="kMaxBytes"/>: a FIFO
+/// there would hang start-up and a huge file would be read whole. Saved through
+/// <see cref="OutputFile"/>: written beside the file, flushed, then moved over it, so a crash
+/// or a full disk mid-save leaves the old file whole.
 /// </summary>
 internal sealed class FilePrefsStore : IPrefsStore
 {
+    public const long kMaxBytes = 1 << 20;
+    public const string kConfigDirVariable = "DUCKFORGE_CONFIG_DIR";
+
     private readonly string _path;
 
     public FilePrefsStore(string path) => _path = path;
@@ -18,24 +24,27 @@ internal sealed class FilePrefsStore : IPrefsStore
 
     public static string DefaultPath()
     {
+        string? own = Environment.GetEnvironmentVariable(kConfigDirVariable);
+        if (!string.IsNullOrEmpty(own)) return System.IO.Path.Combine(own, "prefs.json");
         string root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
         if (string.IsNullOrEmpty(root)) root = System.IO.Path.Combine(AppContext.BaseDirectory, "config");
         return System.IO.Path.Combine(root, "Duckforge", "prefs.json");
     }
 
+    /// <summary>The stored values; throws (and the caller starts empty with a warning) when the file is unfit or unreadable.</summary>
     public IReadOnlyDictionary<string, string> Load()
     {
-        if (!File.Exists(_path)) return new Dictionary<string, string>();
-        var text = File.ReadAllText(_path);
-        return JsonSerializer.Deserialize<Dictionary<string, string>>(text) ?? new Dictionary<string, string>();
+        if (FileKinds.Of(_path) == FileKind.Missing) return new Dictionary<string, string>();
+        var bytes = InputFile.ReadAll(_path, kMaxBytes, out var error)
+            ?? throw new IOException($"{_path}: {error}");
+        return JsonSerializer.Deserialize<Dictionary<string, string>>(bytes) ?? new Dictionary<string, string>();
     }
 
     public void Save(IReadOnlyDictionary<string, string> values)
     {
-        string? dir = System.IO.Path.GetDirectoryName(_path);
+        string? dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(_path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        string temp = _path + ".tmp" + Environment.ProcessId;
-        File.WriteAllText(temp, JsonSerializer.Serialize(values, new JsonSerializerOptions { WriteIndented = true }));
-        File.Move(temp, _path, overwrite: true);
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(values, new JsonSerializerOptions { WriteIndented = true });
+        if (!OutputFile.WriteAll(_path, bytes, out var error)) throw new IOException($"{_path}: {error}");
     }
 }

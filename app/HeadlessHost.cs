@@ -11,8 +11,13 @@ internal sealed class HeadlessHost
     public const double FrameTime = 1.0 / 60.0;
 
     private readonly AppOptions _options;
+    private readonly ShutdownSignals? _signals;
 
-    public HeadlessHost(AppOptions options) => _options = options;
+    public HeadlessHost(AppOptions options, ShutdownSignals? signals = null)
+    {
+        _options = options;
+        _signals = signals;
+    }
 
     /// <summary>Per-frame hook for the built-in player: it fills the input snapshot.</summary>
     public Action? BeforeFrame { get; set; }
@@ -29,14 +34,17 @@ internal sealed class HeadlessHost
         // hears it, so samples are made only for a capture (voices and the clock move alike).
         Audio.UseOfflineSink(mixSamples: false);
         if (_options.CaptureAudio != null && !Audio.BeginCapture(_options.CaptureAudio)) return 2;
+        int code;
         try
         {
-            return Loop();
+            code = Loop();
         }
         finally
         {
             Audio.EndCapture();
         }
+        // A run whose capture failed did not do what it was asked (the error was logged).
+        return code == 0 && Audio.CaptureFailed ? 1 : code;
     }
 
     private int Loop()
@@ -49,6 +57,11 @@ internal sealed class HeadlessHost
             BeforeFrame?.Invoke();
             World.RunFrame(FrameTime);
             stats?.EndFrame();
+            if (_signals?.ExitCode is int stop)
+            {
+                Log.Info("Stopping on {0}", _signals.SignalName);
+                return stop;
+            }
             if (Platform.QuitRequested) return 0;
             if (CheckDone?.Invoke() is int code) return code;
             if (_options.Seconds is double s && Clock.UnscaledSecondsPrecise >= s - 1e-9) return 0;

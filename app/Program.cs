@@ -21,6 +21,8 @@ internal static class Program
             return 0;
         }
 
+        // Caught from here on, so a signal during start-up still ends the run cleanly at its first frame.
+        using var signals = ShutdownSignals.Listen();
         World.Reset();
         Rng.SetSeed(options.Seed ?? (options.Headless ? 1 : Environment.TickCount));
         if (options.Touch) Platform.Current = PlatformKind.Android;
@@ -60,7 +62,7 @@ internal static class Program
                 Console.Error.WriteLine("Duckforge: no display to open a window on (DISPLAY is not set); run with --headless to play without a window");
                 return 3;
             }
-            var window = new WindowHost(options);
+            var window = new WindowHost(options, signals);
             if (options.Autoplay)
             {
                 var windowPlayer = new Autoplayer(options.Scene, options.AutoplaySkip, options.Touch);
@@ -72,7 +74,7 @@ internal static class Program
 
         // On the virtual clock the splash waits for content, so every run ends it in the same frame.
         GameContent.Start(options.Scene, waitForContent: true);
-        var host = new HeadlessHost(options);
+        var host = new HeadlessHost(options, signals);
         if (options.Autoplay)
         {
             var player = new Autoplayer(options.Scene, options.AutoplaySkip, options.Touch);

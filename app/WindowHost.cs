@@ -7,7 +7,8 @@ namespace Duckforge.App;
 /// <summary>
 /// Runs the game in a window on the real clock: polls input, publishes the window size,
 /// runs a frame (which draws through the GL renderer), presents it. F11 and Alt+Enter toggle
-/// borderless fullscreen; the close button quits. The engine caps long frames (a minimised
+/// borderless fullscreen. The close button, a quit, SIGTERM or SIGINT all end the run the same
+/// way: after a whole frame, with the screenshot and the capture written. The engine caps long frames (a minimised
 /// or dragged window) like any other. With --screenshot the last frame is written as a PNG.
 /// </summary>
 internal sealed class WindowHost
@@ -15,8 +16,13 @@ internal sealed class WindowHost
     public const string kTitle = "Duckforge";
 
     private readonly AppOptions _options;
+    private readonly ShutdownSignals? _signals;
 
-    public WindowHost(AppOptions options) => _options = options;
+    public WindowHost(AppOptions options, ShutdownSignals? signals = null)
+    {
+        _options = options;
+        _signals = signals;
+    }
 
     /// <summary>Per-frame hook for the built-in player: it fills the input snapshot after polling.</summary>
     public Action? BeforeFrame { get; set; }
@@ -41,18 +47,21 @@ internal sealed class WindowHost
         RaylibAudioDevice.Start();
         if (_options.CaptureAudio != null && !Audio.BeginCapture(_options.CaptureAudio)) return 2;
         var input = new RaylibInput(_options.Touch);
+        int code;
         try
         {
             window.UpdateScreen();
             startScene();
-            return Loop(window, input);
+            code = Loop(window, input);
         }
         finally
         {
+            // Every way out (close button, a signal, quit, the built-in player's goal) ends here.
             Audio.EndCapture();
             RaylibAudioDevice.Stop();
             Font.UseRasterizer(null);
         }
+        return code == 0 && Audio.CaptureFailed ? 1 : code;
     }
 
     private int Loop(RaylibWindow window, RaylibInput input)
@@ -62,11 +71,6 @@ internal sealed class WindowHost
         var stats = _options.Stats ? new FrameStats() : null;
         while (true)
         {
-            if (window.CloseRequested)
-            {
-                Log.Info("Window closed");
-                return 0;
-            }
             stats?.BeginFrame();
             Input.BeginSnapshot();
             input.Poll();
@@ -83,7 +87,17 @@ internal sealed class WindowHost
             World.RunFrame(elapsed);
 
             int? exit = null;
-            if (Platform.QuitRequested) exit = 0;
+            if (_signals?.ExitCode is int stop)
+            {
+                Log.Info("Stopping on {0}", _signals.SignalName);
+                exit = stop;
+            }
+            else if (window.CloseRequested)
+            {
+                Log.Info("Window closed");
+                exit = 0;
+            }
+            else if (Platform.QuitRequested) exit = 0;
             else if (CheckDone?.Invoke() is int code) exit = code;
             else if (_options.Seconds is double s && Clock.UnscaledSecondsPrecise >= s - 1e-9) exit = 0;
             if (exit != null && _options.Screenshot != null && !window.SaveScreenshot(_options.Screenshot) && exit == 0)

@@ -118,11 +118,15 @@ public sealed unsafe class RaylibWindow : IDisposable
 
     /// <summary>
     /// Writes the frame drawn so far (call before <see cref="EndFrame"/>) as an opaque PNG of
-    /// exactly the window's size; false (logged) when it could not be written.
+    /// exactly the window's size, through <see cref="OutputFile"/>: encoded in memory, written
+    /// beside the target, flushed and renamed over it only when whole. False, with one error
+    /// line naming the file and the cause, when it could not be written; the target is then
+    /// as it was and nothing is left beside it.
     /// </summary>
     public bool SaveScreenshot(string path)
     {
         var image = Raylib.LoadImageFromScreen();
+        byte* png = null;
         try
         {
             Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
@@ -131,27 +135,32 @@ public sealed unsafe class RaylibWindow : IDisposable
             var px = new Span<byte>(image.Data, image.Width * image.Height * 4);
             for (int i = 3; i < px.Length; i += 4) px[i] = 255;
 
-            string full = Path.GetFullPath(path);
-            string? dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            // raylib picks the format by extension; write a .png beside the target, then move it into place.
-            string temp = Path.Combine(dir ?? ".", "." + Path.GetFileName(full) + "." + Environment.ProcessId + ".png");
-            if (!Raylib.ExportImage(image, temp))
+            int size = 0;
+            fixed (byte* type = ".png"u8)
+                png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (png == null || size <= 0)
             {
-                Log.Error("Screenshot could not be written to {0}", path);
+                Log.Error("Screenshot could not be written to {0}: the image could not be encoded", path);
                 return false;
             }
-            File.Move(temp, full, overwrite: true);
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir) && FileKinds.Of(dir) == FileKind.Missing) Directory.CreateDirectory(dir);
+            if (!OutputFile.WriteAll(path, new ReadOnlySpan<byte>(png, size), out var error))
+            {
+                Log.Error("Screenshot could not be written to {0}: {1}", path, error);
+                return false;
+            }
             Log.Info("Screenshot written to {0} ({1}x{2})", path, image.Width, image.Height);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Screenshot could not be written to {0}: {1}", path, e.Message);
+            Log.Error("Screenshot could not be written to {0}: {1}", path, OutputFile.Reason(e));
             return false;
         }
         finally
         {
+            if (png != null) Raylib.MemFree(png);
             Raylib.UnloadImage(image);
         }
     }

@@ -142,19 +142,24 @@ public static class Audio
     public static bool BeginCapture(string path)
     {
         EndCapture();
-        try
+        CaptureFailed = false;
+        var writer = WavWriter.Create(path, SampleRate, Channels, out var error);
+        if (writer == null)
         {
-            var capture = new AudioCapture(new WavWriter(path, SampleRate, Channels));
-            s_capture = capture;
-            s_mixer.Capture = capture;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error("Cannot write the audio capture {0}: {1}", path, e.Message);
+            Log.Error("Cannot write the audio capture {0}: {1}", path, error);
             return false;
         }
+        var capture = new AudioCapture(writer);
+        s_capture = capture;
+        s_mixer.Capture = capture;
+        return true;
     }
+
+    /// <summary>
+    /// Whether the last capture ended on a write error (reported in the log when it
+    /// happened); hosts turn a run that would have succeeded into a failure.
+    /// </summary>
+    public static bool CaptureFailed { get; private set; }
 
     /// <summary>Finishes the capture file, if one is open.</summary>
     public static void EndCapture()
@@ -167,12 +172,26 @@ public static class Audio
         // writing into the ring; a short grace period is not needed for the offline sinks.
         if (s_sink == AudioSinkKind.Device) Thread.Sleep(50);
         capture.Dispose();
+        if (capture.Failed) CaptureFailed = true;
         if (capture.DroppedFrames > 0)
             Log.Warning("Audio capture {0} lost {1} frames", capture.Path, capture.DroppedFrames);
     }
 
     /// <summary>Main thread, once a frame: moves captured audio to its file.</summary>
-    internal static void DrainCapture() => s_capture?.Drain();
+    internal static void DrainCapture()
+    {
+        var capture = s_capture;
+        if (capture == null) return;
+        capture.Drain();
+        if (!capture.Stopped) return;
+        // Stopped for good (an error, or the size limit): the mixer stops copying into it.
+        s_mixer.Capture = null;
+        s_capture = null;
+        if (capture.Failed) CaptureFailed = true;
+        // A device callback that read the old field may still copy into the ring; the ring
+        // stays allocated and is simply never drained again.
+        capture.Dispose();
+    }
 
     /// <summary>
     /// The device's audio thread: fills <paramref name="output"/> with <paramref name="frames"/>
