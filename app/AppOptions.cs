@@ -71,9 +71,9 @@ internal sealed class AppOptions
                 case "--seconds":
                 {
                     var v = Value();
-                    if (v == null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s <= 0 || double.IsInfinity(s))
+                    if (v == null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s <= 0)
                     {
-                        error = "--seconds needs a positive number of seconds";
+                        error = "--seconds needs a finite positive number of seconds, such as 30 or 2.5";
                         return null;
                     }
                     o.Seconds = s;

@@ -12,12 +12,12 @@ internal static class Program
         var options = AppOptions.Parse(args, out var error);
         if (options == null)
         {
-            Console.Error.WriteLine($"Duckforge: {error}");
+            Log.WriteErrorLine($"Duckforge: {error}");
             return 2;
         }
         if (options.Help)
         {
-            Console.Out.WriteLine(AppOptions.Usage);
+            Log.WriteLine(AppOptions.Usage);
             return 0;
         }
 
@@ -41,13 +41,20 @@ internal static class Program
 
         if (options.ListResources)
         {
-            foreach (var path in Resources.Paths) Console.Out.WriteLine(path);
+            foreach (var path in Resources.Paths) Log.WriteLine(path);
             return 0;
+        }
+
+        // A screenshot that could never land is refused now, not after the whole run.
+        if (options.Screenshot != null && FileKinds.Of(options.Screenshot) is FileKind.Directory or FileKind.Special)
+        {
+            Log.WriteErrorLine($"Duckforge: cannot write the screenshot {options.Screenshot}: it is {FileKinds.Describe(FileKinds.Of(options.Screenshot))}");
+            return 2;
         }
 
         if (options.Scene != null && !Scenes.Exists(options.Scene))
         {
-            Console.Error.WriteLine($"Duckforge: no scene named '{options.Scene}'");
+            Log.WriteErrorLine($"Duckforge: no scene named '{options.Scene}'");
             return 2;
         }
 
@@ -57,9 +64,9 @@ internal static class Program
         if (!options.Headless)
         {
             // raylib cannot recover from a window that failed to open, so ask first.
-            if (!DisplayCheck.HasDisplay())
+            if (DisplayCheck.Probe() is string noDisplay)
             {
-                Console.Error.WriteLine("Duckforge: no display to open a window on (DISPLAY is not set); run with --headless to play without a window");
+                Log.WriteErrorLine($"Duckforge: {noDisplay}; run with --headless to play without a window");
                 return 3;
             }
             var window = new WindowHost(options, signals);

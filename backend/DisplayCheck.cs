@@ -1,16 +1,81 @@
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
+
 namespace Duckforge.Backend;
 
 /// <summary>
-/// Whether a window can be opened at all, asked before raylib is (a failed window open
-/// cannot be recovered from inside the process).
+/// Whether a window can be opened at all, asked before raylib is: a window that fails to
+/// open takes the process down with it (GLFW reports "Failed to open display", then raylib
+/// crashes), so the probe really connects instead of trusting the environment variables.
+/// raylib's GLFW here draws through X11 (on a Wayland desktop that is XWayland), so the
+/// probe opens and closes an X connection with the same library GLFW loads; a Wayland
+/// socket is only probed to say what is wrong when there is no X display.
 /// </summary>
 public static class DisplayCheck
 {
-    /// <summary>False on Linux and BSD without an X or Wayland display to connect to.</summary>
-    public static bool HasDisplay()
+    /// <summary>Null when a window can be opened, else a message naming the display that could not be reached.</summary>
+    public static string? Probe()
     {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
+        string? x = Environment.GetEnvironmentVariable("DISPLAY");
+        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (!string.IsNullOrEmpty(x))
+        {
+            string? failure = ProbeX();
+            return failure == null ? null : $"cannot connect to the X display '{x}' ({failure})";
+        }
+        if (!string.IsNullOrEmpty(wayland))
+        {
+            return ProbeWayland(wayland)
+                ? $"the Wayland display '{wayland}' is there, but the window needs an X display (XWayland) and DISPLAY is not set"
+                : $"cannot connect to the Wayland display '{wayland}', and DISPLAY is not set";
+        }
+        return "no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set)";
+    }
+
+    private delegate IntPtr OpenDisplay(IntPtr name);
+
+    private delegate int CloseDisplay(IntPtr display);
+
+    /// <summary>Null when XOpenDisplay on $DISPLAY succeeds (connection and authorisation), else why not.</summary>
+    private static string? ProbeX()
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib) && !NativeLibrary.TryLoad("libX11.so", out lib))
+            return "the X11 library libX11.so.6 is not installed";
+        try
+        {
+            var open = Marshal.GetDelegateForFunctionPointer<OpenDisplay>(NativeLibrary.GetExport(lib, "XOpenDisplay"));
+            var close = Marshal.GetDelegateForFunctionPointer<CloseDisplay>(NativeLibrary.GetExport(lib, "XCloseDisplay"));
+            IntPtr display = open(IntPtr.Zero);
+            if (display == IntPtr.Zero) return "no X server answers there, or it refused the connection";
+            close(display);
+            return null;
+        }
+        finally
+        {
+            NativeLibrary.Free(lib);
+        }
+    }
+
+    /// <summary>Whether a Wayland compositor listens at the name (relative to XDG_RUNTIME_DIR, or an absolute path).</summary>
+    private static bool ProbeWayland(string name)
+    {
+        string path = name;
+        if (!Path.IsPathRooted(path))
+        {
+            string? runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+            if (string.IsNullOrEmpty(runtime)) return false;
+            path = Path.Combine(runtime, name);
+        }
+        try
+        {
+            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            socket.Connect(new UnixDomainSocketEndPoint(path));
+            return true;
+        }
+        catch (Exception e) when (e is SocketException or ArgumentException or IOException)
+        {
+            return false;
+        }
     }
 }

@@ -9,7 +9,7 @@ namespace Duckforge.Backend;
 /// The native window: resizable with a minimum size, vsync where the driver offers it,
 /// running on while minimised or unfocused, borderless fullscreen and back, screenshots of
 /// the back buffer. raylib's Escape-closes default is switched off: only the game decides
-/// when Escape quits. Check <see cref="DisplayCheck.HasDisplay"/> before making one.
+/// when Escape quits. Ask <see cref="DisplayCheck.Probe"/> before making one.
 /// </summary>
 public sealed unsafe class RaylibWindow : IDisposable
 {

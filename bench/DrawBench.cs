@@ -21,9 +21,9 @@ internal static class DrawBench
 
     public static int Run()
     {
-        if (!DisplayCheck.HasDisplay())
+        if (DisplayCheck.Probe() is string noDisplay)
         {
-            Console.Error.WriteLine("draw bench: no display; run it under xvfb-run");
+            Console.Error.WriteLine($"draw bench: {noDisplay}; run it under xvfb-run");
             return 3;
         }
         using var window = new RaylibWindow("Duckforge draw bench", kWidth, kHeight, vsync: false);

@@ -68,7 +68,7 @@ internal sealed class AutoplayContext
 
     public void Progress() => LastProgress = Clock.UnscaledSecondsPrecise;
 
-    public void Print(string text) => Console.Out.WriteLine("autoplay: " + text);
+    public void Print(string text) => Log.WriteLine("autoplay: " + text);
 
     public void Finish(int code)
     {

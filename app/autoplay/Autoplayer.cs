@@ -70,7 +70,7 @@ internal sealed class Autoplayer
         if (_context.Finished is int code) return code;
         if (Clock.UnscaledSecondsPrecise - _context.LastProgress > kNoProgressLimit)
         {
-            Console.Out.WriteLine("autoplay: no progress for 60 s in scene " + _sceneName + " t=" + AutoplayContext.Now);
+            Log.WriteLine("autoplay: no progress for 60 s in scene " + _sceneName + " t=" + AutoplayContext.Now);
             return 1;
         }
         return null;

@@ -93,7 +93,7 @@ internal sealed class WavWriter : IDisposable
     }
 
     /// <summary>
-    /// After a write error: cuts the file back to the samples written in full and patches the
+    /// After a write error: cuts the file back to the whole sample frames on the disk and patches the
     /// header to match, keeping it where it is (in place once published). When even that fails,
     /// or nothing had been published yet, the file is removed. True when a valid file remains.
     /// </summary>
@@ -108,7 +108,9 @@ internal sealed class WavWriter : IDisposable
         }
         try
         {
-            long whole = _samples / _channels * _channels;
+            // What reached the disk, whole frames of it: a failed write may have landed in part.
+            long onDisk = Math.Max(0, (_file.Stream.Length - kHeaderBytes) / 4);
+            long whole = onDisk / _channels * _channels;
             _samples = whole;
             _file.Stream.SetLength(kHeaderBytes + whole * 4);
             _file.Stream.Position = kHeaderBytes + whole * 4;

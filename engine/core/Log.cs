@@ -13,7 +13,9 @@ public enum LogLevel
 /// The log: three levels, composite format strings ("{0}") in the invariant culture.
 /// Floats print in their shortest form (1 for 1.0), scene objects and components by name.
 /// Lines go to standard output as "[info] ...", "[warning] ...", "[error] ..." unless a
-/// test has taken the output over with <see cref="Capture"/>.
+/// test has taken the output over with <see cref="Capture"/>. Standard output that is
+/// closed or full (">&amp;-", "> /dev/full", a reader gone from a pipe) stops the writing
+/// there, with one note on standard error, and the game goes on.
 /// </summary>
 public static class Log
 {
@@ -24,6 +26,8 @@ public static class Log
 
     private static readonly object s_gate = new();
     private static List<Line>? s_captured;
+    private static bool s_stdoutLost;
+    private static bool s_stderrLost;
 
     /// <summary>Also write captured lines to standard output.</summary>
     public static bool EchoWhenCapturing { get; set; }
@@ -74,8 +78,37 @@ public static class Log
             s_captured?.Add(line);
             echo = s_captured == null || EchoWhenCapturing;
         }
-        if (echo) Console.Out.WriteLine(line.ToString());
+        if (echo) WriteLine(line.ToString());
         LineWritten?.Invoke(line);
+    }
+
+    /// <summary>A plain line on standard output (the built-in player's progress, listings), kept in order with the log.</summary>
+    public static void WriteLine(string text)
+    {
+        if (Volatile.Read(ref s_stdoutLost)) return;
+        try
+        {
+            Console.Out.WriteLine(text);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Volatile.Write(ref s_stdoutLost, true);
+            WriteErrorLine("Duckforge: standard output failed (" + e.Message + "); the log stops there, the game goes on");
+        }
+    }
+
+    /// <summary>A line on standard error (usage errors); dropped when standard error is closed too.</summary>
+    public static void WriteErrorLine(string text)
+    {
+        if (Volatile.Read(ref s_stderrLost)) return;
+        try
+        {
+            Console.Error.WriteLine(text);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Volatile.Write(ref s_stderrLost, true);
+        }
     }
 
     /// <summary>Starts collecting lines in a fresh list (tests); returns it.</summary>

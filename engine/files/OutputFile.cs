@@ -52,33 +52,9 @@ public sealed class OutputFile : IDisposable
     /// </summary>
     public static OutputFile? Create(string path, out string? error)
     {
-        error = null;
-        string full;
-        try
-        {
-            full = System.IO.Path.GetFullPath(path);
-            // Replace what a link points at, not the link: the link stays where the user put it.
-            var info = new FileInfo(full);
-            if (info.LinkTarget != null && info.ResolveLinkTarget(returnFinalTarget: true) is { } target) full = target.FullName;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error = e.Message;
-            return null;
-        }
-
-        var kind = FileKinds.Of(full);
-        if (kind is FileKind.Directory or FileKind.Special)
-        {
-            error = "it is " + FileKinds.Describe(kind);
-            return null;
-        }
+        string? full = CheckTarget(path, out error);
+        if (full == null) return null;
         string dir = System.IO.Path.GetDirectoryName(full) ?? ".";
-        if (FileKinds.Of(dir) != FileKind.Directory)
-        {
-            error = "the folder " + dir + " does not exist";
-            return null;
-        }
         string temp = System.IO.Path.Combine(dir, "." + System.IO.Path.GetFileName(full) + "." + Environment.ProcessId + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
         try
         {
@@ -96,6 +72,42 @@ public sealed class OutputFile : IDisposable
             error = e.Message;
             return null;
         }
+    }
+
+    /// <summary>
+    /// The file that writing <paramref name="path"/> would replace (links resolved), or null
+    /// with <paramref name="error"/> set when it is a directory or a special file, or its
+    /// folder is missing. Hosts ask at start-up, before a run whose output could never land.
+    /// </summary>
+    public static string? CheckTarget(string path, out string? error)
+    {
+        error = null;
+        string full;
+        try
+        {
+            full = System.IO.Path.GetFullPath(path);
+            // Replace what a link points at, not the link: the link stays where the user put it.
+            var info = new FileInfo(full);
+            if (info.LinkTarget != null && info.ResolveLinkTarget(returnFinalTarget: true) is { } target) full = target.FullName;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = Reason(e);
+            return null;
+        }
+        var kind = FileKinds.Of(full);
+        if (kind is FileKind.Directory or FileKind.Special)
+        {
+            error = "it is " + FileKinds.Describe(kind);
+            return null;
+        }
+        string dir = System.IO.Path.GetDirectoryName(full) ?? ".";
+        if (FileKinds.Of(dir) != FileKind.Directory)
+        {
+            error = "the folder " + dir + " does not exist";
+            return null;
+        }
+        return full;
     }
 
     /// <summary>
@@ -204,6 +216,9 @@ public sealed class OutputFile : IDisposable
         {
         }
     }
+
+    /// <summary>Tests: output files made from now on fail as on a full disk after <paramref name="bytes"/> more bytes; -1 ends it.</summary>
+    internal static void SimulateFullDisk(long bytes) => Interlocked.Exchange(ref s_diskBudget, bytes);
 
     private static long ReadDiskBudget()
     {
