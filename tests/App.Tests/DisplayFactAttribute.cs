@@ -27,11 +27,11 @@ internal static class Display
     }
 
     /// <summary>Runs the game with a display: directly, or under a fresh Xvfb screen large enough for every window size.</summary>
-    public static AppRunner.Result RunGame(IEnumerable<string> args)
+    public static AppRunner.Result RunGame(IEnumerable<string> args, IDictionary<string, string>? environment = null)
     {
-        if (HasOwn) return AppRunner.Run(args, TimeSpan.FromMinutes(3));
+        if (HasOwn) return AppRunner.Run(args, TimeSpan.FromMinutes(3), environment);
         Assert.True(XvfbRun != null, "no display and no xvfb-run: window tests need Xvfb (.ci/run installs it)");
-        return AppRunner.Run(args, TimeSpan.FromMinutes(3), wrapper: XvfbRun, wrapperArgs: new[] { "-a", "-s", "-screen 0 1920x1200x24" });
+        return AppRunner.Run(args, TimeSpan.FromMinutes(3), environment, wrapper: XvfbRun, wrapperArgs: new[] { "-a", "-s", "-screen 0 1920x1200x24" });
     }
 }
 

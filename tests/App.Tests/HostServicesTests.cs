@@ -33,6 +33,39 @@ public class HostServicesTests
         }
     }
 
+    [Fact]
+    public async Task Preferences_are_read_only_from_a_regular_file_of_at_most_1_MB()
+    {
+        using var host = new TestHost();
+        string dir = Directory.CreateTempSubdirectory("duckforge-prefs-").FullName;
+        try
+        {
+            string fifo = Path.Combine(dir, "fifo.json"), huge = Path.Combine(dir, "huge.json"), folder = Path.Combine(dir, "folder.json");
+            using (var p = System.Diagnostics.Process.Start("mkfifo", fifo)) p.WaitForExit();
+            using (var f = File.Create(huge)) f.SetLength(300L << 20);   // sparse: 300 MB on paper, nothing on the disk
+            Directory.CreateDirectory(folder);
+            var cases = new (string Path, string Reason)[]
+            {
+                (fifo, "it is a special file (FIFO, device or socket), not a regular file"),
+                (huge, "it is 300 MB, more than the 1 MB allowed"),
+                (folder, "it is a directory"),
+            };
+            foreach (var (path, reason) in cases)
+            {
+                int before = host.Warnings.Count();
+                // A FIFO would block a plain read for ever; the store must not even open it.
+                var load = Task.Run(() => Prefs.UseStore(new FilePrefsStore(path)));
+                await load.WaitAsync(TimeSpan.FromSeconds(20));   // throws TimeoutException on a hang
+                Assert.Equal($"Preferences could not be read, starting empty: {path}: {reason}", Assert.Single(host.Warnings.Skip(before)));
+            }
+        }
+        finally
+        {
+            Prefs.UseStore(null);
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("https://example.org/a?b=1&c=$(rm -rf x);d", true)]
     [InlineData("http://example.org/", true)]
