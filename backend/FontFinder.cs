@@ -38,16 +38,27 @@ internal static class FontFinder
     }
 
     /// <summary>The path of a TTF for the face, or null when the machine has none that fits.</summary>
-    public static string? Find(string face, bool bold)
+    public static string? Find(string face, bool bold) => Candidates(face, bold).FirstOrDefault();
+
+    /// <summary>
+    /// Every TTF that could serve the face, best first: the face itself, the common stand-ins,
+    /// (for bold) the regular ones, then any other font on the machine. A caller that finds
+    /// one damaged takes the next.
+    /// </summary>
+    public static IEnumerable<string> Candidates(string face, bool bold)
     {
         var files = Index();
-        string stem = face.Replace(" ", "", StringComparison.Ordinal) + (bold ? "-Bold" : "");
-        if (files.TryGetValue(stem, out var exact)) return exact;
-        foreach (var name in bold ? kBoldFallbacks : kSansFallbacks)
-            if (files.TryGetValue(name, out var path)) return path;
-        if (bold) return Find(face, bold: false);
-        foreach (var path in files.Values) return path;
-        return null;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        string stem = face.Replace(" ", "", StringComparison.Ordinal);
+        var names = new List<string>();
+        if (bold) names.Add(stem + "-Bold");
+        if (bold) names.AddRange(kBoldFallbacks);
+        names.Add(stem);
+        names.AddRange(kSansFallbacks);
+        foreach (var name in names)
+            if (files.TryGetValue(name, out var path) && seen.Add(path)) yield return path;
+        foreach (var path in files.Values)
+            if (seen.Add(path)) yield return path;
     }
 
     private static Dictionary<string, string> Index()

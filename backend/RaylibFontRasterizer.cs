@@ -10,8 +10,10 @@ namespace Duckforge.Backend;
 
 /// <summary>
 /// Renders fonts for the engine's texts from a TTF found on the machine (<see cref="FontFinder"/>),
-/// one atlas per pixel size, so glyphs map one to one onto screen pixels. With no TTF it
-/// falls back to raylib's built-in font (one small size, scaled). Needs the window's GL context
+/// one atlas per pixel size, so glyphs map one to one onto screen pixels. Each candidate file
+/// is checked (<see cref="TrueTypeCheck"/>) before raylib parses it, since a damaged font
+/// crashes raylib's parser; one that fails is reported once and the next is tried. With no
+/// usable TTF it falls back to raylib's built-in font (one small size, scaled). Needs the window's GL context
 /// only for that fallback.
 /// </summary>
 internal sealed unsafe class RaylibFontRasterizer : IFontRasterizer
@@ -30,26 +32,73 @@ internal sealed unsafe class RaylibFontRasterizer : IFontRasterizer
         return list.ToArray();
     }
 
+    /// <summary>Font files larger than this are not fonts a game needs (and are not read whole).</summary>
+    public const long kMaxFontBytes = 64L << 20;
+
+    /// <summary>Names a font file tried before any other, for every face (a player's own choice, or a test's).</summary>
+    public const string kFontVariable = "DUCKFORGE_FONT";
+
+    private readonly Func<Font, IEnumerable<string>> _candidates;
+    private readonly HashSet<string> _rejected = new(StringComparer.Ordinal);
+
+    /// <param name="candidates">The font files to try for a face, best first; by default the machine's (<see cref="FontFinder"/>).</param>
+    public RaylibFontRasterizer(Func<Font, IEnumerable<string>>? candidates = null) =>
+        _candidates = candidates ?? DefaultCandidates;
+
+    private static IEnumerable<string> DefaultCandidates(Font font)
+    {
+        string? own = Environment.GetEnvironmentVariable(kFontVariable);
+        if (!string.IsNullOrEmpty(own)) yield return own;
+        foreach (var path in FontFinder.Candidates(font.Name, font.Bold)) yield return path;
+    }
+
     public FontAtlas? Rasterize(Font font, int pixelSize)
     {
         string key = font.Name + (font.Bold ? "|b" : "");
         if (!_files.TryGetValue(key, out var data))
         {
-            var path = FontFinder.Find(font.Name, font.Bold);
-            data = path == null ? null : File.ReadAllBytes(path);
+            data = FirstUsable(font, out var path);
             _files[key] = data;
             if (path != null) Log.Info("Font {0}: {1}", key, path);
         }
-        if (data == null)
+        if (data != null)
         {
-            if (!_warned)
-            {
-                _warned = true;
-                Log.Warning("No TrueType font found; using the built-in font");
-            }
+            var atlas = FromTtf(data, font.Name, pixelSize);
+            if (atlas != null) return atlas;
+            // Passed the checks but the rasteriser still refused it: the built-in font from now on.
+            _files[key] = null;
+            Log.Warning("Font {0} could not be rasterised; using the built-in font", key);
             return _builtIn ??= BuiltIn();
         }
-        return FromTtf(data, font.Name, pixelSize);
+        if (!_warned)
+        {
+            _warned = true;
+            Log.Warning("No usable TrueType font found; using the built-in font");
+        }
+        return _builtIn ??= BuiltIn();
+    }
+
+    /// <summary>
+    /// The bytes of the first candidate that is a regular file of a sensible size and a whole
+    /// TrueType font. Each file that fails is reported once (it may be a candidate of several faces).
+    /// </summary>
+    private byte[]? FirstUsable(Font font, out string? usedPath)
+    {
+        foreach (var path in _candidates(font))
+        {
+            if (_rejected.Contains(path)) continue;
+            var data = InputFile.ReadAll(path, kMaxFontBytes, out var error);
+            error ??= data == null ? "it could not be read" : TrueTypeCheck.Problem(data);
+            if (error == null)
+            {
+                usedPath = path;
+                return data;
+            }
+            _rejected.Add(path);
+            Log.Warning("Font file {0} cannot be used ({1}); trying the next one", path, error);
+        }
+        usedPath = null;
+        return null;
     }
 
     private static FontAtlas? FromTtf(byte[] data, string name, int pixelSize)
