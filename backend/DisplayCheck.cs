@@ -10,9 +10,16 @@ namespace Duckforge.Backend;
 /// raylib's GLFW here draws through X11 (on a Wayland desktop that is XWayland), so the
 /// probe opens and closes an X connection with the same library GLFW loads; a Wayland
 /// socket is only probed to say what is wrong when there is no X display.
+/// The probe's connection stays open until the window has opened (<see cref="ReleaseProbe"/>):
+/// an X server resets when its last client leaves, and a window opened during that reset
+/// fails (xvfb-run's fresh server has no other client).
 /// </summary>
 public static class DisplayCheck
 {
+    private static IntPtr s_library;
+    private static IntPtr s_display;
+    private static CloseDisplay? s_close;
+
     /// <summary>Null when a window can be opened, else a message naming the display that could not be reached.</summary>
     public static string? Probe()
     {
@@ -47,14 +54,32 @@ public static class DisplayCheck
             var open = Marshal.GetDelegateForFunctionPointer<OpenDisplay>(NativeLibrary.GetExport(lib, "XOpenDisplay"));
             var close = Marshal.GetDelegateForFunctionPointer<CloseDisplay>(NativeLibrary.GetExport(lib, "XCloseDisplay"));
             IntPtr display = open(IntPtr.Zero);
-            if (display == IntPtr.Zero) return "no X server answers there, or it refused the connection";
-            close(display);
+            if (display == IntPtr.Zero)
+            {
+                NativeLibrary.Free(lib);
+                return "no X server answers there, or it refused the connection";
+            }
+            ReleaseProbe();
+            s_library = lib;
+            s_display = display;
+            s_close = close;
             return null;
         }
-        finally
+        catch (EntryPointNotFoundException)
         {
             NativeLibrary.Free(lib);
+            return "the X11 library has no XOpenDisplay";
         }
+    }
+
+    /// <summary>Closes the probe's connection; the window host calls it once its window is open.</summary>
+    public static void ReleaseProbe()
+    {
+        if (s_display != IntPtr.Zero) s_close!(s_display);
+        if (s_library != IntPtr.Zero) NativeLibrary.Free(s_library);
+        s_display = IntPtr.Zero;
+        s_library = IntPtr.Zero;
+        s_close = null;
     }
 
     /// <summary>Whether a Wayland compositor listens at the name (relative to XDG_RUNTIME_DIR, or an absolute path).</summary>

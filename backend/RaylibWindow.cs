@@ -29,6 +29,7 @@ public sealed unsafe class RaylibWindow : IDisposable
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
+        DisplayCheck.ReleaseProbe();
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened");
         _open = true;
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -26,12 +26,17 @@ internal static class Display
         return null;
     }
 
+    // xvfb-run -a takes the first free number from 99 up; test runs started together (parallel
+    // builds, several checkouts on one machine) would all race for :99 and one would lose its
+    // server mid-run. A random start makes them meet rarely.
+    private static string FirstServerNumber() => Random.Shared.Next(200, 60000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Runs the game with a display: directly, or under a fresh Xvfb screen large enough for every window size.</summary>
     public static AppRunner.Result RunGame(IEnumerable<string> args, IDictionary<string, string>? environment = null)
     {
         if (HasOwn) return AppRunner.Run(args, TimeSpan.FromMinutes(3), environment);
         Assert.True(XvfbRun != null, "no display and no xvfb-run: window tests need Xvfb (.ci/run installs it)");
-        return AppRunner.Run(args, TimeSpan.FromMinutes(3), environment, wrapper: XvfbRun, wrapperArgs: new[] { "-a", "-s", "-screen 0 1920x1200x24" });
+        return AppRunner.Run(args, TimeSpan.FromMinutes(3), environment, wrapper: XvfbRun, wrapperArgs: new[] { "-a", "-n", FirstServerNumber(), "-s", "-screen 0 1920x1200x24" });
     }
 }
 
