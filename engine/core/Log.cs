@@ -85,29 +85,26 @@ public static class Log
     /// <summary>A plain line on standard output (the built-in player's progress, listings), kept in order with the log.</summary>
     public static void WriteLine(string text)
     {
-        if (Volatile.Read(ref s_stdoutLost)) return;
-        try
-        {
-            Console.Out.WriteLine(text);
-        }
-        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
-        {
-            Volatile.Write(ref s_stdoutLost, true);
-            WriteErrorLine("Duckforge: standard output failed (" + e.Message + "); the log stops there, the game goes on");
-        }
+        if (TryWrite(Console.Out, text, ref s_stdoutLost) is string failure)
+            WriteErrorLine("Duckforge: standard output failed (" + failure + "); the log stops there, the game goes on");
     }
 
     /// <summary>A line on standard error (usage errors); dropped when standard error is closed too.</summary>
-    public static void WriteErrorLine(string text)
+    public static void WriteErrorLine(string text) => TryWrite(Console.Error, text, ref s_stderrLost);
+
+    /// <summary>Writes unless the stream failed before; the failure's message the first time it fails.</summary>
+    private static string? TryWrite(TextWriter writer, string text, ref bool lost)
     {
-        if (Volatile.Read(ref s_stderrLost)) return;
+        if (Volatile.Read(ref lost)) return null;
         try
         {
-            Console.Error.WriteLine(text);
+            writer.WriteLine(text);
+            return null;
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
         {
-            Volatile.Write(ref s_stderrLost, true);
+            Volatile.Write(ref lost, true);
+            return e.Message;
         }
     }
 
