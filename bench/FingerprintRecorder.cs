@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Duckforge.App.Autoplay;
 using Duckforge.Content;
+using Duckforge.Content.Audio;
 using Duckforge.Engine;
 
 namespace Duckforge.Bench;
@@ -80,6 +81,42 @@ internal static class FingerprintRecorder
         File.Delete(wav);
         Console.Out.WriteLine($"fingerprint: {scene} {draws.Count} frames, autoplay exit {exit}");
         return exit == 0 || exit == -1 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// `bench fingerprint-assets FILE`: a hash of every painted sprite's pixels and every
+    /// sound's samples, one a line, to compare what two builds paint and synthesize.
+    /// </summary>
+    public static int RunAssets(string[] args)
+    {
+        if (args.Length < 2)
+        {
+            Console.Error.WriteLine("usage: bench fingerprint-assets FILE");
+            return 2;
+        }
+        World.Reset();
+        GameContent.RegisterAll();
+        SoundLibrary.Prewarm();
+        using var writer = new StreamWriter(args[1]);
+        foreach (var name in SpriteArt.Names)
+        {
+            var sprite = SpriteArt.Get(name);
+            if (sprite == null) { writer.WriteLine($"sprite {name} missing"); continue; }
+            var t = sprite.Texture;
+            var r = sprite.Region;
+            ulong h = kFnvOffset;
+            for (int y = r.Y; y < r.Y + r.Height; y++)
+                h = Fnv(t.Pixels.AsSpan((y * t.Width + r.X) * 4, r.Width * 4), h);
+            writer.WriteLine($"sprite {name} {r.Width}x{r.Height} {h:x16}");
+        }
+        foreach (var path in Resources.Paths)
+        {
+            if (!path.StartsWith("Sfx/", StringComparison.Ordinal) && !path.StartsWith("Music/", StringComparison.Ordinal) && !path.StartsWith("Loops/", StringComparison.Ordinal)) continue;
+            var clip = Resources.TryLoad<AudioClip>(path);
+            writer.WriteLine(clip == null ? $"sound {path} missing" : $"sound {path} {clip.Samples.Length} {Fnv(MemoryMarshal.AsBytes(clip.Samples.AsSpan()), kFnvOffset):x16}");
+        }
+        Console.Out.WriteLine("fingerprint-assets: written " + args[1]);
+        return 0;
     }
 
     private const ulong kFnvOffset = 14695981039346656037UL;

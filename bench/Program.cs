@@ -21,6 +21,7 @@ internal static class Program
         ["gameplay"] = GameplayBench.Run,
         ["balance"] = BalanceBench.Run,
         ["fingerprint"] = () => FingerprintRecorder.Run(s_args),
+        ["fingerprint-assets"] = () => FingerprintRecorder.RunAssets(s_args),
         ["mixcheck"] = () => MixCheck.Run(s_args),
         ["pixel"] = PixelBench.Run,
         ["gamefingerprint"] = () => FingerprintBench.Run(s_args),
