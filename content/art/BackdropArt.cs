@@ -24,7 +24,7 @@ internal static class BackdropArt
     private static void BrickField(ArtCanvas c, float width, float height, float rowH, float brickW, Color brick, Color mortar, int seed, bool tiled)
     {
         c.FillAll(mortar);
-        var rng = new ArtRandom(seed);
+        var rng = SeededRandom.ForPicture(seed);
         int rows = (int)MathF.Ceiling(height / rowH);
         for (int row = 0; row < rows; row++)
         {
@@ -60,7 +60,7 @@ internal static class BackdropArt
     {
         float w = c.WidthUnits, h = c.HeightUnits;
         c.FillAll(Paint.Vertical(0f, h, Toon.Hex(0x1c110c), Toon.Hex(0x3a2519)));
-        var rng = new ArtRandom(23);
+        var rng = SeededRandom.ForPicture(23);
         float[] rowTops = { h - 12f, h - 52f, h - 96f };
         float[] rowHeights = { 40f, 44f, 46f };
         for (int r = 0; r < rowTops.Length; r++)
@@ -104,7 +104,7 @@ internal static class BackdropArt
         c.Fill(window.Grow(14f), Toon.Hex(0x3c2a22));
         Toon.FillLit(c, window.Grow(12f).Subtract(window.Grow(2f)), Toon.Hex(0x8c6b55), 0.4f, 0.4f);
         c.Fill(window, Paint.Vertical(wy - 100f, wy + 130f, Toon.Hex(0x5a3f7a), Toon.Hex(0x232a5e), Toon.Hex(0x10153a)));
-        var rng = new ArtRandom(77);
+        var rng = SeededRandom.ForPicture(77);
         for (int i = 0; i < 22; i++)
         {
             float sx = rng.Range(wx - 85f, wx + 85f), sy = rng.Range(wy - 60f, wy + 125f);
@@ -214,7 +214,7 @@ internal static class BackdropArt
         float w = c.WidthUnits, h = c.HeightUnits;
         // Puffs along a flat base, biggest in the middle, melted together; the long streak
         // has more, smaller puffs and tapers to both ends.
-        var rng = new ArtRandom(700 + kind * 13);
+        var rng = SeededRandom.ForPicture(700 + kind * 13);
         int puffs = kind == 2 ? 9 : kind == 1 ? 5 : 7;
         float baseY = h * (kind == 2 ? 0.3f : 0.24f);
         float peak = kind == 2 ? h * 0.22f : kind == 1 ? h * 0.34f : h * 0.36f;
@@ -262,7 +262,7 @@ internal static class BackdropArt
         // Cracks spreading from the point the duck struck (lower left): thin dark crevices,
         // jagged, with light welling out of them.
         float ix = x - 35f, iy = y - 45f;
-        var rng = new ArtRandom(99);
+        var rng = SeededRandom.ForPicture(99);
         Shape? cracks = null;
         for (int i = 0; i < 8; i++)
         {

@@ -289,7 +289,7 @@ internal static class DuckArt
         c.Fill(bowl.Grow(2.5f), Toon.Hex(0x2e1a0c));
         c.Fill(bowl, Paint.Vertical(0f, 50f, Toon.Hex(0x5a3618), Toon.Hex(0x8a5a2a), Toon.Hex(0xb07a3a)));
         // Woven twigs.
-        var rng = new ArtRandom(61);
+        var rng = SeededRandom.ForPicture(61);
         for (int i = 0; i < 60; i++)
         {
             float x = rng.Range(12f, 178f), y = rng.Range(6f, 46f);

@@ -108,7 +108,7 @@ internal static class StationArt
             c.Fill(flame, Paint.Vertical(baseY, baseY + hMain, Toon.Lighten(layers[l].colour, 0.15f), layers[l].colour, Toon.Darken(layers[l].colour, 0.15f)));
         }
         // Sparks.
-        var rng = new ArtRandom(300 + frame);
+        var rng = SeededRandom.ForPicture(300 + frame);
         for (int i = 0; i < 5; i++)
         {
             float sx = cx + rng.Range(-45f, 45f), sy = rng.Range(100f, 170f);
@@ -122,7 +122,7 @@ internal static class StationArt
         var bed = Shape.Ellipse(85f, 12f, 80f, 10f);
         c.Fill(bed.Grow(2f), Toon.Hex(0x2a0d08));
         c.Fill(bed, Paint.Radial(85f, 14f, 80f, 12f, Toon.Hex(0xffb03a), Toon.Hex(0xe0461a), Toon.Hex(0x5a160c)));
-        var rng = new ArtRandom(5);
+        var rng = SeededRandom.ForPicture(5);
         for (int i = 0; i < 14; i++)
         {
             float x = rng.Range(15f, 155f), y = rng.Range(6f, 20f);
@@ -203,7 +203,7 @@ internal static class StationArt
     /// <summary>The rock's outline, shared by the cold rock and its glowing overlay.</summary>
     private static Shape RockShape()
     {
-        var rng = new ArtRandom(17);
+        var rng = SeededRandom.ForPicture(17);
         var pts = new Vector2[14];
         for (int i = 0; i < pts.Length; i++)
         {
@@ -230,7 +230,7 @@ internal static class StationArt
             // Cracks and speckles.
             c.Fill(Shape.Polyline(1.3f, new Vector2(70f, 60f), new Vector2(84f, 72f), new Vector2(80f, 86f), new Vector2(95f, 96f)), Toon.Hex(0x2e2622), 0.8f);
             c.Fill(Shape.Polyline(1.1f, new Vector2(150f, 95f), new Vector2(160f, 82f), new Vector2(176f, 80f)), Toon.Hex(0x2e2622), 0.8f);
-            var rng = new ArtRandom(8);
+            var rng = SeededRandom.ForPicture(8);
             for (int i = 0; i < 40; i++)
             {
                 float x = rng.Range(30f, 190f), y = rng.Range(20f, 130f);
@@ -273,7 +273,7 @@ internal static class StationArt
         var top = Shape.Ellipse(165f, 44f, 138f, 19f);
         c.Fill(top, Paint.Radial(165f, 46f, 138f, 19f, Toon.Hex(0xf0a050), Toon.Hex(0xc8663a), Toon.Hex(0xa8502e)).WithNoise(7f, 0.05f, 13), 0.9f, 2f);
         // Glowing veins on the side where the rock split as it spread: thin, wandering, soft.
-        var rng = new ArtRandom(31);
+        var rng = SeededRandom.ForPicture(31);
         for (int i = 0; i < 7; i++)
         {
             float x = 50f + i * 38f + rng.Range(-10f, 10f), y = rng.Range(14f, 22f);

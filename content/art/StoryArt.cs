@@ -143,7 +143,7 @@ internal static class StoryArt
                 var moon = new ArtCanvas(240f, 240f, c.PixelsPerUnit * 2.1f);
                 BackdropArt.Moon(moon, true);
                 c.Draw(moon, 568f - 252f, 330f - 252f);
-                var rng = new ArtRandom(5150);
+                var rng = SeededRandom.ForPicture(5150);
                 for (int i = 0; i < 18; i++)
                     EffectArt.SparkleAt(c, rng.Range(80f, 1060f), rng.Range(60f, 600f), rng.Range(8f, 22f));
                 for (int i = 0; i < 4; i++)
@@ -168,7 +168,7 @@ internal static class StoryArt
         var mid = Color.Lerp(Toon.Hex(0x6a4a8a), Toon.Hex(0x141a44), height);
         var top = Color.Lerp(Toon.Hex(0x161c48), Toon.Hex(0x05061a), height);
         c.FillAll(Paint.Vertical(0f, kH, low, mid, top));
-        var rng = new ArtRandom(404 + (int)(height * 100f));
+        var rng = SeededRandom.ForPicture(404 + (int)(height * 100f));
         for (int i = 0; i < 110; i++)
         {
             float x = rng.Range(0f, kW), y = rng.Range(kH * 0.3f, kH);
@@ -189,7 +189,7 @@ internal static class StoryArt
 
     private static void Town(ArtCanvas c, float baseY, int seed, bool litWindows)
     {
-        var rng = new ArtRandom(seed);
+        var rng = SeededRandom.ForPicture(seed);
         // Two rows of houses: a far, bluish one and a near, darker one.
         for (int layer = 0; layer < 2; layer++)
         {
@@ -241,7 +241,7 @@ internal static class StoryArt
             c.Fill(Shape.Circle(sx, sy, 22f + i * 8f), Toon.Hex(0x8a8298), 0.5f - i * 0.1f, 8f);
         }
         Toon.Body(c, walls, Toon.Hex(0x66505a), 3f, 0.5f, 0.3f);
-        var rng = new ArtRandom(88);
+        var rng = SeededRandom.ForPicture(88);
         for (int i = 0; i < 40; i++)
         {
             float sx = rng.Range(x - 210f, x + 200f), sy = rng.Range(baseY, baseY + 200f);
@@ -278,7 +278,7 @@ internal static class StoryArt
     private static void CloudBank(ArtCanvas c, float top, int seed)
     {
         // Two layers of melted puffs: a paler one behind, a deeper one in front.
-        var rng = new ArtRandom(seed);
+        var rng = SeededRandom.ForPicture(seed);
         for (int layer = 0; layer < 2; layer++)
         {
             float ly = top + (layer == 0 ? 40f : -10f);
@@ -298,7 +298,7 @@ internal static class StoryArt
 
     private static void Trail(ArtCanvas c, float x0, float y0, float x1, float y1)
     {
-        var rng = new ArtRandom((int)(x0 + y0));
+        var rng = SeededRandom.ForPicture((int)(x0 + y0));
         for (int i = 0; i < 24; i++)
         {
             float t = i / 23f;

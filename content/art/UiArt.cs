@@ -120,7 +120,7 @@ internal static class UiArt
         c.Fill(s.Subtract(s.Translate(3f, -5f)), Toon.White, 0.6f, 1f, ArtCanvas.Blend.Atop);
         c.Fill(s.Subtract(s.Translate(-2f, 4f)), Toon.Hex(0x8a1a0a), 0.4f, 1f, ArtCanvas.Blend.Atop);
         // Sparks flying off the letters.
-        var rng = new ArtRandom(2024);
+        var rng = SeededRandom.ForPicture(2024);
         for (int i = 0; i < 14; i++)
         {
             float sx = rng.Range(40f, c.WidthUnits - 40f), sy = rng.Range(170f, 222f);

@@ -29,13 +29,13 @@ internal static class AmbientLoops
     {
         const float loop = 6f;
         var b = Layers.Buffer(loop + kFade, kRate);
-        var noise = new NoiseSource(201);
+        var noise = SeededRandom.ForSound(201);
         var roar = new SvFilter(kRate, 320f, 0.6f);
         var hiss = new SvFilter(kRate, 3000f, 0.5f);
         for (int i = 0; i < b.Length; i++)
         {
             float t = (float)i / kRate;
-            float n = noise.Next();
+            float n = noise.Signed();
             roar.Process(n);
             hiss.Process(n);
             b[i] = roar.Low * 0.9f * Swell(t, loop, 5, 0.5f) * Swell(t, loop, 3, 0.3f, 0.3f) + hiss.High * 0.05f;
@@ -50,15 +50,15 @@ internal static class AmbientLoops
     {
         const float loop = 4f;
         var b = Layers.Buffer(loop + kFade, kRate);
-        var noise = new NoiseSource(301);
+        var noise = SeededRandom.ForSound(301);
         var band = new SvFilter(kRate, 5200f, 0.9f);
-        var flutterNoise = new NoiseSource(302);
+        var flutterNoise = SeededRandom.ForSound(302);
         var flutter = new OnePole(kRate, 18f);
         for (int i = 0; i < b.Length; i++)
         {
             float t = (float)i / kRate;
-            band.Process(noise.Next());
-            float wobble = 0.6f + 0.8f * Math.Abs(flutter.LowPass(flutterNoise.Next() * 4f));
+            band.Process(noise.Signed());
+            float wobble = 0.6f + 0.8f * Math.Abs(flutter.LowPass(flutterNoise.Signed() * 4f));
             b[i] = (band.Band * 0.7f + band.High * 0.15f) * wobble * Swell(t, loop, 4, 0.3f);
         }
         Layers.Crackles(b, kRate, 0f, loop + kFade, 60f, 3000f, 9000f, 0.3f, 303);
@@ -70,14 +70,14 @@ internal static class AmbientLoops
     {
         const float loop = 3f;
         var b = Layers.Buffer(loop + kFade, kRate);
-        var noise = new NoiseSource(401);
+        var noise = SeededRandom.ForSound(401);
         var low = new SvFilter(kRate, 110f, 1.2f);
         var body = new SvFilter(kRate, 420f, 0.8f);
         double phase = 0;
         for (int i = 0; i < b.Length; i++)
         {
             float t = (float)i / kRate;
-            float n = noise.Next();
+            float n = noise.Signed();
             low.Process(n);
             body.Process(n);
             // 45 Hz with a 6 Hz wobble: both whole cycles in three seconds.
@@ -93,13 +93,13 @@ internal static class AmbientLoops
     {
         const float loop = 6f;
         var b = Layers.Buffer(loop + kFade, kRate);
-        var noise = new NoiseSource(501);
+        var noise = SeededRandom.ForSound(501);
         var rush = new SvFilter(kRate, 900f, 0.8f);
         var roar = new SvFilter(kRate, 180f, 0.9f);
         for (int i = 0; i < b.Length; i++)
         {
             float t = (float)i / kRate;
-            float n = noise.Next();
+            float n = noise.Signed();
             if ((i & 15) == 0) rush.Set(900f + 500f * MathF.Sin(2f * MathF.PI * 2f * t / loop), 0.8f);
             rush.Process(n);
             roar.Process(n);
@@ -114,13 +114,13 @@ internal static class AmbientLoops
     {
         const float loop = 10f;
         var b = Layers.Buffer(loop + kFade, kRate);
-        var noise = new NoiseSource(601);
+        var noise = SeededRandom.ForSound(601);
         var gust = new SvFilter(kRate, 600f, 1.5f);
         var whistle = new SvFilter(kRate, 1800f, 9f);
         for (int i = 0; i < b.Length; i++)
         {
             float t = (float)i / kRate;
-            float n = noise.Next();
+            float n = noise.Signed();
             if ((i & 15) == 0)
             {
                 gust.Set(500f + 400f * MathF.Sin(2f * MathF.PI * 3f * t / loop), 1.5f);
@@ -141,25 +141,25 @@ internal static class AmbientLoops
     {
         const float loop = 40f;
         var b = Layers.Buffer(loop + kFade, kRate);
-        var noise = new NoiseSource(701);
+        var noise = SeededRandom.ForSound(701);
         var leaves = new SvFilter(kRate, 2500f, 0.6f);
         var stream = new SvFilter(kRate, 700f, 0.7f);
         var burble = new OnePole(kRate, 6f);
-        var burbleNoise = new NoiseSource(702);
+        var burbleNoise = SeededRandom.ForSound(702);
         for (int i = 0; i < b.Length; i++)
         {
             float t = (float)i / kRate;
-            float n = noise.Next();
+            float n = noise.Signed();
             leaves.Process(n);
             stream.Process(n);
-            float bubbling = 0.5f + 2.5f * Math.Abs(burble.LowPass(burbleNoise.Next() * 6f));
+            float bubbling = 0.5f + 2.5f * Math.Abs(burble.LowPass(burbleNoise.Signed() * 6f));
             b[i] = leaves.Band * 0.12f * Swell(t, loop, 4, 0.8f) + stream.Band * 0.08f * bubbling;
         }
-        var birds = new NoiseSource(703);
+        var birds = SeededRandom.ForSound(703);
         for (float at = 1f; at < loop - 2f; at += birds.Range(1.5f, 4f))
         {
             float pitch = birds.Range(2400f, 4200f);
-            int chirps = birds.Range(2, 6);
+            int chirps = birds.Int(2, 6);
             float gap = birds.Range(0.07f, 0.13f);
             float level = birds.Range(0.08f, 0.2f);
             for (int c = 0; c < chirps; c++)
@@ -180,17 +180,17 @@ internal static class AmbientLoops
     {
         const float loop = FireworkShow.kPeriod;
         var b = Layers.Buffer(loop + kFade, kRate);
-        var noise = new NoiseSource(801);
+        var noise = SeededRandom.ForSound(801);
         var breeze = new SvFilter(kRate, 400f, 0.7f);
         for (int i = 0; i < b.Length; i++)
         {
             float t = (float)i / kRate;
             if ((i & 15) == 0) breeze.Set(350f + 150f * MathF.Sin(2f * MathF.PI * 2f * t / loop), 0.7f);
-            breeze.Process(noise.Next());
+            breeze.Process(noise.Signed());
             b[i] = breeze.Band * 0.5f * Swell(t, loop, 3, 0.5f);
         }
         // Crickets: pulsed high chirps in threes, now near, now far.
-        var crickets = new NoiseSource(802);
+        var crickets = SeededRandom.ForSound(802);
         for (float at = 0.3f; at < loop - 0.5f; at += crickets.Range(0.5f, 0.9f))
         {
             float pitch = crickets.Range(4300f, 4700f);

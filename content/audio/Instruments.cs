@@ -1,3 +1,5 @@
+using Duckforge.Engine;
+
 namespace Duckforge.Content.Audio;
 
 /// <summary>
@@ -32,7 +34,7 @@ internal static class Instruments
     {
         int count = Math.Min(output.Length, (int)((gate + Ring(instrument)) * sampleRate));
         Array.Clear(output, 0, count);
-        var noise = new NoiseSource(seed);
+        var noise = SeededRandom.ForSound(seed);
         switch (instrument)
         {
             case Instrument.Pluck: Pluck(output, count, sampleRate, hz, gate, velocity, noise); break;
@@ -72,14 +74,14 @@ internal static class Instruments
         t < gate ? 1f : Math.Max(0f, 1f - (t - gate) / release);
 
     /// <summary>A plucked string (Karplus-Strong with a fractional delay), brighter with velocity.</summary>
-    private static void Pluck(float[] o, int count, int sr, float hz, float gate, float velocity, NoiseSource noise)
+    private static void Pluck(float[] o, int count, int sr, float hz, float gate, float velocity, SeededRandom noise)
     {
         float period = sr / hz - 0.5f;
         int size = (int)period + 4;
         var line = new float[size];
         var excite = new OnePole(sr, 1500f + 5000f * velocity);
         float mean = 0f;
-        for (int i = 0; i < size; i++) mean += line[i] = excite.LowPass(noise.Next());
+        for (int i = 0; i < size; i++) mean += line[i] = excite.LowPass(noise.Signed());
         // An offset in the string's first shape would ring on as a slow thump.
         mean /= size;
         for (int i = 0; i < size; i++) line[i] -= mean;
@@ -148,10 +150,10 @@ internal static class Instruments
     }
 
     /// <summary>Three detuned saws through a low-pass: pads and strings (strings add vibrato).</summary>
-    private static void Ensemble(float[] o, int count, int sr, float hz, float gate, float velocity, NoiseSource noise, Adsr env, float cutoff, float vibrato)
+    private static void Ensemble(float[] o, int count, int sr, float hz, float gate, float velocity, SeededRandom noise, Adsr env, float cutoff, float vibrato)
     {
         var filter = new SvFilter(sr, cutoff * (0.7f + 0.5f * velocity), 0.6f);
-        double p1 = noise.Unit(), p2 = noise.Unit(), p3 = noise.Unit();
+        double p1 = noise.Next(), p2 = noise.Next(), p3 = noise.Next();
         for (int i = 0; i < count; i++)
         {
             float t = (float)i / sr;
@@ -219,7 +221,7 @@ internal static class Instruments
     }
 
     /// <summary>A breathy flute: near-sine tone, vibrato, band-passed breath.</summary>
-    private static void Flute(float[] o, int count, int sr, float hz, float gate, float velocity, NoiseSource noise)
+    private static void Flute(float[] o, int count, int sr, float hz, float gate, float velocity, SeededRandom noise)
     {
         var breath = new SvFilter(sr, hz * 2f, 2f);
         var env = new Adsr(0.07f, 0.1f, 0.85f, 0.15f);
@@ -229,7 +231,7 @@ internal static class Instruments
             float t = (float)i / sr;
             float vib = Bend(0.12f * MathF.Sin(2f * MathF.PI * 5f * t) * Math.Min(1f, t * 2.5f));
             phase += hz * vib / sr;
-            breath.Process(noise.Next());
+            breath.Process(noise.Signed());
             float tone = Synth.Sine(phase) + 0.22f * Synth.Sine(phase * 2) + 0.07f * Synth.Sine(phase * 3);
             o[i] = (tone + breath.Band * 0.35f) * env.At(t, gate) * velocity * 0.45f;
         }
@@ -291,7 +293,7 @@ internal static class Instruments
         }
     }
 
-    private static void Snare(float[] o, int count, int sr, float velocity, NoiseSource noise)
+    private static void Snare(float[] o, int count, int sr, float velocity, SeededRandom noise)
     {
         var band = new SvFilter(sr, 3500f, 0.7f);
         double phase = 0;
@@ -299,33 +301,33 @@ internal static class Instruments
         {
             float t = (float)i / sr;
             phase += (180f + 40f * MathF.Exp(-t / 0.02f)) / sr;
-            band.Process(noise.Next());
+            band.Process(noise.Signed());
             float body = Synth.Sine(phase) * MathF.Exp(-t / 0.05f) * 0.6f;
             float rattle = (band.Band + band.High * 0.4f) * MathF.Exp(-t / 0.14f);
             o[i] = (body + rattle) * Math.Min(1f, t * 3000f) * velocity * 0.75f;
         }
     }
 
-    private static void Hat(float[] o, int count, int sr, float velocity, NoiseSource noise, float decay)
+    private static void Hat(float[] o, int count, int sr, float velocity, SeededRandom noise, float decay)
     {
         var high = new SvFilter(sr, 7500f, 0.8f);
         float env = 1f, rate = Rate(decay, sr);
         for (int i = 0; i < count; i++)
         {
             float t = (float)i / sr;
-            high.Process(noise.Next());
+            high.Process(noise.Signed());
             o[i] = high.High * env * Math.Min(1f, t * 3000f) * velocity * 0.4f;
             env *= rate;
         }
     }
 
-    private static void Clap(float[] o, int count, int sr, float velocity, NoiseSource noise)
+    private static void Clap(float[] o, int count, int sr, float velocity, SeededRandom noise)
     {
         var band = new SvFilter(sr, 1300f, 1.4f);
         for (int i = 0; i < count; i++)
         {
             float t = (float)i / sr;
-            band.Process(noise.Next());
+            band.Process(noise.Signed());
             float bursts = 0f;
             for (int b = 0; b < 3; b++)
             {
@@ -337,14 +339,14 @@ internal static class Instruments
         }
     }
 
-    private static void Crash(float[] o, int count, int sr, float velocity, NoiseSource noise)
+    private static void Crash(float[] o, int count, int sr, float velocity, SeededRandom noise)
     {
         var high = new SvFilter(sr, 4200f, 0.6f);
         var sheen = new SvFilter(sr, 7000f, 1.5f);
         for (int i = 0; i < count; i++)
         {
             float t = (float)i / sr;
-            float n = noise.Next();
+            float n = noise.Signed();
             high.Process(n);
             sheen.Process(n);
             o[i] = (high.High * 0.6f + sheen.Band * 0.5f) * MathF.Exp(-t / 0.9f) * Math.Min(1f, t * 2000f) * velocity * 0.5f;
@@ -362,19 +364,19 @@ internal static class Instruments
         }
     }
 
-    private static void Shaker(float[] o, int count, int sr, float velocity, NoiseSource noise)
+    private static void Shaker(float[] o, int count, int sr, float velocity, SeededRandom noise)
     {
         var band = new SvFilter(sr, 7000f, 1.2f);
         for (int i = 0; i < count; i++)
         {
             float t = (float)i / sr;
-            band.Process(noise.Next());
+            band.Process(noise.Signed());
             float env = t < 0.015f ? t / 0.015f : MathF.Exp(-(t - 0.015f) / 0.05f);
             o[i] = band.Band * env * velocity * 0.5f;
         }
     }
 
-    private static void Timpani(float[] o, int count, int sr, float hz, float velocity, NoiseSource noise)
+    private static void Timpani(float[] o, int count, int sr, float hz, float velocity, SeededRandom noise)
     {
         var thud = new SvFilter(sr, 400f, 0.7f);
         double phase = 0;
@@ -382,7 +384,7 @@ internal static class Instruments
         {
             float t = (float)i / sr;
             phase += hz * (1f + 0.02f * MathF.Exp(-t / 0.05f)) / sr;
-            thud.Process(noise.Next());
+            thud.Process(noise.Signed());
             float tone = Synth.Sine(phase) + 0.5f * Synth.Sine(phase * 1.5) * MathF.Exp(-t / 0.4f) + 0.3f * Synth.Sine(phase * 2);
             o[i] = (tone * MathF.Exp(-t / 0.8f) + thud.Low * MathF.Exp(-t / 0.05f) * 2f) * Math.Min(1f, t * 1500f) * velocity * 0.6f;
         }

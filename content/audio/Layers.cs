@@ -1,3 +1,5 @@
+using Duckforge.Engine;
+
 namespace Duckforge.Content.Audio;
 
 /// <summary>
@@ -43,7 +45,7 @@ internal static class Layers
     public static void Noise(float[] buffer, int sampleRate, float start, float duration, int mode,
         float cutoffFrom, float cutoffTo, float resonance, float volume, Adsr envelope, int seed)
     {
-        var noise = new NoiseSource(seed);
+        var noise = SeededRandom.ForSound(seed);
         var filter = new SvFilter(sampleRate, cutoffFrom, resonance);
         int first = (int)(start * sampleRate);
         int count = (int)(envelope.Length(duration) * sampleRate);
@@ -51,7 +53,7 @@ internal static class Layers
         {
             float t = (float)i / sampleRate;
             if ((i & 7) == 0) filter.Set(Synth.Glide(cutoffFrom, cutoffTo, t / duration), resonance);
-            filter.Process(noise.Next());
+            filter.Process(noise.Signed());
             float value = mode switch { 0 => filter.Low, 1 => filter.Band, _ => filter.High };
             if (first + i >= 0) buffer[first + i] += value * volume * envelope.At(t, duration);
         }
@@ -101,15 +103,15 @@ internal static class Layers
     public static void Crackles(float[] buffer, int sampleRate, float start, float duration, float perSecond,
         float lowHz, float highHz, float volume, int seed)
     {
-        var random = new NoiseSource(seed);
+        var random = SeededRandom.ForSound(seed);
         int count = (int)(duration * perSecond);
         for (int c = 0; c < count; c++)
         {
-            float at = start + random.Unit() * duration;
+            float at = start + random.Next() * duration;
             float length = random.Range(0.004f, 0.02f);
-            float level = volume * random.Range(0.25f, 1f) * (random.Unit() < 0.1f ? 2f : 1f);
+            float level = volume * random.Range(0.25f, 1f) * (random.Next() < 0.1f ? 2f : 1f);
             float cutoff = random.Range(lowHz, highHz);
-            Noise(buffer, sampleRate, at, length, 1, cutoff, cutoff * 0.7f, 1.5f, level, Adsr.Hit(0.0005f, length), random.Range(0, 1 << 30));
+            Noise(buffer, sampleRate, at, length, 1, cutoff, cutoff * 0.7f, 1.5f, level, Adsr.Hit(0.0005f, length), random.Int(0, 1 << 30));
         }
     }
 }

@@ -22,7 +22,7 @@ internal static class Sequencer
         var echoSend = new float[frames * 2];
         var scratch = new float[(int)(12f * sampleRate)];
 
-        var feel = new NoiseSource(song.Name.Length * 7919 + song.Bars);
+        var feel = SeededRandom.ForSound(song.Name.Length * 7919 + song.Bars);
         foreach (var track in song.Tracks)
         {
             float angle = (Math.Clamp(track.Pan, -1f, 1f) + 1f) * MathF.PI / 4f;
@@ -33,8 +33,8 @@ internal static class Sequencer
                 double beat = note.Beat;
                 if (song.Swing > 0 && Math.Abs(beat * 2 - Math.Round(beat * 2)) < 1e-6 && ((long)Math.Round(beat * 2) & 1) == 1)
                     beat += song.Swing;
-                float push = feel.Next() * song.Humanize * 0.05f;
-                float velocity = Math.Clamp(note.Velocity * (1f + feel.Next() * song.Humanize), 0f, 1f);
+                float push = feel.Signed() * song.Humanize * 0.05f;
+                float velocity = Math.Clamp(note.Velocity * (1f + feel.Signed() * song.Humanize), 0f, 1f);
                 int start = Math.Max(0, (int)Math.Round((beat * spb + push) * sampleRate));
                 float gate = (float)(note.Length * spb);
                 int seed = start * 31 + note.Midi * 7 + (int)track.Instrument;

@@ -101,7 +101,7 @@ internal static class SoundEffects
     public static AudioClip Squeak(int index)
     {
         var b = Buffer(0.35f);
-        var random = new NoiseSource(600 + index);
+        var random = SeededRandom.ForSound(600 + index);
         float baseHz = 1150f + index * 110f;
         int chirps = 1 + index % 3;
         float at = 0f;

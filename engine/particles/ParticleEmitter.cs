@@ -22,7 +22,8 @@ public sealed class ParticleEmitter : Component, IWorldDrawable
     private bool _emitting;
     private double _elapsed;
     private double _emitAccumulator;
-    private uint _random;
+    // Made on the first emission, from the seed then set (or the object and the run).
+    private SeededRandom? _random;
 
     // ---- main --------------------------------------------------------------------------
 
@@ -162,7 +163,7 @@ public sealed class ParticleEmitter : Component, IWorldDrawable
 
     protected internal override void OnCreated()
     {
-        if (_random == 0) Seed();
+        _random ??= Seed();
         if (PlayOnCreate) PlaySelf();
     }
 
@@ -277,7 +278,7 @@ public sealed class ParticleEmitter : Component, IWorldDrawable
     private void EmitOne(float preAge)
     {
         if (_count >= MaxParticles) return;
-        if (_random == 0) Seed();
+        _random ??= Seed();
         float lifetime = StartLifetime.At(NextFloat());
         if (!(lifetime > 0f)) return;
 
@@ -364,20 +365,9 @@ public sealed class ParticleEmitter : Component, IWorldDrawable
         return new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
     }
 
-    private void Seed()
-    {
-        uint seed = RandomSeed != 0 ? (uint)RandomSeed : (uint)(Object.Id * 2654435761u) ^ (uint)Rng.Seed;
-        _random = seed == 0 ? 0x9E3779B9u : seed;
-    }
+    private SeededRandom Seed() =>
+        RandomSeed != 0 ? new SeededRandom((uint)RandomSeed) : SeededRandom.ForObject(Object.Id, Rng.Seed);
 
-    /// <summary>xorshift32: cheap, and independent of the game's random sequence.</summary>
-    private float NextFloat()
-    {
-        uint x = _random;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        _random = x;
-        return (x >> 8) * (1f / 16777216f);
-    }
+    /// <summary>From this system's own sequence: independent of the game's.</summary>
+    private float NextFloat() => _random!.Next();
 }
