@@ -1,6 +1,9 @@
-namespace Duckforge.Game;
+namespace Kestrel;
 
-/// <summary>An event with one integer argument whose handlers are bound by a scene.</summary>
+/// <summary>
+/// An event with one integer argument whose handlers are bound by a scene. It lives in the
+/// toolkit, below the game, because the toolkit's own components raise it (the platformer jump).
+/// </summary>
 public sealed class IntEvent
 {
     private readonly List<Action<int>> _handlers = new();
