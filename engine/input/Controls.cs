@@ -36,6 +36,7 @@ public static class Controls
     };
 
     private static readonly Dictionary<string, List<Binding>> s_bindings = new();
+    private static readonly Dictionary<string, List<IControlSource>> s_sources = new();
     private static readonly List<string> s_names = new();
     private static float s_deadZone = kDefaultDeadZone;
 
@@ -53,6 +54,9 @@ public static class Controls
 
     public static bool Held(string control)
     {
+        if (SourcesOf(control) is { } sources)
+            foreach (var s in sources)
+                if (s.Held()) return true;
         if (!TryGet(control, out var list)) return false;
         foreach (var b in list)
             if (b.Held(s_deadZone)) return true;
@@ -62,6 +66,9 @@ public static class Controls
     /// <summary>Some binding of the control went down this frame.</summary>
     public static bool Pressed(string control)
     {
+        if (SourcesOf(control) is { } sources)
+            foreach (var s in sources)
+                if (s.Pressed()) return true;
         if (!TryGet(control, out var list)) return false;
         foreach (var b in list)
             if (b.Pressed(s_deadZone)) return true;
@@ -71,6 +78,9 @@ public static class Controls
     /// <summary>Some binding of the control came up this frame.</summary>
     public static bool Released(string control)
     {
+        if (SourcesOf(control) is { } sources)
+            foreach (var s in sources)
+                if (s.Released()) return true;
         if (!TryGet(control, out var list)) return false;
         foreach (var b in list)
             if (b.Released(s_deadZone)) return true;
@@ -106,9 +116,27 @@ public static class Controls
         if (TryGet(control, out var list)) list.Clear();
     }
 
-    /// <summary>Forgets every control and binds the defaults again, with the default dead zone.</summary>
+    /// <summary>
+    /// Lets <paramref name="source"/> (an on-screen button, say) hold the control as well as its
+    /// bindings do, until <see cref="RemoveSource"/>. A source is not a binding: it is not listed
+    /// by <see cref="BindingsOf"/> and a world reset forgets it.
+    /// </summary>
+    public static void AddSource(string control, IControlSource source)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(control);
+        if (!s_sources.TryGetValue(control, out var list)) s_sources.Add(control, list = new List<IControlSource>());
+        if (!list.Contains(source)) list.Add(source);
+    }
+
+    public static void RemoveSource(string control, IControlSource source)
+    {
+        if (control != null && s_sources.TryGetValue(control, out var list)) list.Remove(source);
+    }
+
+    /// <summary>Forgets every control and source and binds the defaults again, with the default dead zone.</summary>
     public static void ResetToDefaults()
     {
+        s_sources.Clear();
         s_bindings.Clear();
         s_names.Clear();
         s_deadZone = kDefaultDeadZone;
@@ -116,10 +144,28 @@ public static class Controls
             foreach (var b in bindings) Bind(control, b);
     }
 
+    private static List<IControlSource>? SourcesOf(string control) =>
+        control != null && s_sources.TryGetValue(control, out var list) && list.Count > 0 ? list : null;
+
     private static bool TryGet(string control, out List<Binding> list)
     {
         if (control != null && s_bindings.TryGetValue(control, out list!)) return true;
         list = null!;
         return false;
     }
+}
+
+/// <summary>
+/// Something other than a key, button or stick that holds a named control: an on-screen
+/// touch button, a scripted hand. Asked once or more per frame; answers for this frame.
+/// </summary>
+public interface IControlSource
+{
+    bool Held();
+
+    /// <summary>Went down this frame.</summary>
+    bool Pressed();
+
+    /// <summary>Came up this frame.</summary>
+    bool Released();
 }

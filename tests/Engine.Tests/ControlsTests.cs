@@ -256,4 +256,35 @@ public class ControlsTests
         Controls.DeadZone = float.NaN;
         Assert.Equal(Controls.kDefaultDeadZone, Controls.DeadZone);
     }
+
+    private sealed class Hand : IControlSource
+    {
+        public bool Down, Went;
+
+        public bool Held() => Down;
+
+        public bool Pressed() => Went;
+
+        public bool Released() => !Down;
+    }
+
+    [Fact]
+    public void A_source_holds_its_control_beside_the_bindings_until_removed_or_the_world_resets()
+    {
+        using var host = new TestHost();
+        var hand = new Hand { Down = true, Went = true };
+        Controls.AddSource("Left", hand);
+        Controls.AddSource("Jump", hand);   // a name with no bindings at all
+        Assert.True(Controls.Held("Left") && Controls.Pressed("Left") && !Controls.Released("Left"));
+        Assert.True(Controls.Held("Jump"));
+        Assert.DoesNotContain("Jump", Controls.Names);
+        Assert.Equal(4, Controls.BindingsOf("Left").Count);
+
+        Controls.RemoveSource("Left", hand);
+        Assert.False(Controls.Held("Left"));
+        Assert.True(Controls.Held("Jump"));
+
+        World.Reset();
+        Assert.False(Controls.Held("Jump"));
+    }
 }
