@@ -177,6 +177,43 @@ internal static class SoundEffects
         return Finish("growup", b, 0.85f);
     }
 
+    /// <summary>A hop: a springy upward chirp; the second jump in the air chirps higher, with a flutter.</summary>
+    public static AudioClip Jump(int number)
+    {
+        var b = Buffer(0.3f);
+        float from = Synth.Hz(number == 1 ? 60 : 67);
+        float to = Synth.Hz(number == 1 ? 74 : 81);
+        Layers.Tone(b, kRate, 0f, 0.16f, from, to, Waveform.Square, 0.22f, new Adsr(0.002f, 0.05f, 0.6f, 0.08f));
+        Layers.Tone(b, kRate, 0f, 0.14f, from * 2f, to * 2f, Waveform.Triangle, 0.2f, new Adsr(0.002f, 0.04f, 0.5f, 0.06f));
+        if (number > 1) Layers.Noise(b, kRate, 0.01f, 0.12f, 2, 2500f, 6000f, 0.8f, 0.2f, new Adsr(0.02f, 0.05f, 0.4f, 0.05f), 1210);
+        return Finish("jump" + number, b, 0.7f);
+    }
+
+    /// <summary>Webbed feet meeting the ground: a soft thud with a puff of grit.</summary>
+    public static AudioClip Land()
+    {
+        var b = Buffer(0.25f);
+        Layers.Thump(b, kRate, 0f, 160f, 70f, 0.01f, 0.05f, 0.7f);
+        Layers.Noise(b, kRate, 0f, 0.06f, 1, 1800f, 700f, 0.6f, 0.35f, Adsr.Hit(0.001f, 0.05f), 1220);
+        return Finish("land", b, 0.6f);
+    }
+
+    /// <summary>The flag is reached: a quick rising arpeggio that rings out on a bell chord.</summary>
+    public static AudioClip Goal()
+    {
+        var b = Buffer(1.6f);
+        int[] notes = { 67, 72, 76, 79, 84 };
+        for (int i = 0; i < notes.Length; i++)
+        {
+            float f = Synth.Hz(notes[i]);
+            float at = i * 0.09f;
+            bool last = i == notes.Length - 1;
+            Layers.Tone(b, kRate, at, last ? 0.7f : 0.08f, f, f, Waveform.Square, 0.16f, new Adsr(0.002f, 0.1f, 0.5f, last ? 0.6f : 0.06f), last ? 5.5f : 0f, last ? 0.004f : 0f);
+            Layers.Metal(b, kRate, at, f, kBellRatios, last ? 0.3f : 0.15f, last ? 0.8f : 0.25f);
+        }
+        return Finish("goal", b, 0.8f);
+    }
+
     /// <summary>Lift-off: an explosion whose roar falls away, with crackling debris.</summary>
     public static AudioClip Blastoff()
     {

@@ -152,6 +152,11 @@ public static class SoundLibrary
         yield return ("Sfx/hitmoon2", SoundEffects.HitMoon2);
         yield return ("Sfx/growup", SoundEffects.GrowUp);
         yield return ("Sfx/blastoff", SoundEffects.Blastoff);
+        // The platformer showcase's duck.
+        yield return ("Sfx/jump1", () => SoundEffects.Jump(1));
+        yield return ("Sfx/jump2", () => SoundEffects.Jump(2));
+        yield return ("Sfx/land", SoundEffects.Land);
+        yield return ("Sfx/goal", SoundEffects.Goal);
         for (int i = 1; i <= SoundEffects.kSqueaks; i++)
         {
             int index = i;
