@@ -34,6 +34,7 @@ public static class GameContent
         Scenes.Register(EndSceneRecipe.kName, EndSceneRecipe.Build);
         Scenes.Register(ShowcaseSceneRecipe.kSceneName, ShowcaseSceneRecipe.Build, addToBuildList: false);
         Scenes.Register(PixelShowcaseRecipe.kSceneName, PixelShowcaseRecipe.Build, addToBuildList: false);
+        Scenes.Register(PlatformerSceneRecipe.kSceneName, PlatformerSceneRecipe.Build, addToBuildList: false);
         ScreenFaderTemplates.Register();
         LevelTable.Check(levels, checkResources: true);
     }

@@ -38,5 +38,9 @@ shot wide-menu --scene MenuScene --seconds 3 --size 1600x600
 # pixel art at whole zooms: 3 at 720 lines, 4 at 768
 shot pixelshowcase-1280x720 --scene PixelShowcase --seconds 5 --size 1280x720
 shot pixelshowcase-1366x768 --scene PixelShowcase --seconds 5 --size 1366x768
+# the platformer: on the crates before the double jump, mid-jump, and phone mode's pads
+shot platformer-crates-1280x720 --scene Platformer --autoplay --seconds 7.1 --size 1280x720
+shot platformer-jump-800x600 --scene Platformer --autoplay --seconds 7.4 --size 800x600
+shot platformer-phone-1136x640 --scene Platformer --touch --seconds 1.5 --size 1136x640
 shot tall-level1 --scene MainScene1 --autoplay --seconds 12.5 --size 640x1136
 wait
