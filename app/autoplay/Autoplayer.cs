@@ -24,6 +24,7 @@ internal sealed class Autoplayer
         _context = new AutoplayContext(skip, touchMode);
         _drivers.Add(new MainSceneDriver());
         _drivers.Add(new StoryDriver());
+        _drivers.Add(new PlatformerDriver());
         World.SceneLoaded += OnSceneLoaded;
     }
 
@@ -39,8 +40,8 @@ internal sealed class Autoplayer
         _context.Print("scene " + name + " t=" + AutoplayContext.Now);
         _context.Progress();
 
-        // A level started on its own ends with the load of the scene after it.
-        if (_startScene != null && _loads > 1 && name != _startScene && _startScene.StartsWith(MainSceneDriver.kScenePrefix, StringComparison.Ordinal))
+        // A level (or the platformer) started on its own ends with the load of the scene after it.
+        if (_startScene != null && _loads > 1 && name != _startScene && EndsWhenLeft(_startScene))
         {
             _context.Print("done t=" + AutoplayContext.Now);
             _context.Finish(0);
@@ -56,6 +57,9 @@ internal sealed class Autoplayer
             break;
         }
     }
+
+    private static bool EndsWhenLeft(string scene) =>
+        scene.StartsWith(MainSceneDriver.kScenePrefix, StringComparison.Ordinal) || scene == PlatformerDriver.kSceneName;
 
     /// <summary>The host's hook before each frame, after the input snapshot began.</summary>
     public void BeforeFrame()
