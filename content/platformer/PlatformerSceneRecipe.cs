@@ -137,24 +137,13 @@ internal static class PlatformerSceneRecipe
     private static void BuildHud(PixelCameraRig.Parts parts, SpriteRenderer duck, float flagX)
     {
         var hud = parts.Hud.Transform;
-        var panel = SceneKit.Rect("Panel", hud, new Vector2(1f, 1f), new Vector2(-62f, -20f), new Vector2(112f, 28f));
-        var image = panel.Object.AddComponent<Image>();
-        image.Sprite = PixelShowcaseArt.Panel(112, 28);
-        image.RaycastTarget = false;
-        SceneKit.Text("Title", panel.Transform, "Platformer", 8, new Vector2(0.5f, 1f), new Vector2(0f, -9f), new Vector2(104f, 12f), PixelShowcaseArt.kGold);
-        SceneKit.Text("Goal", panel.Transform, "Reach the flag", 7, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(104f, 10f), PixelShowcaseArt.kCream).Wrap = false;
-
+        parts.TitlePanel("Platformer", "Reach the flag");
         bool phone = PlatformUtils.CheckBuildTarget(BuildTarget.Mobile);
         string help = phone
             ? "Hold the arrows to walk, tap the up button to jump (twice in the air)"
             : "Arrows, A/D or the pad to walk   Up, W, Space or the pad's A to jump, twice in the air   F3 shows the sweeps";
-        var hint = SceneKit.Text("Hint", hud, help, 7, new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(0f, 20f), PixelShowcaseArt.kCream);
-        var hintRect = hint.Object.GetComponent<RectTransform>()!;
-        hintRect.AnchorMin = new Vector2(0f, 0f);
-        hintRect.AnchorMax = new Vector2(1f, 0f);
-        hintRect.SizeDelta = new Vector2(phone ? -150f : -16f, 20f);
-        hint.Alignment = TextAlignment.LowerCenter;
-        hint.Outline(new OutlineStyle(1f, new Color(0.07f, 0.06f, 0.16f, 1f)));
+        // In phone mode the hint keeps clear of the pads in both lower corners.
+        parts.BottomHint(help, phone ? 75f : 8f).Outline(new OutlineStyle(1f, new Color(0.07f, 0.06f, 0.16f, 1f)));
 
         var message = SceneKit.Text("Well done", hud, "Well done!", 24, new Vector2(0.5f, 0.5f), new Vector2(0f, 24f), new Vector2(220f, 40f), PixelShowcaseArt.kGold);
         message.Wrap = false;
@@ -185,15 +174,6 @@ internal static class PlatformerSceneRecipe
         }
     }
 
-    private static SpriteRenderer Place(string name, Sprite sprite, Vector3 position, int layer, int order = 0)
-    {
-        var o = SceneObject.Create(name);
-        o.Transform.Position = position;
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.SortingLayer = layer;
-        sr.SortingOrder = order;
-        o.AddComponent<PixelSnap>();
-        return sr;
-    }
+    private static SpriteRenderer Place(string name, Sprite sprite, Vector3 position, int layer, int order = 0) =>
+        PixelCameraRig.Place(name, sprite, position, layer, order);
 }

@@ -64,6 +64,51 @@ internal sealed record PixelCameraRig(
             obj.AddComponent<CanvasWorldScaler>().uiCamera = Camera;
             return canvas;
         }
+
+        /// <summary>The HUD's panel at the top right: a title in gold pixel letters over one line in cream (the line's text may change later).</summary>
+        public (RectTransform Panel, Text Line) TitlePanel(string title, string line)
+        {
+            var hud = Hud.Transform;
+            var panel = SceneKit.Rect("Panel", hud, new Vector2(1f, 1f), new Vector2(-62f, -20f), new Vector2(112f, 28f));
+            var image = panel.Object.AddComponent<Image>();
+            image.Sprite = PixelShowcaseArt.Panel(112, 28);
+            image.RaycastTarget = false;
+            // The title is pixel art too, at the HUD's zoom; the line may change, so it is a text.
+            var titleSprite = PixelShowcaseArt.Words(title, 0xffcc4a, 0x6a4224);
+            var titleRect = SceneKit.Rect("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -9f), new Vector2(titleSprite.Region.Width, titleSprite.Region.Height));
+            var titleImage = titleRect.Object.AddComponent<Image>();
+            titleImage.Sprite = titleSprite;
+            titleImage.RaycastTarget = false;
+            var text = SceneKit.Text("Readout", panel.Transform, line, 7, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(104f, 10f), PixelShowcaseArt.kCream);
+            text.Wrap = false;
+            return (panel, text);
+        }
+
+        /// <summary>A hint across the HUD's foot, <paramref name="margin"/> art pixels in from both sides, wrapping onto a second line in a narrow window.</summary>
+        public Text BottomHint(string value, float margin)
+        {
+            var hint = SceneKit.Text("Hint", Hud.Transform, value, 7, new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(0f, 20f), PixelShowcaseArt.kCream);
+            var rect = hint.Object.GetComponent<RectTransform>()!;
+            rect.AnchorMin = new Vector2(0f, 0f);
+            rect.AnchorMax = new Vector2(1f, 0f);
+            rect.SizeDelta = new Vector2(-2f * margin, 20f);
+            hint.Alignment = TextAlignment.LowerCenter;
+            hint.LineSpacing = 1.1f;
+            return hint;
+        }
+    }
+
+    /// <summary>A pixel-art sprite in the world, snapped to the pixel grid while retro snap is on.</summary>
+    public static SpriteRenderer Place(string name, Sprite sprite, Vector3 position, int layer, int order = 0)
+    {
+        var o = SceneObject.Create(name);
+        o.Transform.Position = position;
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.SortingLayer = layer;
+        sr.SortingOrder = order;
+        o.AddComponent<PixelSnap>();
+        return sr;
     }
 
     /// <summary>Makes the camera, the HUD canvas and, when <paramref name="backdrop"/> is given, the pinned backdrop.</summary>

@@ -80,17 +80,8 @@ internal static class PixelShowcaseRecipe
         BuildHud(parts);
     }
 
-    private static SpriteRenderer Place(string name, Sprite sprite, Vector3 position, int layer, int order = 0)
-    {
-        var o = SceneObject.Create(name);
-        o.Transform.Position = position;
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.SortingLayer = layer;
-        sr.SortingOrder = order;
-        o.AddComponent<PixelSnap>();
-        return sr;
-    }
+    private static SpriteRenderer Place(string name, Sprite sprite, Vector3 position, int layer, int order = 0) =>
+        PixelCameraRig.Place(name, sprite, position, layer, order);
 
     private static void Walker(string name, Sprite a, Sprite b, float x, float minX, float maxX, float speed, float fps, int order)
     {
@@ -118,33 +109,12 @@ internal static class PixelShowcaseRecipe
 
     private static void BuildHud(PixelCameraRig.Parts parts)
     {
-        var hud = parts.Hud.Transform;
-        var panelSprite = PixelShowcaseArt.Panel(112, 28);
         // The panel component places it at the top right, clear of the camera's settings box.
-        var panel = SceneKit.Rect("Panel", hud, new Vector2(1f, 1f), new Vector2(-62f, -20f), new Vector2(112f, 28f));
-        var image = panel.Object.AddComponent<Image>();
-        image.Sprite = panelSprite;
-        image.RaycastTarget = false;
-        // The title is pixel art too, at the HUD's zoom; the readout changes, so it is a text.
-        var titleSprite = PixelShowcaseArt.Words("Pixel Showcase", 0xffcc4a, 0x6a4224);
-        var title = SceneKit.Rect("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -9f), new Vector2(titleSprite.Region.Width, titleSprite.Region.Height));
-        var titleImage = title.Object.AddComponent<Image>();
-        titleImage.Sprite = titleSprite;
-        titleImage.RaycastTarget = false;
-        var readout = SceneKit.Text("Readout", panel.Transform, "", 7, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(104f, 10f), PixelShowcaseArt.kCream);
-        readout.Wrap = false;
+        var (panel, readout) = parts.TitlePanel("Pixel Showcase", "");
         var h = panel.Object.AddComponent<PixelShowcaseHud>();
         h._camera = parts.Pixel;
         h._readout = readout;
         h._panel = panel;
-
-        // Across the bottom, wrapping onto a second line in a narrow window.
-        var hint = SceneKit.Text("Hint", hud, "Resize the window: the zoom steps in whole numbers", 7, new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(0f, 20f), PixelShowcaseArt.kCream);
-        var hintRect = hint.Object.GetComponent<RectTransform>()!;
-        hintRect.AnchorMin = new Vector2(0f, 0f);
-        hintRect.AnchorMax = new Vector2(1f, 0f);
-        hintRect.SizeDelta = new Vector2(-16f, 20f);
-        hint.Alignment = TextAlignment.LowerCenter;
-        hint.LineSpacing = 1.1f;
+        parts.BottomHint("Resize the window: the zoom steps in whole numbers", 8f);
     }
 }
