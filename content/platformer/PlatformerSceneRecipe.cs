@@ -145,7 +145,7 @@ internal static class PlatformerSceneRecipe
         // In phone mode the hint keeps clear of the pads in both lower corners.
         parts.BottomHint(help, phone ? 75f : 8f).Outline(new OutlineStyle(1f, new Color(0.07f, 0.06f, 0.16f, 1f)));
 
-        var message = SceneKit.Text("Well done", hud, "Well done!", 24, new Vector2(0.5f, 0.5f), new Vector2(0f, 24f), new Vector2(220f, 40f), PixelShowcaseArt.kGold);
+        var message = SceneKit.Text("Well done", hud, "Well done!", 24, new Vector2(0.5f, 0.5f), new Vector2(0f, 24f), new Vector2(220f, 40f), SceneKit.kGold);
         message.Wrap = false;
         message.Outline(new OutlineStyle(2f, new Color(0.24f, 0.10f, 0.03f, 1f)));
         var goal = SceneObject.Create("Goal").AddComponent<PlatformerGoal>();
