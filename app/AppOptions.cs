@@ -8,6 +8,7 @@ internal sealed class AppOptions
     public bool Headless;
     public string? Scene;
     public double? Seconds;
+    public double? PauseAt;
     public int? Seed;
     public bool Autoplay;
     public bool AutoplaySkip;
@@ -29,6 +30,8 @@ internal sealed class AppOptions
           --scene NAME           start at scene NAME (the boot's services are made first)
           --seconds S            quit after S seconds of unscaled time
           --seed N               seed of the random numbers
+          --pause-at S           open the pause overlay after S seconds of unscaled time (with
+                                 --screenshot the run ends half a second into the pause)
           --autoplay             a built-in player plays through the scenes; exit 0 at its goal,
                                  exit 1 when it makes no progress for 60 s
           --autoplay-skip        the built-in player also holds to skip every skippable sequence
@@ -77,6 +80,17 @@ internal sealed class AppOptions
                         return null;
                     }
                     o.Seconds = s;
+                    break;
+                }
+                case "--pause-at":
+                {
+                    var v = Value();
+                    if (v == null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || double.IsInfinity(s))
+                    {
+                        error = "--pause-at needs a number of seconds, 0 or more";
+                        return null;
+                    }
+                    o.PauseAt = s;
                     break;
                 }
                 case "--seed":

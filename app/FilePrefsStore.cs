@@ -4,9 +4,10 @@ using Duckforge.Engine;
 namespace Duckforge.App;
 
 /// <summary>
-/// Player preferences in a small JSON file under the user's configuration folder
-/// (~/.config/Duckforge/prefs.json on Linux; DUCKFORGE_CONFIG_DIR names another folder, which
-/// tests use). Read only when it is a regular file of at most <see cref="kMaxBytes"/>: a FIFO
+/// Player preferences in a small JSON file under the platform's usual folder for them:
+/// $XDG_CONFIG_HOME (or ~/.config) on Linux, %APPDATA% on Windows, ~/Library/Application
+/// Support on macOS, each in "Duckforge/prefs.json" (DUCKFORGE_CONFIG_DIR names another
+/// folder, which tests use). Read only when it is a regular file of at most <see cref="kMaxBytes"/>: a FIFO
 /// there would hang start-up and a huge file would be read whole. Saved through
 /// <see cref="OutputFile"/>: written beside the file, flushed, then moved over it, so a crash
 /// or a full disk mid-save leaves the old file whole.
@@ -26,7 +27,12 @@ internal sealed class FilePrefsStore : IPrefsStore
     {
         string? own = Environment.GetEnvironmentVariable(kConfigDirVariable);
         if (!string.IsNullOrEmpty(own)) return System.IO.Path.Combine(own, "prefs.json");
-        string root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        string root;
+        if (OperatingSystem.IsMacOS())
+            root = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support");
+        else
+            // ApplicationData is %APPDATA% on Windows and $XDG_CONFIG_HOME, else ~/.config, on Linux.
+            root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
         if (string.IsNullOrEmpty(root)) root = System.IO.Path.Combine(AppContext.BaseDirectory, "config");
         return System.IO.Path.Combine(root, "Duckforge", "prefs.json");
     }

@@ -50,12 +50,19 @@ internal sealed class HeadlessHost
     private int Loop()
     {
         var stats = _options.Stats ? new FrameStats() : null;
+        bool pauseOpened = false;
         while (true)
         {
             stats?.BeginFrame();
             Input.BeginSnapshot();
             BeforeFrame?.Invoke();
-            World.RunFrame(FrameTime);
+            if (_options.PauseAt is double at && !pauseOpened && Clock.UnscaledSecondsPrecise >= at - 1e-9)
+            {
+                pauseOpened = true;
+                if (Host.Layer is Duckforge.Game.PauseOverlay overlay) overlay.Open();
+                else Host.Pause();
+            }
+            Host.RunFrame(FrameTime);
             stats?.EndFrame();
             if (_signals?.ExitCode is int stop)
             {

@@ -1,15 +1,20 @@
 using System.Diagnostics;
 using Duckforge.Backend;
+using Duckforge.Content;
+using Duckforge.Game;
 using Duckforge.Engine;
 
 namespace Duckforge.App;
 
 /// <summary>
 /// Runs the game in a window on the real clock: polls input, publishes the window size,
-/// runs a frame (which draws through the GL renderer), presents it. F11 and Alt+Enter toggle
-/// borderless fullscreen. The close button, a quit, SIGTERM or SIGINT all end the run the same
-/// way: after a whole frame, with the screenshot and the capture written. The engine caps long frames (a minimised
-/// or dragged window) like any other. With --screenshot the last frame is written as a PNG.
+/// runs a host frame (the world's frame and the pause overlay, drawn through the GL renderer),
+/// presents it. F11 and Alt+Enter toggle borderless fullscreen. The close button, a quit,
+/// SIGTERM or SIGINT all end the run the same way: after a whole frame, with the screenshot,
+/// the capture and the settings written. Losing the focus or minimising opens the pause overlay
+/// unless the player chose to keep running; time spent paused never reaches the world's clocks.
+/// The settings (volumes, mute, fullscreen, the window's place) are read at start.
+/// With --screenshot the last frame is written as a PNG.
 /// </summary>
 internal sealed class WindowHost
 {
@@ -36,12 +41,16 @@ internal sealed class WindowHost
     /// <summary>Opens the window and runs until quit; <paramref name="startScene"/> requests the first scene once the window exists.</summary>
     public int Run(Action startScene)
     {
+        Prefs.UseStore(new FilePrefsStore(FilePrefsStore.DefaultPath()));
+        var settings = GameSettings.Load();
         using var window = new RaylibWindow(kTitle, _options.Width, _options.Height);
         Window = window;
+        window.SetIcons(GameContent.WindowIcons());
+        Restore(window, settings);
+        Host.Window = window;
         using var renderer = new RaylibRenderer();
         DrawingSystem.Install(renderer);
         Font.UseRasterizer(new RaylibFontRasterizer());
-        Prefs.UseStore(new FilePrefsStore(FilePrefsStore.DefaultPath()));
         Platform.UseServices(new DesktopPlatformServices());
         // The sound device, or the silent real-time sink when there is none (one warning).
         RaylibAudioDevice.Start();
@@ -57,11 +66,37 @@ internal sealed class WindowHost
         finally
         {
             // Every way out (close button, a signal, quit, the built-in player's goal) ends here.
+            SaveSettings(window);
             Audio.EndCapture();
             RaylibAudioDevice.Stop();
             Font.UseRasterizer(null);
+            Host.Window = null;
         }
         return code == 0 && Audio.CaptureFailed ? 1 : code;
+    }
+
+    /// <summary>Keeps the settings and where the window is; one call, also for a signal's handler.</summary>
+    public static void SaveSettings(RaylibWindow window)
+    {
+        var settings = GameSettings.Current;
+        settings.Fullscreen = window.IsBorderless;
+        var (x, y, w, h) = window.Placement;
+        if (w > 0 && h > 0) settings.Window = new WindowRect(x, y, w, h);
+        GameSettings.Save();
+    }
+
+    // The saved size and place come back only when --size does not say otherwise and the
+    // window still fits wholly on a connected monitor; fullscreen comes back in any case.
+    private void Restore(RaylibWindow window, GameSettings settings)
+    {
+        if (!_options.SizeGiven && settings.Window is WindowRect rect)
+        {
+            var monitors = RaylibWindow.Monitors().ConvertAll(m => new WindowRect(m.X, m.Y, m.Width, m.Height));
+            if (rect.FitsOn(monitors) && rect.Width >= RaylibWindow.kMinWidth && rect.Height >= RaylibWindow.kMinHeight)
+                window.Place(rect.X, rect.Y, rect.Width, rect.Height);
+            else Log.Info("The saved window place {0} fits no monitor now; using the default", rect);
+        }
+        if (settings.Fullscreen && !window.IsBorderless) window.ToggleFullscreen();
     }
 
     private int Loop(RaylibWindow window, RaylibInput input)
@@ -69,6 +104,8 @@ internal sealed class WindowHost
         var clock = Stopwatch.StartNew();
         double last = 0;
         var stats = _options.Stats ? new FrameStats() : null;
+        bool wasFocused = window.IsFocused, wasMinimised = window.IsMinimised;
+        long pausedAtFrame = -1;
         while (true)
         {
             stats?.BeginFrame();
@@ -79,12 +116,19 @@ internal sealed class WindowHost
             BeforeFrame?.Invoke();
             window.UpdateScreen();
             window.SetFrameRate(Clock.TargetFrameRate);
+            PauseOnLeaving(window, ref wasFocused, ref wasMinimised);
+            if (_options.PauseAt is double at && pausedAtFrame < 0 && Clock.UnscaledSecondsPrecise >= at - 1e-9)
+            {
+                OpenPause();
+                pausedAtFrame = Host.PausedFrames;
+            }
 
+            // A paused frame's time is dropped here, so the world resumes with one ordinary frame.
             double now = clock.Elapsed.TotalSeconds;
             double elapsed = now - last;
             last = now;
             window.BeginFrame();
-            World.RunFrame(elapsed);
+            Host.RunFrame(elapsed);
 
             int? exit = null;
             if (_signals?.ExitCode is int stop)
@@ -100,6 +144,7 @@ internal sealed class WindowHost
             else if (Platform.QuitRequested) exit = 0;
             else if (CheckDone?.Invoke() is int code) exit = code;
             else if (_options.Seconds is double s && Clock.UnscaledSecondsPrecise >= s - 1e-9) exit = 0;
+            else if (pausedAtFrame >= 0 && _options.Screenshot != null && Host.PausedFrames - pausedAtFrame >= 30) exit = 0;
             if (exit != null && _options.Screenshot != null && !window.SaveScreenshot(_options.Screenshot) && exit == 0)
                 exit = 1;
             if (stats != null)
@@ -111,5 +156,24 @@ internal sealed class WindowHost
             window.EndFrame();
             if (exit != null) return exit.Value;
         }
+    }
+
+    // Focus lost or window minimised: the overlay opens, unless the player keeps the game running
+    // (or the built-in player is playing). Only a change counts: a window that never had the focus
+    // (a virtual display without a window manager) is not paused for it.
+    private void PauseOnLeaving(RaylibWindow window, ref bool wasFocused, ref bool wasMinimised)
+    {
+        bool focused = window.IsFocused, minimised = window.IsMinimised;
+        bool left = (wasFocused && !focused) || (!wasMinimised && minimised);
+        wasFocused = focused;
+        wasMinimised = minimised;
+        if (!left || _options.Autoplay || GameSettings.Current.KeepRunningUnfocused || Host.IsPaused) return;
+        OpenPause();
+    }
+
+    private static void OpenPause()
+    {
+        if (Host.Layer is PauseOverlay overlay) overlay.Open();
+        else Host.Pause();
     }
 }

@@ -9,11 +9,12 @@ using Texture = Duckforge.Engine.Texture;
 namespace Duckforge.Backend;
 
 /// <summary>
-/// Renders fonts for the engine's texts from a TTF found on the machine (<see cref="FontFinder"/>),
-/// one atlas per pixel size, so glyphs map one to one onto screen pixels. Each candidate file
-/// is checked (<see cref="TrueTypeCheck"/>) before raylib parses it, since a damaged font
-/// crashes raylib's parser; one that fails is reported once and the next is tried. With no
-/// usable TTF it falls back to raylib's built-in font (one small size, scaled). Needs the window's GL context
+/// Renders fonts for the engine's texts from the TTF file each font names (the game ships its
+/// own; no system font is ever looked for), one atlas per pixel size, so glyphs map one to one
+/// onto screen pixels. Each candidate file is checked (<see cref="TrueTypeCheck"/>) before
+/// raylib parses it, since a damaged font crashes raylib's parser; one that fails is reported
+/// once and the next is tried. With no usable TTF it falls back to raylib's built-in font (one
+/// small size, scaled). Needs the window's GL context
 /// only for that fallback.
 /// </summary>
 internal sealed unsafe class RaylibFontRasterizer : IFontRasterizer
@@ -41,7 +42,7 @@ internal sealed unsafe class RaylibFontRasterizer : IFontRasterizer
     private readonly Func<Font, IEnumerable<string>> _candidates;
     private readonly HashSet<string> _rejected = new(StringComparer.Ordinal);
 
-    /// <param name="candidates">The font files to try for a face, best first; by default the machine's (<see cref="FontFinder"/>).</param>
+    /// <param name="candidates">The font files to try for a face, best first; by default DUCKFORGE_FONT, then the face's own file.</param>
     public RaylibFontRasterizer(Func<Font, IEnumerable<string>>? candidates = null) =>
         _candidates = candidates ?? DefaultCandidates;
 
@@ -49,7 +50,7 @@ internal sealed unsafe class RaylibFontRasterizer : IFontRasterizer
     {
         string? own = Environment.GetEnvironmentVariable(kFontVariable);
         if (!string.IsNullOrEmpty(own)) yield return own;
-        foreach (var path in FontFinder.Candidates(font.Name, font.Bold)) yield return path;
+        if (font.File != null) yield return font.File;
     }
 
     public FontAtlas? Rasterize(Font font, int pixelSize)

@@ -11,7 +11,7 @@ namespace Duckforge.Backend;
 /// the back buffer. raylib's Escape-closes default is switched off: only the game decides
 /// when Escape quits. Ask <see cref="DisplayCheck.Probe"/> before making one.
 /// </summary>
-public sealed unsafe class RaylibWindow : IDisposable
+public sealed unsafe class RaylibWindow : IDisposable, IHostWindow
 {
     public const int kMinWidth = 320;
     public const int kMinHeight = 200;
@@ -37,10 +37,87 @@ public sealed unsafe class RaylibWindow : IDisposable
         if (!GlfwMouseHook.TryInstall()) Log.Info("Mouse clicks shorter than a frame cannot be seen on this system");
     }
 
+    /// <summary>The window has the keyboard focus.</summary>
+    public bool IsFocused => Raylib.IsWindowFocused();
+
+    public bool IsMinimised => Raylib.IsWindowMinimized();
+
+    /// <summary>The window's place and size in screen coordinates, as it would be restored (the windowed one while fullscreen).</summary>
+    public (int X, int Y, int Width, int Height) Placement
+    {
+        get
+        {
+            if (IsBorderless && _windowedWidth > 0)
+                return ((int)_windowedPosition.X, (int)_windowedPosition.Y, _windowedWidth, _windowedHeight);
+            var p = Raylib.GetWindowPosition();
+            return ((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+    }
+
+    /// <summary>Moves and sizes the window (screen coordinates).</summary>
+    public void Place(int x, int y, int width, int height)
+    {
+        Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition(x, y);
+    }
+
+    /// <summary>Every connected monitor's place and size in screen coordinates.</summary>
+    public static List<(int X, int Y, int Width, int Height)> Monitors()
+    {
+        var list = new List<(int, int, int, int)>();
+        int n = Raylib.GetMonitorCount();
+        for (int i = 0; i < n; i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            list.Add(((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// Sets the window's icon from square RGBA pictures of several sizes (the desktop picks the
+    /// one it needs).
+    /// </summary>
+    public void SetIcons(IReadOnlyList<Engine.Texture> icons)
+    {
+        if (icons.Count == 0) return;
+        var images = new Image[icons.Count];
+        var pinned = new System.Runtime.InteropServices.GCHandle[icons.Count];
+        try
+        {
+            for (int i = 0; i < icons.Count; i++)
+            {
+                var t = icons[i];
+                pinned[i] = System.Runtime.InteropServices.GCHandle.Alloc(t.Pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = new Image
+                {
+                    Data = (void*)pinned[i].AddrOfPinnedObject(),
+                    Width = t.Width,
+                    Height = t.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            fixed (Image* p = images) Raylib.SetWindowIcons(p, images.Length);
+        }
+        finally
+        {
+            foreach (var h in pinned)
+                if (h.IsAllocated) h.Free();
+        }
+    }
+
     /// <summary>The close button (or the desktop) asked the window to close.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     public bool IsBorderless => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    bool IHostWindow.IsFullscreen => IsBorderless;
+
+    void IHostWindow.SetFullscreen(bool on)
+    {
+        if (on != IsBorderless) ToggleFullscreen();
+    }
 
     /// <summary>Render size in pixels.</summary>
     public int Width => Raylib.GetRenderWidth();

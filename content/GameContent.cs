@@ -1,5 +1,6 @@
 using Duckforge.Content.Audio;
 using Duckforge.Engine;
+using Duckforge.Game;
 using Kestrel;
 
 namespace Duckforge.Content;
@@ -37,7 +38,17 @@ public static class GameContent
         Scenes.Register(PlatformerSceneRecipe.kSceneName, PlatformerSceneRecipe.Build, addToBuildList: false);
         ScreenFaderTemplates.Register();
         LevelTable.Check(levels, checkResources: true);
+        Font.SetDefault(GameFont);
+        // Above the world: the pause overlay, with the settings it changes back at their defaults.
+        GameSettings.ResetToDefaults();
+        Host.Layer = new PauseOverlay();
     }
+
+    /// <summary>Quicksand Bold (SIL Open Font License, content/fonts/), beside the program.</summary>
+    public static readonly Font GameFont = new("Quicksand", bold: true, file: Path.Combine(AppContext.BaseDirectory, "fonts", "Quicksand-Bold.ttf"));
+
+    /// <summary>The window icon, the duck at 16, 32, 64 and 256 pixels square (painted on each call).</summary>
+    public static Texture[] WindowIcons() => Array.ConvertAll(Art.IconArt.kSizes, Art.IconArt.Paint);
 
     /// <summary>
     /// Loads the boot scene, or <paramref name="scene"/> after the boot's services are made (with

@@ -32,7 +32,10 @@ public static unsafe class RaylibAudioDevice
     public static void Start()
     {
         if (s_open) return;
-        Raylib.InitAudioDevice();
+        // The engine says "no audio device" once; raylib's own warning and ALSA's lines stay quiet.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        QuietStandardError.Run(Raylib.InitAudioDevice);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             Audio.UseNullSink("the sound device could not be opened");

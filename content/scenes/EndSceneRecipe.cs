@@ -50,6 +50,7 @@ internal static class EndSceneRecipe
         var ending = SceneObject.Create("Ending");
         var music = ending.AddComponent<AudioSource>();
         music.Clip = Resources.Load<AudioClip>("Music/ending");
+        music.Bus = AudioBus.Music;
         music.Loop = false;
         var control = ending.AddComponent<endcontrol>();
         control._fadeImage = fadeImage;

@@ -34,6 +34,9 @@ public static class Audio
     private static int s_deviceAttached;
     private static long s_deviceFrameLimit;
     private static long s_deviceRefusedFrames;
+    private static readonly float[] s_busVolumes = { 1f, 1f };
+    private static bool s_held;
+    private static string? s_silentReason;
 
     /// <summary>
     /// How far the device may run ahead of the host's real-time clock. A real device stays
@@ -74,10 +77,38 @@ public static class Audio
     /// <summary>Whether the offline and null sinks make samples: always while capturing, else as the host chose.</summary>
     public static bool MakesSamples => s_mixesWithoutCapture || s_capture != null;
 
+    /// <summary>Why the game runs silently (no sound device, or it failed), or null while sound plays.</summary>
+    public static string? SilentReason => s_sink is AudioSinkKind.Null ? s_silentReason : null;
+
+    /// <summary>The volume of a bus in [0, 1]; it scales every voice on the bus, and survives a change of sink.</summary>
+    public static float GetBusVolume(AudioBus bus) => s_busVolumes[(int)bus];
+
+    public static void SetBusVolume(AudioBus bus, float volume)
+    {
+        float v = float.IsNaN(volume) ? 1f : Math.Clamp(volume, 0f, 1f);
+        s_busVolumes[(int)bus] = v;
+        s_mixer.SetBusVolume(bus, v);
+    }
+
+    /// <summary>
+    /// The host's pause: the mixer holds every voice where it is and the DSP clock stops
+    /// (a device hears the output ramp to silence over one block), until released.
+    /// </summary>
+    public static bool Held
+    {
+        get => s_held;
+        set
+        {
+            s_held = value;
+            s_mixer.Hold(value);
+        }
+    }
+
     /// <summary>The window host when no device opens: logs one warning, then runs silently in real time.</summary>
     public static void UseNullSink(string reason)
     {
         Begin(AudioSinkKind.Null);
+        s_silentReason = reason;
         Log.Warning("No audio device ({0}); the game runs silently", reason);
     }
 
@@ -100,6 +131,10 @@ public static class Audio
         Volatile.Write(ref s_deviceAttached, 0);
         if (s_system != null) World.RemoveSystem(s_system);
         s_mixer = new AudioMixer();
+        s_mixer.SetBusVolume(AudioBus.Effects, s_busVolumes[(int)AudioBus.Effects]);
+        s_mixer.SetBusVolume(AudioBus.Music, s_busVolumes[(int)AudioBus.Music]);
+        s_mixer.Hold(s_held);
+        s_silentReason = null;
         s_sink = sink;
         s_deviceFault = null;
         s_system = new AudioSystem();
@@ -114,6 +149,7 @@ public static class Audio
     {
         Volatile.Write(ref s_deviceAttached, 0);
         s_sink = AudioSinkKind.Null;
+        s_silentReason = reason ?? "the sound device failed";
         s_system?.RestartRealTimePacing();
         if (reason != null) Log.Warning("No audio device ({0}); the game runs silently", reason);
     }
@@ -133,6 +169,8 @@ public static class Audio
         if (s_system != null) World.RemoveSystem(s_system);
         s_system = null;
         s_sink = AudioSinkKind.None;
+        s_busVolumes[0] = s_busVolumes[1] = 1f;
+        s_held = false;
     }
 
     /// <summary>

@@ -12,6 +12,7 @@ internal enum AudioCommandKind : byte
     SetLoop,
     Seek,
     Grow,
+    SetBusVolume,
 }
 
 /// <summary>
@@ -30,4 +31,5 @@ internal struct AudioCommand
     public bool Loop;
     public long Frame;            // Start: the mixer frame to begin at; Seek: the clip frame
     public double Position;       // Start: the clip frame to begin from
+    public AudioBus Bus;          // Start: the voice's bus; SetBusVolume: the bus
 }

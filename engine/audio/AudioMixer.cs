@@ -51,6 +51,11 @@ internal sealed class AudioMixer
     private readonly float[] _box = CreateFilled(kLookahead + 1, 1f);
     private double _boxSum = kLookahead + 1;
     private int _boxAt, _boxHeld;
+    private readonly float[] _busVolumes = { 1f, 1f };
+    // The host's pause: the output ramps down over one block, then nothing is mixed and the
+    // DSP clock stands still until the hold ends (ramping back up over one block).
+    private int _held;
+    private float _holdGain = 1f;
 
     // Main side: every voice sent to the mixer and not yet seen ended, to size the active list.
     private readonly List<AudioVoice> _sent = new(64);
@@ -91,7 +96,7 @@ internal sealed class AudioMixer
     // ---- main thread --------------------------------------------------------------------
 
     /// <summary>Starts <paramref name="voice"/> (new) on the mixer.</summary>
-    public void Start(AudioVoice voice, AudioClip clip, double position, bool loop, float volume, float scale, float pitch, long startFrame)
+    public void Start(AudioVoice voice, AudioClip clip, double position, bool loop, float volume, float scale, float pitch, long startFrame, AudioBus bus = AudioBus.Effects)
     {
         Reap();
         if (_sent.Count + 1 > _capacity)
@@ -104,7 +109,7 @@ internal sealed class AudioMixer
         Send(new AudioCommand
         {
             Kind = AudioCommandKind.Start, Voice = voice, Clip = clip, Position = position, Loop = loop,
-            Volume = volume, Scale = scale, Pitch = pitch, Frame = startFrame,
+            Volume = volume, Scale = scale, Pitch = pitch, Frame = startFrame, Bus = bus,
         });
     }
 
@@ -125,6 +130,14 @@ internal sealed class AudioMixer
         voice.PublishedPosition = clipFrame;
         Send(new AudioCommand { Kind = AudioCommandKind.Seek, Voice = voice, Frame = clipFrame });
     }
+
+    /// <summary>Scales every voice of <paramref name="bus"/> (ramped across the next block, so it does not click).</summary>
+    public void SetBusVolume(AudioBus bus, float volume) => Send(new AudioCommand { Kind = AudioCommandKind.SetBusVolume, Bus = bus, Volume = volume });
+
+    /// <summary>Holds every voice where it is (the host is paused) or lets them go on.</summary>
+    public void Hold(bool held) => Volatile.Write(ref _held, held ? 1 : 0);
+
+    public bool IsHeld => Volatile.Read(ref _held) != 0;
 
     private void Send(in AudioCommand command)
     {
@@ -152,9 +165,17 @@ internal sealed class AudioMixer
     public void Mix(Span<float> output, int frames)
     {
         var block = output.Slice(0, frames * kChannels);
+        bool held = Volatile.Read(ref _held) != 0;
+        if (held && _holdGain <= 0f)
+        {
+            // Held: silence, and neither the clock nor any voice moves.
+            block.Clear();
+            return;
+        }
         block.Clear();
         Run<Mixing>(block, frames);
         Limit(block);
+        if (held || _holdGain < 1f) RampHold(block, frames, held ? 0f : 1f);
         Capture?.Write(block);
     }
 
@@ -164,7 +185,11 @@ internal sealed class AudioMixer
     /// them and the DSP clock the same time, at a fraction of the cost. For sinks nobody
     /// hears (headless without a capture). The limiter, which only shapes samples, holds.
     /// </summary>
-    public void Advance(int frames) => Run<Silent>(Span<float>.Empty, frames);
+    public void Advance(int frames)
+    {
+        if (Volatile.Read(ref _held) != 0) return;
+        Run<Silent>(Span<float>.Empty, frames);
+    }
 
     private void Run<TMode>(Span<float> block, int frames) where TMode : struct, IMode
     {
@@ -173,7 +198,7 @@ internal sealed class AudioMixer
         for (int i = 0; i < _activeCount;)
         {
             var voice = _active[i];
-            if (Render<TMode>(voice, block, frames, blockStart)) i++;
+            if (Render<TMode>(voice, block, frames, blockStart, _busVolumes[(int)voice.Bus])) i++;
             else Drop(voice); // the last voice moved into slot i: visit it next
         }
         Volatile.Write(ref _framesMixed, blockStart + frames);
@@ -223,9 +248,10 @@ internal sealed class AudioMixer
                     // From the start a clip begins at full level (its own attack is authored);
                     // joined part-way through, or a loop (whose start carries its end's tail),
                     // it glides in so it does not click.
-                    v.Gain = c.Position > 0 || c.Loop ? 0f : c.Volume * c.Scale;
+                    v.Gain = c.Position > 0 || c.Loop ? 0f : c.Volume * c.Scale * _busVolumes[(int)c.Bus];
                     v.Pitch = c.Pitch;
                     v.StartFrame = c.Frame;
+                    v.Bus = c.Bus;
                     v.Paused = false;
                     v.Stopping = false;
                     if (v.MixIndex < 0)
@@ -256,6 +282,9 @@ internal sealed class AudioMixer
                 case AudioCommandKind.SetLoop:
                     if (v != null) v.Loop = c.Loop;
                     break;
+                case AudioCommandKind.SetBusVolume:
+                    _busVolumes[(int)c.Bus] = c.Volume;
+                    break;
                 case AudioCommandKind.Seek:
                     if (v?.Clip != null) v.Position = Math.Clamp(c.Frame, 0, Math.Max(0, v.Clip.LengthSamples - 1));
                     break;
@@ -282,7 +311,7 @@ internal sealed class AudioMixer
     // Optimised from the first call: the tiers that count calls and loops first run this
     // several times slower, and a game spends its first minutes in them.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private static bool Render<TMode>(AudioVoice voice, Span<float> block, int frames, long blockStart) where TMode : struct, IMode
+    private static bool Render<TMode>(AudioVoice voice, Span<float> block, int frames, long blockStart, float busVolume) where TMode : struct, IMode
     {
         var clip = voice.Clip;
         if (clip == null || clip.LengthSamples == 0) return false;
@@ -300,7 +329,7 @@ internal sealed class AudioMixer
             first = (int)wait;
         }
 
-        float target = silencing ? 0f : voice.Volume * voice.Scale;
+        float target = silencing ? 0f : voice.Volume * voice.Scale * busVolume;
         float gain = voice.Gain;
         if (voice.Pitch <= 0f)
         {
@@ -371,6 +400,20 @@ internal sealed class AudioMixer
         }
         voice.Position = loop && pos >= length ? pos % length : pos;
         return !voice.Stopping || gain > 0f;
+    }
+
+    // The whole output fades towards the hold's target across one block.
+    private void RampHold(Span<float> block, int frames, float target)
+    {
+        float gain = _holdGain;
+        float step = (target - gain) / frames;
+        for (int f = 0; f < frames; f++)
+        {
+            gain += step;
+            block[f * 2] *= gain;
+            block[f * 2 + 1] *= gain;
+        }
+        _holdGain = target;
     }
 
     // A look-ahead peak limiter. Every sample leaves kLookahead frames late, so the gain can

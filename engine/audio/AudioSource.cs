@@ -67,6 +67,9 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>The volume group the source plays in (set before playing; voices keep the bus they started on).</summary>
+    public AudioBus Bus { get; set; } = AudioBus.Effects;
+
     /// <summary>Whether the own clip starts over when it reaches its end.</summary>
     public bool Loop
     {
@@ -162,7 +165,7 @@ public sealed class AudioSource : Component
         var voice = new AudioVoice();
         _oneShots.Add(voice);
         float scale = float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale);
-        Audio.Mixer.Start(voice, clip, 0, false, _volume, scale, _pitch, 0);
+        Audio.Mixer.Start(voice, clip, 0, false, _volume, scale, _pitch, 0, Bus);
     }
 
     /// <summary>Pauses the own clip and every one-shot, keeping their positions.</summary>
@@ -223,7 +226,7 @@ public sealed class AudioSource : Component
         long position = _startPosition;
         _startPosition = 0;
         _voice = new AudioVoice();
-        Audio.Mixer.Start(_voice, _clip, position, _loop, _volume, 1f, _pitch, startFrame);
+        Audio.Mixer.Start(_voice, _clip, position, _loop, _volume, 1f, _pitch, startFrame, Bus);
     }
 
     private void StopOwnClip()

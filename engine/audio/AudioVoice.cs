@@ -19,6 +19,7 @@ internal sealed class AudioVoice
     internal bool Stopping;        // fading out over its last block, then dropped
     internal long StartFrame;      // the mixer frame at which playback begins (scheduled starts)
     internal int MixIndex = -1;    // slot in the mixer's active list, -1 when not in it
+    internal AudioBus Bus;         // whose volume scales it
 
     // ---- main thread only -------------------------------------------------------------
     internal bool HeldPaused;      // paused by its source (the main thread's view)

@@ -35,6 +35,13 @@ public static class Prefs
         Save();
     }
 
+    /// <summary>Sets several values and saves them together, once.</summary>
+    public static void SetStrings(IEnumerable<KeyValuePair<string, string>> values)
+    {
+        foreach (var (k, v) in values) s_values[k] = v;
+        Save();
+    }
+
     public static string GetString(string key, string fallback = "") =>
         s_values.TryGetValue(key, out var v) ? v : fallback;
 

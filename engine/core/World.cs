@@ -96,6 +96,7 @@ public static class World
         UILayout.Reset();
         Prefs.Reset();
         Platform.Reset();
+        Host.Reset();
         Rng.SetSeed(1);
     }
 

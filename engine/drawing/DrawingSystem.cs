@@ -83,6 +83,9 @@ public sealed class DrawingSystem : IEngineSystem
 
     private readonly IRenderBackend? _backend;
     private readonly DrawList _list = new();
+    private readonly DrawList _hostList = new();
+    private int _drawnWidth = -1;
+    private int _drawnHeight = -1;
     private readonly WorldDrawContext _context = new();
     private readonly List<Camera> _cameras = new();
     private SortItem[] _items = new SortItem[1024];
@@ -111,6 +114,36 @@ public sealed class DrawingSystem : IEngineSystem
     /// <summary>The last frame's drawing.</summary>
     public DrawList DrawList => _list;
 
+    /// <summary>The host layer's drawing of the last frame (the pause overlay, the keyboard cursor).</summary>
+    public DrawList HostDrawList => _hostList;
+
+    /// <summary>
+    /// A paused frame: the world's last picture again. When the screen changed size meanwhile it
+    /// is laid out and gathered afresh (that runs the cameras' draw notifications, but no world step).
+    /// </summary>
+    public void ShowLastFrame()
+    {
+        if (Screen.Width != _drawnWidth || Screen.Height != _drawnHeight) Draw();
+        else if (BuildsDrawList) _backend?.Render(_list);
+    }
+
+    /// <summary>Draws the host layer above the world (step 3 of a host frame).</summary>
+    public void DrawHostLayer(IHostLayer? layer)
+    {
+        if (!BuildsDrawList) return;
+        _hostList.Clear();
+        _hostList.ScreenWidth = Screen.Width;
+        _hostList.ScreenHeight = Screen.Height;
+        _hostList.BeginPass(new PixelRect(0, 0, Screen.Width, Screen.Height), false, Color.Clear);
+        if (layer != null)
+        {
+            try { layer.Draw(_hostList); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+        _hostList.Finish();
+        if (_hostList.VertexCount > 0 || _hostList.CommandCount > 0) _backend?.Render(_hostList);
+    }
+
     void IEngineSystem.OnFrameStart() => UIPointerEvents.Dispatch();
 
     void IEngineSystem.OnDraw() => Draw();
@@ -122,6 +155,8 @@ public sealed class DrawingSystem : IEngineSystem
 
     private void Draw()
     {
+        _drawnWidth = Screen.Width;
+        _drawnHeight = Screen.Height;
         UILayout.LayoutAll();
         SortCameras();
         if (!BuildsDrawList)

@@ -1,7 +1,7 @@
 namespace Duckforge.Engine;
 
 /// <summary>
-/// A typeface by name (such as "DejaVu Sans" or "DejaVu Sans Bold"). Texts ask it for an atlas
+/// A typeface by name, read from a TrueType file the game ships (<see cref="File"/>). Texts ask it for an atlas
 /// at the pixel size they appear on screen, so they stay crisp at every window size; atlases
 /// are made on first use by the host's rasterizer.
 ///
@@ -39,11 +39,15 @@ public sealed class Font
         public long LastUse;
     }
 
-    public Font(string name, bool bold = false)
+    public Font(string name, bool bold = false, string? file = null)
     {
         Name = name;
         Bold = bold;
+        File = file;
     }
+
+    /// <summary>The TrueType file of the face; null leaves the host's built-in font.</summary>
+    public string? File { get; }
 
     public string Name { get; }
 
@@ -52,8 +56,15 @@ public sealed class Font
     /// <summary>The rasterizer of the host; null gives box fonts.</summary>
     public static IFontRasterizer? Rasterizer { get; set; }
 
-    /// <summary>The UI's default face.</summary>
-    public static Font Default => s_default ??= new Font("DejaVu Sans");
+    /// <summary>The UI's default face: the game's own (<see cref="SetDefault"/>), else the host's built-in one.</summary>
+    public static Font Default => s_default ??= new Font("Built-in");
+
+    /// <summary>Makes <paramref name="font"/> the face of every text that names no other.</summary>
+    public static void SetDefault(Font font)
+    {
+        s_default = font;
+        Generation++;
+    }
 
     /// <summary>Bumped when the rasterizer changes, so atlases and text meshes are made again.</summary>
     internal static int Generation { get; private set; }

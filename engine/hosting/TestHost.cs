@@ -201,7 +201,7 @@ public sealed class TestHost : IDisposable
         foreach (var t in _nextTouches) Input.AddTouch(t);
         _nextTouches.Clear();
         BeforeFrame?.Invoke();
-        World.RunFrame(frameTime);
+        Host.RunFrame(frameTime);
     }
 
     public void Dispose()

@@ -132,6 +132,8 @@ public sealed class AudioManager : Component
     {
         // A template without its music source still gets one, so music never lands on an effect source.
         _musicSource ??= GetComponent<AudioSource>() ?? AddComponent<AudioSource>();
+        // The player's music volume scales it; every other source here is an effect.
+        _musicSource.Bus = AudioBus.Music;
 
         var clips = Resources.LoadAll<AudioClip>(kSfxFolder);
         _cachedClips = new Dictionary<string, AudioClip>(clips.Count, StringComparer.Ordinal);
