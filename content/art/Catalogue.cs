@@ -72,6 +72,7 @@ internal static class Catalogue
         add("strike_hint", "a bouncing down arrow: bring the hammer down", 70, 90, 0.5f, 0.5f, StationArt.StrikeHint, "hints");
         add("pedestal", "a stone anvil block under the strike spot (stands on its base)", 200, 120, 0.5f, 0f, StationArt.Pedestal);
         add("swipe_hint", "a rightward swipe arrow with speed lines: send a turtle to the hammer", 220, 90, 0.5f, 0.5f, StationArt.SwipeHint, "hints");
+        add("key_hint", "the space bar's keycap and a pad's face buttons with the lower one lit: press to send a turtle", 220, 90, 0.5f, 0.5f, StationArt.KeyHint, "hints");
         add("hand_tap", "a pointing hand for tap hints (fingertip at the top)", 70, 90, 0.5f, 0.9f, StationArt.HandTap, "hints");
 
         // Duck.

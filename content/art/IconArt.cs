@@ -3,9 +3,9 @@ using Duckforge.Engine;
 namespace Duckforge.Content.Art;
 
 /// <summary>
-/// The window icon: the little duck on a round forge-glow badge, painted square at each size
-/// the desktop asks for. Below 32 px the badge keeps a thicker rim and the duck fills more
-/// of it, so it still reads as a yellow duck in a title bar.
+/// The window icon: the little duck on a round night-sky badge with a forge-orange rim, painted
+/// square at each size the desktop asks for. The dark sky keeps the yellow duck standing out;
+/// below 32 px the rim is thicker and the duck fills more of the badge.
 /// </summary>
 internal static class IconArt
 {
@@ -19,8 +19,8 @@ internal static class IconArt
         bool small = size < 32;
         var badge = Shape.Circle(128f, 128f, small ? 124f : 118f);
         c.Fill(badge.Grow(small ? 0f : 4f), Toon.Ink);
-        c.Fill(badge, Art.Paint.Radial(128f, 112f, 120f, 120f, Toon.FlameCore, Toon.Flame, Toon.Hot));
-        c.Fill(badge.Ring(small ? 16f : 10f), Toon.Darken(Toon.Wood, 0.2f));
+        c.Fill(badge, Art.Paint.Radial(128f, 150f, 130f, 130f, Toon.Hex(0x3a4a8a), Toon.Hex(0x232c62), Toon.Night));
+        c.Fill(badge.Ring(small ? 18f : 12f), Toon.Ember);
 
         float scale = small ? 1.55f : 1.35f;
         float w = DuckArt.StageWidth(1), h = DuckArt.StageHeight(1);

@@ -438,6 +438,32 @@ internal static class StationArt
         }
     }
 
+    /// <summary>The desktop's hammering hint: the space bar's keycap, and beside it a pad's four face buttons with the lower one lit.</summary>
+    public static void KeyHint(ArtCanvas c)
+    {
+        float h = c.HeightUnits, y = h * 0.5f;
+        // The keycap: a wide rounded key standing on its darker side.
+        var side = Shape.RoundRect(6f, y - 30f, 146f, y + 22f, 12f);
+        var top = Shape.RoundRect(10f, y - 20f, 142f, y + 28f, 10f);
+        c.Fill(side.Grow(4f), Toon.Alpha(Toon.Ink, 0.35f), 1f, 3f);
+        c.Fill(side.Grow(2.5f), kHintInk);
+        c.Fill(side, Toon.Hex(0xe89a3c));
+        HintBody(c, top);
+        // The space symbol: a flat bracket open at the top.
+        var bracket = Shape.Capsule(44f, y - 2f, 108f, y - 2f, 4f)
+            .Union(Shape.Capsule(44f, y - 2f, 44f, y + 12f, 4f))
+            .Union(Shape.Capsule(108f, y - 2f, 108f, y + 12f, 4f));
+        c.Fill(bracket, kHintInk);
+        // The pad's face buttons, the south one lit as the one to press.
+        float cx = 186f, r = 9f, d = 15f;
+        foreach (var (bx, by, lit) in new[] { (cx, y + d, false), (cx - d, y, false), (cx + d, y, false), (cx, y - d, true) })
+        {
+            var b = Shape.Circle(bx, by, r);
+            c.Fill(b.Grow(3f), lit ? kHintInk : Toon.Alpha(Toon.Ink, 0.5f));
+            c.Fill(b, lit ? Paint.Vertical(by - r, by + r, Toon.Hex(0x3fae3a), Toon.Hex(0x8ae07a)) : Paint.Solid(Toon.Alpha(kHintFill, 0.55f)));
+        }
+    }
+
     public static void HandTap(ArtCanvas c)
     {
         var skin = Toon.Hex(0xfff0dc);

@@ -178,6 +178,8 @@ public static class SoundLibrary
 
     private static void RegisterVoices(string folder)
     {
+        // The prompts say what the captions say: the desktop's wording unless in phone mode.
+        if (Platform.Current != PlatformKind.Android) folder = Path.Combine(folder, "desktop");
         for (int i = 1; i <= kVoiceCount; i++)
         {
             string name = "voice" + i;

@@ -32,7 +32,7 @@ internal static class MenuSceneRecipe
         Tweens.MoveY(duck.Object, -138f, 0.9f).SetEase(Ease.InOutSine).SetPingPong();
 
         var canvas = SceneKit.Canvas("Canvas");
-        var prompt = SceneKit.Text("StartPrompt", canvas.Transform, "Click or tap to start", 40,
+        var prompt = SceneKit.Text("StartPrompt", canvas.Transform, Prompts.Current.StartPrompt, 40,
             new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(700f, 56f), Color.White).Outline(TextOutlines.MenuPrompt);
         prompt.Object.AddComponent<Pulser>();
         var hand = SceneKit.Image("TapHint", canvas.Transform, "hand_tap", new Vector2(0.5f, 0f), new Vector2(250f, 70f),

@@ -14,6 +14,9 @@ internal static class AppRunner
 
     public static string AppDll => Path.Combine(AppContext.BaseDirectory, "Duckforge.dll");
 
+    /// <summary>Where the game keeps its preferences in these runs: never the real user's folder.</summary>
+    public static string ConfigDir { get; } = Path.Combine(Path.GetTempPath(), "duckforge-test-config-" + Environment.ProcessId);
+
     public static Result Run(IEnumerable<string> args, TimeSpan? timeout = null, IDictionary<string, string>? environment = null, string? wrapper = null, IEnumerable<string>? wrapperArgs = null)
     {
         var info = new ProcessStartInfo
@@ -32,6 +35,8 @@ internal static class AppRunner
         foreach (var a in args) info.ArgumentList.Add(a);
         // Never the user's cache folder; one shared by the test runs, so later runs start warm.
         info.Environment["DUCKFORGE_CACHE_DIR"] = CacheFolder;
+        // Nor the user's preferences.
+        info.Environment["DUCKFORGE_CONFIG_DIR"] = ConfigDir;
         if (environment != null)
             foreach (var (k, v) in environment) info.Environment[k] = v;
 

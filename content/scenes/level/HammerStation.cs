@@ -85,11 +85,17 @@ internal static class HammerStation
     private static SceneObject BuildSwipeTutorial()
     {
         var at = MainSceneRecipe.kSwipeHint;
-        var renderer = SceneKit.SpriteAt("SwipeTutorial", "swipe_hint", null, at, SceneKit.kLayerStations, kHintOrder);
+        var prompts = Prompts.Current;
+        var renderer = SceneKit.SpriteAt("SwipeTutorial", prompts.HammeringHintSprite, null, at, SceneKit.kLayerStations, kHintOrder);
         var slide = renderer.Object.AddComponent<AnimStatePlayer>();
-        slide.AddState("swipe", new AnimClip("swipe_hint_slide", 1.2f, loop: true)
-            .Curve(AnimatedProperty.LocalPositionX, KeyCurve.Of(CurveBlend.Smooth, 0f, at.X - 60f, 0.9f, at.X + 90f, 1.2f, at.X + 90f))
-            .Curve(AnimatedProperty.Alpha, KeyCurve.Of(0f, 0f, 0.2f, 1f, 0.8f, 1f, 1.1f, 0f, 1.2f, 0f)));
+        if (prompts == Prompts.kPhone)
+            slide.AddState("swipe", new AnimClip("swipe_hint_slide", 1.2f, loop: true)
+                .Curve(AnimatedProperty.LocalPositionX, KeyCurve.Of(CurveBlend.Smooth, 0f, at.X - 60f, 0.9f, at.X + 90f, 1.2f, at.X + 90f))
+                .Curve(AnimatedProperty.Alpha, KeyCurve.Of(0f, 0f, 0.2f, 1f, 0.8f, 1f, 1.1f, 0f, 1.2f, 0f)));
+        else
+            // A key is pressed, not swiped: the hint dips and comes back up.
+            slide.AddState("press", new AnimClip("key_hint_press", 0.6f, loop: true)
+                .Curve(AnimatedProperty.LocalPositionY, KeyCurve.Of(CurveBlend.Smooth, 0f, at.Y, 0.15f, at.Y - 8f, 0.3f, at.Y, 0.6f, at.Y)));
         renderer.Object.SetActive(false);
         return renderer.Object;
     }

@@ -11,14 +11,6 @@ internal static class MainSceneHud
     /// <summary>Seconds a caption stays once its prompt shows it.</summary>
     public const float kCaptionTime = 3.5f;
 
-    internal static readonly string[] kCaptions =
-    {
-        "Fan the fire! Swipe left and right",
-        "Strike the glowing rock!",
-        "Tap the holes to free the turtles!",
-        "Swipe the turtles under the hammer!",
-    };
-
     private static readonly Color kCaptionColor = new(1f, 0.93f, 0.75f, 1f);
 
     public static void Build(MainSceneContext context)
@@ -35,10 +27,11 @@ internal static class MainSceneHud
         // The captions hang from the top of the play area, not of the screen: a tall screen
         // would put them far above the forge.
         var playArea = SceneKit.Rect("PlayArea", canvasObj.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, MainSceneRecipe.kPlayArea);
-        var texts = new SceneObject[kCaptions.Length];
-        for (int i = 0; i < kCaptions.Length; i++)
+        var captions = Prompts.Captions(Prompts.Current);
+        var texts = new SceneObject[captions.Length];
+        for (int i = 0; i < captions.Length; i++)
         {
-            var text = SceneKit.Text("Caption" + (i + 1), playArea.Transform, kCaptions[i], 40, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(1000f, 70f), kCaptionColor, wrap: false);
+            var text = SceneKit.Text("Caption" + (i + 1), playArea.Transform, captions[i], 40, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(1000f, 70f), kCaptionColor, wrap: false);
             text.Outline(TextOutlines.PhasePrompt);
             text.Object.AddComponent<DestroyAfterSeconds>()._time = kCaptionTime;
             // Fades over its last second instead of vanishing at once.

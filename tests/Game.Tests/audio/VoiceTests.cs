@@ -25,8 +25,13 @@ public class VoiceTests
     public void Each_prompt_says_its_captions_words_and_every_recording_is_there_with_the_voices_licence()
     {
         var lines = Lines();
+        var phone = Prompts.Captions(Prompts.kPhone);
+        var desktop = Prompts.Captions(Prompts.kDesktop);
         for (int i = 0; i < SoundLibrary.kVoiceCount; i++)
-            Assert.Equal(MainSceneHud.kCaptions[i], lines["voice" + (i + 1) + ".wav"]);
+        {
+            Assert.Equal(phone[i], lines["voice" + (i + 1) + ".wav"]);
+            Assert.Equal(desktop[i], lines["desktop/voice" + (i + 1) + ".wav"]);
+        }
         foreach (var file in lines.Keys)
             Assert.True(File.Exists(Path.Combine(VoiceFolder(), file)), file + " is listed but not recorded");
         Assert.True(File.Exists(Path.Combine(VoiceFolder(), "LICENSE-cmu_us_slt_arctic_hts.txt")));

@@ -1,0 +1,48 @@
+namespace Duckforge.App.Tests;
+
+/// <summary>What a desktop player sees of the window: the pause overlay, the icon, a quiet standard error, the settings kept.</summary>
+public class DesktopTests
+{
+    // Where the overlay's panel must show: parchment, light and warm, between its rows.
+    private static bool IsParchment((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G > 170 && p.B > 110 && p.R >= p.B;
+
+    [DisplayTheory]
+    [InlineData(1136, 640)]
+    [InlineData(800, 600)]
+    public void The_pause_overlay_shows_over_a_level_and_standard_error_stays_quiet(int w, int h)
+    {
+        string shot = Path.Combine(Path.GetTempPath(), $"duckforge-pause-{w}x{h}-{Environment.ProcessId}.png");
+        File.Delete(shot);
+        var run = Display.RunGame(new[] { "--scene", "MainScene1", "--autoplay", "--seed", "3", "--size", $"{w}x{h}", "--pause-at", "6", "--screenshot", shot });
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        Assert.Contains("[info] Paused", run.Lines);
+        Assert.DoesNotContain("ALSA", run.Errors);
+        Assert.True(run.Lines.Count(l => l.Contains("audio device", StringComparison.OrdinalIgnoreCase)) <= 1, run.Output);
+        Assert.DoesNotContain(run.Lines, l => l.StartsWith("WARNING: AUDIO", StringComparison.Ordinal));
+
+        var png = PngImage.Load(shot);
+        Assert.Equal((w, h), (png.Width, png.Height));
+        // The panel's parchment just under the title, and the world dimmed beside the panel.
+        float s = MathF.Min(w / 1136f, h / 640f);
+        Assert.True(IsParchment(png[w / 2 - (int)(200 * s), h / 2]) || IsParchment(png[w / 2 + (int)(250 * s), h / 2]), $"no panel at the centre: {png[w / 2 - (int)(200 * s), h / 2]}");
+        var corner = png[4, 4];
+        Assert.True(corner.R < 90 && corner.G < 90 && corner.B < 90, $"the world is not dimmed: {corner}");
+        File.Delete(shot);
+    }
+
+    [DisplayFact]
+    public void The_window_has_the_ducks_icon_and_its_place_is_kept()
+    {
+        // The game runs in the background on one display; xprop reads its icon while it runs.
+        const string script = "\"$@\" & pid=$!; for i in $(seq 1 40); do sleep 0.25; xprop -len 100000000 -name Duckforge _NET_WM_ICON 2>/dev/null | grep -o \"Icon ([0-9]* x [0-9]*)\" && break; done; echo; wait $pid";
+        string[] args = { "--scene", "Showcase", "--seconds", "6" };
+        var run = Display.XvfbRun != null && !Display.HasOwn
+            ? AppRunner.Run(args, TimeSpan.FromMinutes(3), wrapper: Display.XvfbRun, wrapperArgs: new[] { "-a", "-s", "-screen 0 1920x1200x24", "bash", "-c", script, "game" })
+            : AppRunner.Run(args, TimeSpan.FromMinutes(3), wrapper: "bash", wrapperArgs: new[] { "-c", script, "game" });
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        foreach (int size in new[] { 16, 32, 64, 256 })
+            Assert.Contains($"Icon ({size} x {size})", run.Output);
+        var prefs = File.ReadAllText(Path.Combine(AppRunner.ConfigDir, "prefs.json"));
+        Assert.Contains("\"Settings.Window\"", prefs);
+    }
+}
