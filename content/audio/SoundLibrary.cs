@@ -45,7 +45,10 @@ public static class SoundLibrary
     private static int s_prewarmStarted;
 
     /// <summary>Registers every sound; call before the boot scene loads.</summary>
-    public static void RegisterAll() => RegisterAll(Path.Combine(AppContext.BaseDirectory, kVoiceFolder));
+    // The prompts say what the captions say: the desktop's wording unless in phone mode.
+    public static void RegisterAll() => RegisterAll(Platform.Current == PlatformKind.Android
+        ? Path.Combine(AppContext.BaseDirectory, kVoiceFolder)
+        : Path.Combine(AppContext.BaseDirectory, kVoiceFolder, "desktop"));
 
     internal static void RegisterAll(string voiceFolder)
     {
@@ -178,8 +181,6 @@ public static class SoundLibrary
 
     private static void RegisterVoices(string folder)
     {
-        // The prompts say what the captions say: the desktop's wording unless in phone mode.
-        if (Platform.Current != PlatformKind.Android) folder = Path.Combine(folder, "desktop");
         for (int i = 1; i <= kVoiceCount; i++)
         {
             string name = "voice" + i;

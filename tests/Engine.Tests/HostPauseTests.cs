@@ -118,7 +118,7 @@ public class HostPauseTests
         using var host = new TestHost();
         var mixer = new AudioMixer();
         var voice = new AudioVoice();
-        mixer.Start(voice, Tones.Constant(0.5f, 48000), 0, true, 1f, 1f, 1f, 0);
+        mixer.Start(voice, Tones.Constant(0.5f, 48000), 0, false, 1f, 1f, 1f, 0);
         var block = new float[256 * 2];
         mixer.Mix(block, 256);
         Assert.Equal(0.5f, block[510], 4);
