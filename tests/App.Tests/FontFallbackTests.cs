@@ -5,7 +5,8 @@ namespace Duckforge.App.Tests;
 
 public class FontFallbackTests
 {
-    private const string kGood = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";   // .ci/run installs it
+    // The game's own font, shipped beside the program.
+    private static readonly string kGood = Path.Combine(AppContext.BaseDirectory, "fonts", "Quicksand-Bold.ttf");
 
     [Fact]
     public void Damaged_font_files_are_reported_once_each_and_the_next_candidate_is_used()
