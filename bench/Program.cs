@@ -17,6 +17,7 @@ internal static class Program
         ["art"] = () => ArtBench.Run(s_args),
         ["sounds"] = () => SoundBench.Run(s_args),
         ["draw"] = DrawBench.Run,
+        ["text"] = TextBench.Run,
         ["levelend"] = LevelEndBench.Run,
         ["gameplay"] = GameplayBench.Run,
         ["balance"] = BalanceBench.Run,

@@ -103,6 +103,9 @@ public static class OutlinedTextShader
             vec2 p = uv * size;
             ivec2 base = ivec2(floor(p));
             int n = min(int(ceil(r)), kMaxRadius);
+            // Inside the letter's body the search has nothing to find.
+            bool centreIn = all(greaterThanEqual(base, lo)) && all(lessThanEqual(base, hi));
+            if (centreIn && texelFetch(texture0, base, 0).a >= 0.999) return 1.0;
             float best = 0.0;
             for (int dy = -n; dy <= n; dy++)
             {
@@ -113,6 +116,7 @@ public static class OutlinedTextShader
                     float w = clamp(r + 1.0 - length(((vec2(q) + 0.5) - p) * stretch), 0.0, 1.0);
                     if (w <= best) continue;
                     best = max(best, w * texelFetch(texture0, q, 0).a);
+                    if (best >= 0.999) return best;
                 }
             }
             return best;
