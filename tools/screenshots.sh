@@ -42,5 +42,11 @@ shot pixelshowcase-1366x768 --scene PixelShowcase --seconds 5 --size 1366x768
 shot platformer-crates-1280x720 --scene Platformer --autoplay --seconds 7.1 --size 1280x720
 shot platformer-jump-800x600 --scene Platformer --autoplay --seconds 7.4 --size 800x600
 shot platformer-phone-1136x640 --scene Platformer --touch --seconds 1.5 --size 1136x640
+# outlined texts at the smallest and a large window: the menu prompt at its pulse's peak, level 1's first prompt
+for size in 1136x640 2560x1440; do
+  shot outline-menu-$size --scene MenuScene --seconds 3.25 --size $size
+  shot outline-prompt-$size --scene MainScene1 --autoplay --seed 3 --seconds 5.5 --size $size
+done
+shot outline-prompt-800x600 --scene MainScene1 --autoplay --seed 3 --seconds 5.5 --size 800x600
 shot tall-level1 --scene MainScene1 --autoplay --seconds 12.5 --size 640x1136
 wait
