@@ -127,7 +127,7 @@ internal static class DrawBench
         return sw.Elapsed.TotalSeconds / frames;
     }
 
-    private static double Median(List<double> values)
+    internal static double Median(List<double> values)
     {
         var sorted = values.ToArray();
         Array.Sort(sorted);

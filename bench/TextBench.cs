@@ -69,7 +69,7 @@ internal static class TextBench
                 alloc = Math.Max(alloc, bytes / kBlock);
             }
         }
-        return (Median(plain), Median(outlined), alloc);
+        return (DrawBench.Median(plain), DrawBench.Median(outlined), alloc);
     }
 
     private static void Build(IRenderBackend? backend, bool outline)
@@ -113,12 +113,5 @@ internal static class TextBench
         double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         return seconds / frames;
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        return sorted[sorted.Length / 2];
     }
 }
