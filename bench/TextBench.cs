@@ -28,9 +28,9 @@ internal static class TextBench
         var (plainCpu, outlinedCpu, allocCpu) = Compare(null, null);
         Report("headless", plainCpu, outlinedCpu, allocCpu);
 
-        if (!DisplayCheck.HasDisplay())
+        if (DisplayCheck.Probe() is string noDisplay)
         {
-            Console.WriteLine("text.window=skipped (no display; run under xvfb-run for the GL figures)");
+            Console.WriteLine($"text.window=skipped ({noDisplay}; run under xvfb-run for the GL figures)");
             return 0;
         }
         using var window = new RaylibWindow("Duckforge text bench", kWidth, kHeight, vsync: false);
