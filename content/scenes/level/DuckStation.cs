@@ -146,24 +146,18 @@ internal static class DuckStation
     /// <summary>Around the duck's middle, left behind as it flies, so the trail shows while the camera rides above.</summary>
     private static readonly ParticleLook kSparkleTrail = new("sparkle", ValueRange.Between(0.6f, 1.2f), ValueRange.Between(5f, 30f), ValueRange.Between(14f, 30f))
     {
-        Additive = true,
-        From = EmitFrom.Circle(40f),
-        Color = new Color(1f, 0.9f, 0.5f, 1f),
-        OtherColor = new Color(0.6f, 0.85f, 1f, 1f),
+        Additive = true, From = EmitFrom.Circle(40f),
+        Color = new Color(1f, 0.9f, 0.5f, 1f), OtherColor = new Color(0.6f, 0.85f, 1f, 1f),
         Fade = ColorGradient.FadeOut(0.2f),
-        Layer = SceneKit.kLayerStations,
-        Order = kDuckOrder - 1,
+        Layer = SceneKit.kLayerStations, Order = kDuckOrder - 1,
     };
 
     /// <summary>A shower around the duck as it grows, through the world's freeze.</summary>
     private static readonly ParticleLook kGrowthSparkles = new("sparkle", ValueRange.Between(0.4f, 0.8f), ValueRange.Between(40f, 120f), ValueRange.Between(16f, 32f))
     {
-        Additive = true,
-        From = EmitFrom.Circle(90f),
+        Additive = true, From = EmitFrom.Circle(90f), Space = SimulationSpace.Local, UnscaledTime = true,
         Color = new Color(1f, 1f, 0.7f, 1f),
         Fade = ColorGradient.FadeOut(0.3f),
-        Space = SimulationSpace.Local,
-        UnscaledTime = true,
     };
 
     private static readonly ParticleLook kLaunchSmoke =

@@ -53,12 +53,7 @@ internal static class FireAndFanStation
 
     private static void BuildFan()
     {
-        var fanObj = SceneObject.Create("Fan");
-        fanObj.Transform.Position = MainSceneRecipe.kFanPlace;
-        var r = fanObj.AddComponent<SpriteRenderer>();
-        r.Sprite = SceneKit.LoadSprite("fan");
-        r.SortingLayer = SceneKit.kLayerStations;
-        var fan = fanObj.AddComponent<Fan>();
+        var fan = SceneKit.SpriteAt("Fan", "fan", null, MainSceneRecipe.kFanPlace, SceneKit.kLayerStations).Object.AddComponent<Fan>();
         fan._inactivePositionTransform = SceneKit.Marker("FanWait", MainSceneRecipe.kFanWait);
 
         // A hand showing the sideways sweep above the fan.
@@ -73,9 +68,8 @@ internal static class FireAndFanStation
 
     private static readonly ParticleLook kEmbers = new("ember", ValueRange.Between(0.8f, 1.6f), ValueRange.Between(40f, 110f), ValueRange.Between(5f, 10f))
     {
-        Additive = true,
+        Additive = true, From = EmitFrom.Cone(20f, 50f),
         Color = new Color(1f, 0.7f, 0.3f, 1f),
-        From = EmitFrom.Cone(20f, 50f),
         Fade = ColorGradient.FadeOut(0.5f),
         Layer = SceneKit.kLayerFire,
     };
@@ -83,9 +77,8 @@ internal static class FireAndFanStation
     /// <summary>Smoke puffs drifting from the fan into the flames.</summary>
     private static readonly ParticleLook kFanPuffs = new("smoke", ValueRange.Between(0.8f, 1.2f), ValueRange.Between(60f, 110f), ValueRange.Between(24f, 44f))
     {
-        Color = new Color(1f, 1f, 1f, 0.55f),
         From = EmitFrom.Cone(15f, 20f),
-        Fade = ColorGradient.FadeOut(0.2f),
-        Growth = KeyCurve.Of(0f, 0.6f, 1f, 1.4f),
+        Color = new Color(1f, 1f, 1f, 0.55f),
+        Fade = ColorGradient.FadeOut(0.2f), Growth = KeyCurve.Of(0f, 0.6f, 1f, 1.4f),
     };
 }

@@ -8,12 +8,7 @@ internal static class FistStation
 {
     public static void Build(MainSceneContext context)
     {
-        var obj = SceneObject.Create("Fist");
-        obj.Transform.Position = MainSceneRecipe.kFistPlace;
-        var r = obj.AddComponent<SpriteRenderer>();
-        r.Sprite = SceneKit.LoadSprite("fist");
-        r.SortingLayer = SceneKit.kLayerFist;
-        var fist = obj.AddComponent<Fist>();
+        var fist = SceneKit.SpriteAt("Fist", "fist", null, MainSceneRecipe.kFistPlace, SceneKit.kLayerFist).Object.AddComponent<Fist>();
         fist._inactivePositionTransform = SceneKit.Marker("FistWait", MainSceneRecipe.kFistWait);
     }
 }

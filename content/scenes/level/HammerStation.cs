@@ -102,21 +102,15 @@ internal static class HammerStation
 
     private static readonly ParticleLook kHintGlow = new("glow_dot", ValueRange.Between(0.4f, 0.7f), ValueRange.Between(5f, 20f), ValueRange.Between(10f, 20f))
     {
-        Additive = true,
-        From = EmitFrom.Circle(20f),
+        Additive = true, From = EmitFrom.Circle(20f), Space = SimulationSpace.Local,
         Color = new Color(1f, 0.9f, 0.4f, 1f),
         Fade = ColorGradient.FadeOut(),
-        Space = SimulationSpace.Local,
-        Layer = SceneKit.kLayerStations,
-        Order = kHintOrder,
+        Layer = SceneKit.kLayerStations, Order = kHintOrder,
     };
 
     private static readonly ParticleLook kStrikeSparks = new("spark", ValueRange.Between(0.25f, 0.5f), ValueRange.Between(200f, 420f), ValueRange.Between(14f, 26f))
     {
-        Additive = true,
-        From = EmitFrom.Cone(70f),
-        Gravity = new Vector2(0f, -600f),
-        Fade = ColorGradient.FadeOut(0.3f),
-        Space = SimulationSpace.Local,
+        Additive = true, From = EmitFrom.Cone(70f), Space = SimulationSpace.Local,
+        Gravity = new Vector2(0f, -600f), Fade = ColorGradient.FadeOut(0.3f),
     };
 }

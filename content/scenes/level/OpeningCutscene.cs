@@ -77,9 +77,8 @@ internal static class OpeningCutscene
     /// <summary>A puff of dust where the rock lands.</summary>
     private static readonly ParticleLook kLandingDust = new("dust", ValueRange.Between(0.5f, 0.9f), ValueRange.Between(60f, 180f), ValueRange.Between(18f, 36f))
     {
-        Color = new Color(0.8f, 0.72f, 0.62f, 0.9f),
         From = EmitFrom.Cone(80f, 100f),
-        Fade = ColorGradient.FadeOut(0.3f),
-        Growth = KeyCurve.Of(0f, 0.7f, 1f, 1.5f),
+        Color = new Color(0.8f, 0.72f, 0.62f, 0.9f),
+        Fade = ColorGradient.FadeOut(0.3f), Growth = KeyCurve.Of(0f, 0.7f, 1f, 1.5f),
     };
 }

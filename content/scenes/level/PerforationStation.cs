@@ -50,9 +50,8 @@ internal static class PerforationStation
 
     private static readonly ParticleLook kHint = new("sparkle", ValueRange.Between(0.5f, 0.9f), ValueRange.Between(5f, 20f), ValueRange.Between(10f, 20f))
     {
-        Additive = true,
+        Additive = true, From = EmitFrom.Circle(20f),
         Color = new Color(1f, 0.95f, 0.7f, 1f),
-        From = EmitFrom.Circle(20f),
         Fade = new ColorGradient((0f, Color.White.WithAlpha(0f)), (0.3f, Color.White), (1f, Color.White.WithAlpha(0f))),
     };
 }

@@ -56,47 +56,35 @@ internal static class RockStation
     // Negative speed: down the emitter's up axis, onto the rock.
     private static readonly ParticleLook kHitHint = new("rock_marker", 0.6f, -90f, ValueRange.Between(30f, 36f))
     {
-        From = EmitFrom.Cone(0f, 0f),
-        Space = SimulationSpace.Local,
+        From = EmitFrom.Cone(0f, 0f), Space = SimulationSpace.Local,
         Fade = new ColorGradient((0f, Color.White.WithAlpha(0f)), (0.25f, Color.White), (1f, Color.White.WithAlpha(0f))),
     };
 
     private static readonly ParticleLook kGlow = new("glow_dot", ValueRange.Between(0.6f, 1.4f), ValueRange.Between(60f, 220f), ValueRange.Between(14f, 40f))
     {
-        Additive = true,
-        Color = new Color(1f, 0.75f, 0.3f, 1f),
-        OtherColor = new Color(1f, 0.45f, 0.1f, 1f),
-        From = EmitFrom.Circle(60f),
-        Fade = ColorGradient.FadeOut(0.3f),
-        Growth = KeyCurve.Of(0f, 1f, 1f, 0.3f),
+        Additive = true, From = EmitFrom.Circle(60f),
+        Color = new Color(1f, 0.75f, 0.3f, 1f), OtherColor = new Color(1f, 0.45f, 0.1f, 1f),
+        Fade = ColorGradient.FadeOut(0.3f), Growth = KeyCurve.Of(0f, 1f, 1f, 0.3f),
     };
 
     private static readonly ParticleLook kFistSparks = new("spark", ValueRange.Between(0.25f, 0.6f), ValueRange.Between(200f, 480f), ValueRange.Between(12f, 26f))
     {
-        Additive = true,
-        Color = new Color(1f, 0.95f, 0.6f, 1f),
-        OtherColor = new Color(1f, 0.6f, 0.2f, 1f),
-        From = EmitFrom.Cone(75f, 40f),
+        Additive = true, From = EmitFrom.Cone(75f, 40f),
+        Color = new Color(1f, 0.95f, 0.6f, 1f), OtherColor = new Color(1f, 0.6f, 0.2f, 1f),
         Fade = ColorGradient.FadeOut(0.5f),
     };
 
     private static readonly ParticleLook kFireworks = new("firework", ValueRange.Between(0.35f, 0.6f), ValueRange.Between(20f, 80f), ValueRange.Between(40f, 90f))
     {
-        Additive = true,
-        Rotation = ValueRange.Between(0f, 360f),
-        Color = new Color(1f, 0.85f, 0.3f, 1f),
-        OtherColor = new Color(1f, 0.4f, 0.7f, 1f),
-        From = EmitFrom.Circle(90f),
-        Fade = ColorGradient.FadeOut(0.4f),
-        Growth = KeyCurve.Of(0f, 0.4f, 0.3f, 1f, 1f, 1.1f),
+        Additive = true, From = EmitFrom.Circle(90f),
+        Color = new Color(1f, 0.85f, 0.3f, 1f), OtherColor = new Color(1f, 0.4f, 0.7f, 1f),
+        Rotation = ValueRange.Between(0f, 360f), Fade = ColorGradient.FadeOut(0.4f), Growth = KeyCurve.Of(0f, 0.4f, 0.3f, 1f, 1f, 1.1f),
     };
 
     private static readonly ParticleLook kFlattenDone = new("ember", ValueRange.Between(0.8f, 1.6f), ValueRange.Between(150f, 420f), ValueRange.Between(8f, 18f))
     {
-        Additive = true,
-        Color = new Color(1f, 0.8f, 0.35f, 1f),
-        OtherColor = new Color(1f, 0.35f, 0.1f, 1f),
-        From = EmitFrom.Cone(60f, 120f),
+        Additive = true, From = EmitFrom.Cone(60f, 120f),
+        Color = new Color(1f, 0.8f, 0.35f, 1f), OtherColor = new Color(1f, 0.35f, 0.1f, 1f),
         Fade = ColorGradient.FadeOut(0.6f),
     };
 }
