@@ -61,7 +61,7 @@ internal static class SoundBench
             foreach (var (path, clip) in clips)
             {
                 string file = Path.Combine(args[at + 1], path.Replace('/', '_') + ".wav");
-                Content.Audio.WavWriter.Save(clip, file);
+                Content.Audio.PcmWavEncoder.Save(clip, file);
                 Console.WriteLine("sounds.wav={0}", file);
             }
         }

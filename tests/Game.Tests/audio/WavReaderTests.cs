@@ -40,7 +40,7 @@ public class WavReaderTests
     {
         var samples = new float[] { 0f, 0.5f, -0.5f, 1f, -1f, 0.25f };
         var clip = new AudioClip("x", samples, 2, 24000);
-        var read = WavReader.Read(WavWriter.Encode(clip), "y");
+        var read = WavReader.Read(PcmWavEncoder.Encode(clip), "y");
         Assert.Equal(("y", 2, 24000, 3), (read.Name, read.Channels, read.SampleRate, read.LengthSamples));
         for (int i = 0; i < samples.Length; i++) Assert.Equal(samples[i], read.Samples[i], 3);
     }

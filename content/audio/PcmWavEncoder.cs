@@ -3,8 +3,11 @@ using Duckforge.Engine;
 
 namespace Duckforge.Content.Audio;
 
-/// <summary>Writes a clip as 16-bit PCM WAVE, for listening to renders outside the game.</summary>
-internal static class WavWriter
+/// <summary>
+/// Encodes a clip as a 16-bit PCM WAVE file, for listening to renders outside the game. (The
+/// mixer's capture of what it plays, 32-bit float and streamed, is the engine's own writer.)
+/// </summary>
+internal static class PcmWavEncoder
 {
     public static byte[] Encode(AudioClip clip)
     {
