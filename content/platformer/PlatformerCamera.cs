@@ -15,7 +15,7 @@ internal sealed class PlatformerCamera : Component
     internal float _catchUp = 6f;
 
     /// <summary>Units the view sits above the duck, so more of the climb ahead shows than of the floor.</summary>
-    internal float _lift = 2.5f;
+    internal float _lift = 4f;
 
     private Camera? _camera;
     private bool _placed;
