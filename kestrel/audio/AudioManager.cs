@@ -117,6 +117,12 @@ public sealed class AudioManager : Component
         else Log.Warning("Ignoring FadeMusic with speed {0}: Music is not playing!", speed);
     }
 
+    /// <summary>
+    /// Ends a music fade that is still under way now, as if its time were up: silent, and
+    /// (for <see cref="FadeMusic"/>) stopped. Nothing happens without one.
+    /// </summary>
+    public static void CompleteMusicFade() => AudioSourceFader.CompleteFades(_instance?._musicSource);
+
     /// <summary>Stops the music and forgets its clip, so the same clip later starts from its beginning.</summary>
     public static void StopMusic()
     {

@@ -19,6 +19,8 @@ public class AudioSourceFader : Component
     private float _duration;
     private AudioSource? _audioSource;
     private Action? _callback;
+    private bool _done;
+    private static readonly List<AudioSourceFader> s_found = new();
 
     /// <summary>
     /// Fades <paramref name="target"/> to <paramref name="volume"/> at <paramref name="speed"/>
@@ -55,8 +57,31 @@ public class AudioSourceFader : Component
     /// <summary>Seconds the fade takes: the volume distance over the speed.</summary>
     public float Duration => _duration;
 
+    /// <summary>
+    /// Ends every fade running on <paramref name="target"/> now, as if its time were up: the
+    /// source gets the fade's end volume and the fade's callback runs.
+    /// </summary>
+    public static void CompleteFades(AudioSource? target)
+    {
+        if (target == null || !target.IsAlive()) return;
+        s_found.Clear();
+        target.Object.GetComponents(s_found);
+        foreach (var fader in s_found)
+            if (ReferenceEquals(fader._audioSource, target) && !fader._done && fader.IsAlive()) fader.Finish();
+        s_found.Clear();
+    }
+
+    private void Finish()
+    {
+        _done = true;
+        _audioSource!.Volume = _endVolume;
+        Destroy();
+        _callback?.Invoke();
+    }
+
     protected override void OnFrame()
     {
+        if (_done) return;
         var source = _audioSource;
         if (source == null || !source.IsAlive())
         {
@@ -74,9 +99,7 @@ public class AudioSourceFader : Component
         float t = _duration > 0f ? (Clock.UnscaledSeconds - _startTime) / _duration : 1f;
         if (t >= 1f)
         {
-            source.Volume = _endVolume;
-            Destroy();
-            _callback?.Invoke();
+            Finish();
             return;
         }
         float k = Math.Clamp(t, 0f, 1f);

@@ -44,6 +44,12 @@ public class SceneTransitioner : Component
         if (fadeMusic && AudioManager.IsMusicPlaying()) AudioManager.FadeMusic(1f / duration);
         yield return Wait.RealSeconds(duration + delay);
 
+        // The wait counts real time, the cover and the music fade count unscaled time, which
+        // the clock caps at 1/3 s a frame. After ordinary frames both are done by now; after
+        // a long one (a stalled machine, a dragged window) they lag behind, so they finish
+        // here: the load always happens behind an opaque screen with the old music stopped.
+        ScreenFader.CompleteFadeOut();
+        if (fadeMusic) AudioManager.CompleteMusicFade();
         Scenes.Load(sceneName);
         // The load applies at the start of the next frame; the new scene's first frames
         // run behind the opaque screen before it is uncovered.

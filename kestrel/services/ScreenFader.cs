@@ -68,6 +68,17 @@ public class ScreenFader : Component
             fader._image.Color = fader._image.Color with { A = 0f };
     }
 
+    /// <summary>
+    /// Makes a fade-out that is still under way opaque at once (nothing happens during a
+    /// fade-in, or when there is no fader yet).
+    /// </summary>
+    public static void CompleteFadeOut()
+    {
+        if (!SingletonBehavior<ScreenFader>.Exists()) return;
+        var fader = _instance;
+        if (fader._faderShowing && fader._image != null) fader._image.Color = fader._image.Color with { A = 1f };
+    }
+
     protected override void OnFrame()
     {
         if (_image == null) return;

@@ -224,4 +224,52 @@ public class SceneTransitionerTests
         Assert.Single(loads.Seen);
         Assert.Equal(0f, ScreenFader.Alpha);
     }
+
+    /// <summary>
+    /// A frame longer than the clock's 1/3 s cap (a stalled machine) lands at <paramref name="stallAt"/>
+    /// frames into a 1 s transition to a scene that starts other music. The wait counts real
+    /// time, the cover and the music fade capped unscaled time: the load must still find the
+    /// screen opaque and the old music stopped, and the new music must play undisturbed.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 2.0)]
+    [InlineData(5, 0.8)]
+    [InlineData(12, 2.0)]
+    public void A_long_frame_during_the_cover_still_loads_behind_a_full_cover_with_the_music_stopped(int stallAt, double stall)
+    {
+        using var host = new TestHost(0.05f);
+        var loads = Setup(host);
+        var otherMusic = new AudioClip("other music", new float[8000 * 10], 1, 8000);
+        (float Alpha, bool Playing, AudioClip? Clip)? atLoad = null;
+        Scenes.Register("MusicScene", () =>
+        {
+            // What the new scene finds as it is made, before it starts its own music.
+            atLoad ??= (ScreenFader.Alpha, AudioManager.IsMusicPlaying(), AudioManager.MusicSource!.Clip);
+            SceneObject.Create("MusicSceneRoot");
+            AudioManager.PlayMusic(otherMusic);
+        });
+        StartMusic();
+        var oldMusic = AudioManager.MusicSource!.Clip;
+
+        SceneTransitioner.Transition("MusicScene");
+        host.Step(stallAt);
+        host.Step(1, (float)stall);
+        Assert.Empty(loads.Seen);
+        // The stalled frame's real time ran the wait out: opaque now, and drawn so.
+        Assert.Equal(1f, ScreenFader.Alpha);
+        Assert.False(AudioManager.IsMusicPlaying());
+        host.Step(1);
+
+        Assert.Equal(new[] { "MusicScene" }, loads.Seen.Select(l => l.Name));
+        Assert.Equal(1f, atLoad!.Value.Alpha);
+        Assert.False(atLoad.Value.Playing);
+        Assert.Null(atLoad.Value.Clip);
+        host.Step(60);
+        Assert.Same(otherMusic, AudioManager.MusicSource!.Clip);
+        Assert.NotSame(oldMusic, otherMusic);
+        Assert.Equal(1f, AudioManager.MusicSource.Volume);
+        Assert.Equal(0f, ScreenFader.Alpha);
+        Assert.Empty(host.Errors);
+        Assert.Empty(host.Warnings);
+    }
 }
