@@ -26,6 +26,7 @@ internal sealed class HammeringDriver : IPhaseDriver
     private const float kUp = 0.95f;
     private const float kDown = 0.05f;
     private const int kSlideFrames = 5;
+    private const float kSplitMargin = 24f;
 
     // A moment's aim once the turtle stands on the spot, as a person takes one.
     private const int kAimFrames = 15;
@@ -56,6 +57,12 @@ internal sealed class HammeringDriver : IPhaseDriver
         var topRight = camera.WorldToScreen(new Vector3(568f, 320f, 0f));
         float Height(float fraction) => bottomLeft.Y + (topRight.Y - bottomLeft.Y) * fraction;
         float Across(float fraction) => bottomLeft.X + (topRight.X - bottomLeft.X) * fraction;
+        // Phones: the hammer splits the screen where its middle was when the level began, so
+        // after a turn of the screen the fingers keep to the sides of that split, as a player
+        // who finds the old split by touch would.
+        float split = hammer.TouchSplitX;
+        float steerX = Math.Min(Math.Max(Across(0.85f), split + kSplitMargin), Screen.Width - 1f);
+        float swipeX = Math.Max(Math.Min(Across(0.1f), split - kSplitMargin), 0f);
 
         if (hammer.Locked && !_wasLocked) context.Progress();
         _wasLocked = hammer.Locked;
@@ -69,7 +76,7 @@ internal sealed class HammeringDriver : IPhaseDriver
             case Step.SteerDown:
                 // Phones: a finger on the right half steers; put one down, hammer up.
                 context.Hold(false);
-                context.MoveTo(new Vector2(Across(0.85f), Height(kUp)));
+                context.MoveTo(new Vector2(steerX, Height(kUp)));
                 if (++_frames >= 2)
                 {
                     context.Hold(true);
@@ -79,7 +86,7 @@ internal sealed class HammeringDriver : IPhaseDriver
                 return;
 
             case Step.Raise:
-                context.MoveTo(new Vector2(Across(0.85f), Height(kUp)));
+                context.MoveTo(new Vector2(steerX, Height(kUp)));
                 if (hammer.Locked) return;
                 if (hammer.Position < 1f) return;
                 if (onSpot)
@@ -93,13 +100,13 @@ internal sealed class HammeringDriver : IPhaseDriver
                 return;
 
             case Step.Strike:
-                context.MoveTo(new Vector2(Across(0.85f), Height(kDown)));
+                context.MoveTo(new Vector2(steerX, Height(kDown)));
                 if (hammer.Locked || hammer.PreparedTurtle == null) _step = Step.Raise;
                 return;
 
             case Step.SwipeLift:
                 context.Hold(false);
-                context.MoveTo(new Vector2(Across(0.1f), Height(0.5f)));
+                context.MoveTo(new Vector2(swipeX, Height(0.5f)));
                 _step = Step.SwipeDown;
                 return;
 
@@ -111,7 +118,7 @@ internal sealed class HammeringDriver : IPhaseDriver
 
             case Step.SwipeSlide:
                 _frames++;
-                context.MoveTo(new Vector2(Across(0.1f + 0.35f * _frames / kSlideFrames), Height(0.5f)));
+                context.MoveTo(new Vector2(swipeX + (Across(0.45f) - Across(0.1f)) * _frames / kSlideFrames, Height(0.5f)));
                 if (_frames >= kSlideFrames) _step = Step.SwipeRelease;
                 return;
 

@@ -115,6 +115,13 @@ public sealed class Hammer : StationComponent
         if (!Locked && Approximately(h, 0f) && !Approximately(previous, 0f)) Hit();
     }
 
+    /// <summary>
+    /// Phones: the screen x (pixels) that splits the swipe side (left, this x included) from
+    /// the steering side. Half the width the screen had when the level began, not the live
+    /// width, so after the screen turns it no longer lies at the middle.
+    /// </summary>
+    public float TouchSplitX => _screenWidth * 0.5f;
+
     private void ReadTouches(float playAreaWidth)
     {
         int count = Input.TouchCount;
@@ -124,7 +131,7 @@ public sealed class Hammer : StationComponent
             if (touch.Phase == TouchPhase.Began)
             {
                 // Split at half the width captured at start-up; exactly half is the swipe side.
-                if (touch.Position.X > _screenWidth * 0.5f)
+                if (touch.Position.X > TouchSplitX)
                 {
                     _touchFingerId = touch.FingerId;
                 }
