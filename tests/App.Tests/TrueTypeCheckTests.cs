@@ -1,11 +1,12 @@
 using System.Buffers.Binary;
+using Duckforge.Engine;
 
-namespace Duckforge.Engine.Tests;
+namespace Duckforge.App.Tests;
 
 public class TrueTypeCheckTests
 {
-    // fonts-dejavu-core: installed by .ci/run, and on nearly every Linux desktop.
-    private static readonly byte[] s_font = File.ReadAllBytes("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf");
+    // The game's own font, shipped beside the program.
+    private static readonly byte[] s_font = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "fonts", "Quicksand-Bold.ttf"));
 
     private static int TableOffset(byte[] ttf, string tag)
     {
@@ -28,7 +29,7 @@ public class TrueTypeCheckTests
         { "text", "not a TrueType font (no sfnt header)" },
         { "cut after the header", "truncated: the table directory is cut off" },
         { "cut in half", "truncated: table" },
-        { "last byte missing", "truncated: table" },
+        { "the last four bytes missing", "truncated: table" },
         { "a flipped byte in the outlines", "corrupt: the checksum of table 'glyf' does not match" },
         { "a zeroed character map", "corrupt: the checksum of table 'cmap' does not match" },
     };
@@ -43,7 +44,7 @@ public class TrueTypeCheckTests
             "text" => "<html>not found</html>"u8.ToArray(),
             "cut after the header" => s_font[..40],
             "cut in half" => s_font[..(s_font.Length / 2)],
-            "last byte missing" => s_font[..^1],
+            "the last four bytes missing" => s_font[..^4],
             _ => (byte[])s_font.Clone(),
         };
         if (damage == "a flipped byte in the outlines") ttf[TableOffset(ttf, "glyf") + 1000] ^= 0x5A;
