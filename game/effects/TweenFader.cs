@@ -42,6 +42,13 @@ public class TweenFader : Component
     {
         float min = _minAlpha, duration = _fadeDuration;
         var ease = _tweenType;
+        // A sweep of no length would swap the two alphas every frame: a strobe, not a breath.
+        if (!(duration > 0f))
+        {
+            Log.Warning("TweenFader on {0} has a fade duration of {1}; it holds at its high alpha", Object, duration);
+            Tweens.Alpha(target, _maxAlpha, 0f);
+            return;
+        }
         Tweens.Alpha(target, _maxAlpha, 0f)
             .OnComplete(() => Tweens.Alpha(target, min, duration).SetEase(ease).SetPingPong());
     }

@@ -231,4 +231,21 @@ public class MotionAndFadeEffectsTests
         Assert.Equal(0.2f, text.Alpha, 3);
         Assert.Equal(0.2f, sprite.Alpha, 3);
     }
+
+    [Fact]
+    public void TweenFader_with_a_fade_of_no_length_holds_at_the_high_alpha_instead_of_strobing()
+    {
+        using var host = new TestHost(kFrame);
+        var text = Label(new Color(1f, 1f, 1f, 0.4f));
+        var fader = text.Object.AddComponent<TweenFader>();
+        fader._minAlpha = 0.1f;
+        fader._maxAlpha = 0.9f;
+        fader._fadeDuration = 0f;
+        for (int i = 0; i < 6; i++)
+        {
+            host.Step();
+            if (i > 0) Assert.Equal(0.9f, text.Alpha, 4);
+        }
+        Assert.Single(host.Warnings, w => w.Contains("fade duration"));
+    }
 }
