@@ -21,7 +21,7 @@ internal static class BackdropArt
         }), 1f, ArtCanvas.Blend.Atop);
     }
 
-    private static void BrickField(ArtCanvas c, float width, float height, float rowH, float brickW, Color brick, Color mortar, int seed, bool tiled)
+    internal static void BrickField(ArtCanvas c, float width, float height, float rowH, float brickW, Color brick, Color mortar, int seed, bool tiled)
     {
         c.FillAll(mortar);
         var rng = SeededRandom.ForPicture(seed);

@@ -24,6 +24,12 @@ internal static class Catalogue
         add("cloud_1", "a small round night cloud", 200, 90, 0.5f, 0.5f, c => BackdropArt.Cloud(c, 1), "sky");
         add("cloud_2", "a long thin streak of cloud", 340, 90, 0.5f, 0.5f, c => BackdropArt.Cloud(c, 2), "sky");
         add("moon", "the full moon with craters and a soft rim", 240, 240, 0.5f, 0.5f, c => BackdropArt.Moon(c, false));
+        add("forge_gable", "the forge above the play area, cut away: brick gable, pitched tiled roof, the chimney stack rising through it to a glowing mouth (pivot at the bottom centre)", 1800, 1000, 0.5f, 0f, FlightArt.ForgeGable, null, SpriteArt.kPanelPixelsPerUnit, fillsBox: true);
+        add("town_roofs", "the town's rooftops from above the forge: gables, smoking chimneys, lit windows (pivot at the top centre; tint it)", 2400, 900, 0.5f, 1f, FlightArt.TownRoofs, null, SpriteArt.kPanelPixelsPerUnit, fillsBox: true);
+        add("flight_sky_dusk", "the first flight's sky: sunset glow low down, rose and lilac, night at the top; stretch it sideways", 64, 2048, 0.5f, 0f, c => FlightArt.Sky(c, 0), null, 0.25f, fillsBox: true);
+        add("flight_sky_night", "the second flight's sky: moonlit blue into navy; stretch it sideways", 64, 2048, 0.5f, 0f, c => FlightArt.Sky(c, 1), null, 0.25f, fillsBox: true);
+        add("flight_sky_starry", "the last flight's sky: violet into deep space; stretch it sideways", 64, 2048, 0.5f, 0f, c => FlightArt.Sky(c, 2), null, 0.25f, fillsBox: true);
+        add("milky_way", "a soft diagonal band of faint light speckled with tiny stars, for the high sky", 1400, 700, 0.5f, 0.5f, FlightArt.MilkyWay, null, 0.5f, fillsBox: true);
         add("moon_cracked", "the moon after the duck's strike: glowing cracks across its face", 240, 240, 0.5f, 0.5f, c => BackdropArt.Moon(c, true));
 
         // Fanning station.
@@ -89,7 +95,7 @@ internal static class Catalogue
             add("duck" + s + "_fly", "duck at growth stage " + s + ", crouched with wings up, winding up to launch", w, h, 0.5f, 0f, c => DuckArt.Duck(c, s, DuckArt.Pose.Fly), atlas);
             add("duck" + s + "_fly2", "duck at growth stage " + s + ", launching: wings spread, looking up", w, h, 0.5f, 0f, c => DuckArt.Duck(c, s, DuckArt.Pose.Fly2), atlas);
         }
-        add("duck_flying", "the duck flying straight up into the sky, wings spread, seen from the front", 260, 260, 0.5f, 0.5f, DuckArt.Flying);
+        add("duck_flying", "the duck flying straight up into the sky, wings spread, seen from the front (stands on its tail's tip, like the stage poses)", 260, 184, 0.5f, 0f, DuckArt.Flying);
         add("launch_pad", "a round stone launch pad with glowing chevrons (stands on its base)", 240, 60, 0.5f, 0f, DuckArt.LaunchPad);
 
         // Particles: mostly light and neutral so particle colours tint them.
@@ -101,6 +107,8 @@ internal static class Catalogue
         add("firework", "a white firework burst of rays (tint it)", 64, 64, 0.5f, 0.5f, EffectArt.Firework, "fx");
         add("sparkle", "a white four-pointed sparkle with a glow (tint it)", 32, 32, 0.5f, 0.5f, EffectArt.Sparkle, "fx");
         add("ring", "a thin white shock ring (tint it)", 64, 64, 0.5f, 0.5f, EffectArt.Ring, "fx");
+        add("brick_chip", "a chip of chimney brick knocked loose", 20, 12, 0.5f, 0.5f, FlightArt.BrickChip, "fx");
+        add("speed_line", "a long thin white streak fading at both ends, upright (tint it)", 8, 120, 0.5f, 0.5f, EffectArt.SpeedLine, "fx");
 
         // UI.
         add("skip_ring", "a white ring for the hold-to-skip radial fill", 96, 96, 0.5f, 0.5f, UiArt.SkipRing, "ui", fillsBox: true);

@@ -310,17 +310,12 @@ internal static class DuckArt
     }
 
     /// <summary>The duck flying straight up, seen from the front: wings spread, bill up, scarf streaming.</summary>
+    // The flying duck stands on its tail's tip like the stage poses stand on their feet, so the
+    // switch from launching to flying does not move it; the speed lines are particles of their own.
     public static void Flying(ArtCanvas c)
     {
-        float cx = 130f, cy = 112f;
+        float cx = 130f, cy = 68f;
         var yellow = Feathers(4);
-        // Tapered speed streaks below.
-        for (int i = 0; i < 5; i++)
-        {
-            float x = cx - 36f + i * 18f;
-            float top = 44f + (i % 2) * 10f;
-            c.Fill(Shape.Capsule(x, 6f + (i % 3) * 8f, x, top, 0.6f, 2.4f), Toon.White, 0.55f);
-        }
         // Scarf end streaming down behind.
         var streamer = Shape.Curve(new Vector2(cx + 18f, cy + 36f), new Vector2(cx + 46f, cy + 10f), new Vector2(cx + 34f, cy - 40f), 7f, 3.5f, 12);
         Toon.Body(c, streamer, Toon.Darken(kScarf, 0.15f), 2.2f, 0.3f, 0.3f);

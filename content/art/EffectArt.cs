@@ -16,6 +16,12 @@ internal static class EffectArt
         c.Fill(streak, Paint.Linear(3f, 4f, 21f, 4f, Toon.Hex(0xff8a2a), Toon.Hex(0xffd060), Toon.Hex(0xfffbe0)));
     }
 
+    public static void SpeedLine(ArtCanvas c)
+    {
+        var line = Shape.Capsule(4f, 4f, 4f, 116f, 0.6f, 1.8f);
+        c.Fill(line, Paint.Linear(4f, 4f, 4f, 116f, Toon.White.WithAlpha(0f), Toon.White, Toon.White.WithAlpha(0f)));
+    }
+
     public static void Ember(ArtCanvas c)
     {
         Toon.Glow(c, 6f, 6f, 6f, Toon.Hex(0xff7a1a));

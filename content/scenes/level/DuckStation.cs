@@ -37,7 +37,12 @@ internal static class DuckStation
         var player = obj.AddComponent<AnimStatePlayer>();
         player.UnscaledTime = true;
         for (int stage = 1; stage <= kStages; stage++) AddStageStates(player, stage);
-        player.AddState("flying", new AnimClip("duck_flying", 1f, loop: true).Frames(1f, SceneKit.LoadSprite("duck_flying")!));
+        // Flying: a fifth bigger than drawn, near the grown duck's size, beating its wings (it
+        // stands on its tail's tip, so the beat keeps its base where the launch left it).
+        player.AddState("flying", new AnimClip("duck_flying", 0.36f, loop: true)
+            .Frames(1f, SceneKit.LoadSprite("duck_flying")!)
+            .Curve(AnimatedProperty.LocalScaleX, KeyCurve.Of(CurveBlend.Smooth, 0f, 1.24f, 0.18f, 1.16f, 0.36f, 1.24f))
+            .Curve(AnimatedProperty.LocalScaleY, KeyCurve.Of(CurveBlend.Smooth, 0f, 1.17f, 0.18f, 1.23f, 0.36f, 1.17f)));
         player.DefaultState = "1idle";
         obj.AddComponent<AnimatorManager>();
 

@@ -5,9 +5,11 @@ using Duckforge.Game;
 namespace Duckforge.Content;
 
 /// <summary>
-/// The duck's flight at the end of a level: the sky above the forge (clouds low down, stars
-/// and the moon high up) and the cut-scene that carries the duck up through it and switches
-/// the level exit on at its end.
+/// The duck's flight at the end of a level: up through the forge's chimney, out past its roof
+/// over the town, through two or three layers of cloud into the level's sky (dusk, night or the
+/// starry high sky) with the moon coming nearer; the cut-scene that carries it, with the bricks
+/// it knocks off the chimney, its speed lines and the level's exit sting; and the level exit
+/// switched on at its end.
 /// </summary>
 internal static class LevelFlight
 {
@@ -16,76 +18,148 @@ internal static class LevelFlight
     public const float kFlightTime = 6.5f;
 
     /// <summary>
-    /// The flight's sky spans these heights: it starts above the top a tall phone sees when the
-    /// camera rests (about 1230), on top of the forge's wall, and reaches past the top it sees
-    /// when the camera stops above the duck at the end of the flight (about 3550 + 1230).
+    /// The sky spans these heights: from the top of the lintel over the play area (where the
+    /// forge's gable stands in front of it) past the top a tall phone sees when the view stops
+    /// above the duck near the end of the flight (about 3100 + 1230).
     /// </summary>
-    public const float kSkyBottom = 1420f;
-    public const float kSkyTop = 5000f;
+    public const float kSkyBottom = MainSceneRecipe.kLintelBottom + 140f;
+    public const float kSkyTop = 5600f;
 
-    /// <summary>The sky's width: the widest screen (21:9, about 1500 units) while the camera sways with the duck.</summary>
+    /// <summary>The sky's width: the widest screen (21:9, about 1500 units) while the view sways with the duck.</summary>
     public const float kSkyWidth = 1800f;
 
-    /// <summary>The sky sits between the margins and the forge's wall.</summary>
+    /// <summary>Where the chimney's mouth is (the gable stands on the lintel; its chimney is 960 tall).</summary>
+    public static readonly Vector3 kChimneyMouth = new(0f, kSkyBottom + 960f, 0f);
+
+    /// <summary>The sky sits between the margins and the forge's wall; the near clouds pass in front of the forge.</summary>
     private const int kLayerSky = -15;
+
+    // Drawing order within the sky: gradient, stars and milky way, moon, far clouds, town, mid clouds.
+    private const int kGradientOrder = 0, kStarOrder = 1, kMoonOrder = 2, kFarCloudOrder = 3, kTownOrder = 4, kMidCloudOrder = 5;
+    private const int kGableOrder = 1;
+    private const int kNearCloudOrder = 8; // on the stations' layer, in front of the duck (5)
 
     /// <summary>How long before the fall the exit's sting starts (its run-up to the held chord).</summary>
     private const float kStingLead = 0.6f;
 
-    /// <summary>Builds the sky and the flight of <paramref name="duck"/>, which ends by switching <paramref name="exit"/> on.</summary>
+    /// <summary>The flying duck's height above its base, for the moment its head meets the chimney's mouth.</summary>
+    private const float kDuckHeight = 180f;
+
+    /// <summary>Builds the forge's roof, the sky and the flight of <paramref name="duck"/>, which ends by switching <paramref name="exit"/> on.</summary>
     public static void Build(Duck duck, SceneObject exit, LevelSetup level)
     {
-        BuildSky();
+        BuildForgeTop();
+        BuildSky(level.Sky);
         duck._director = BuildFlight(duck, exit, level);
     }
 
-    private static void BuildSky()
+    private static void BuildForgeTop()
     {
-        var sky = SceneKit.SpriteAt("Sky", "sky_gradient", null, new Vector3(0f, kSkyBottom, 0f), kLayerSky, 0);
-        var size = sky.Sprite?.Size ?? new Vector2(64f, 2048f);
-        sky.Transform.LocalScale = new Vector3(kSkyWidth / size.X, (kSkyTop - kSkyBottom) / size.Y, 1f);
-        // The top of the forge's wall, where the brick gives way to the sky.
-        var coping = SceneKit.SpriteAt("WallTop", "forge_floor", null, new Vector3(0f, kSkyBottom + 20f, 0f), SceneKit.kLayerWall, 0);
-        coping.Transform.LocalScale = new Vector3(kSkyWidth / 1200f, 1f, 1f);
-        coping.Color = new Color(0.62f, 0.55f, 0.5f, 1f);
+        SceneKit.SpriteAt("ForgeGable", "forge_gable", null, new Vector3(0f, kSkyBottom, 0f), SceneKit.kLayerWall, kGableOrder);
+    }
 
-        // Clouds low down, stars and the moon high up: the climb passes from dusk into night.
+    private static void BuildSky(FlightSky sky)
+    {
+        var gradient = SceneKit.SpriteAt("Sky", sky.Gradient, null, new Vector3(0f, kSkyBottom, 0f), kLayerSky, kGradientOrder);
+        var size = gradient.Sprite?.Size ?? new Vector2(64f, 2048f);
+        gradient.Transform.LocalScale = new Vector3(kSkyWidth / size.X, (kSkyTop - kSkyBottom) / size.Y, 1f);
+
+        // Anchors are where a layer sits with the view at rest; a layer of depth d is on screen
+        // at height h of the climb near anchor - d * h. Every far layer fades in above the forge,
+        // so none of it shows over the margins of a wide screen while the view rests.
         var rng = new Random(11);
-        for (int i = 0; i < 9; i++)
+        var stars = Layer("Stars", new Vector3(0f, 0f, 0f), 0.08f);
+        stars._fadeFrom = sky.StarsFrom;
+        stars._fadeTo = sky.StarsTo;
+        stars._twinkle = 0.6f;
+        for (int i = 0; i < sky.Stars; i++)
         {
-            var cloud = SceneKit.SpriteAt("Cloud" + i, "cloud_" + (i % 3), null, new Vector3(-620f + 1240f * (float)rng.NextDouble(), kSkyBottom + 250f + 230f * i, 0f), kLayerSky, 3);
-            float s = 0.8f + 0.6f * (float)rng.NextDouble();
-            cloud.Transform.LocalScale = new Vector3(s, s, 1f);
-            cloud.Color = new Color(1f, 1f, 1f, 0.85f);
-        }
-        for (int i = 0; i < 60; i++)
-        {
-            float y = 1900f + (kSkyTop - 1900f) * (float)rng.NextDouble();
-            var star = SceneKit.SpriteAt("Star" + i, "star", null, new Vector3(-860f + 1720f * (float)rng.NextDouble(), y, 0f), kLayerSky, 1);
-            float s = 0.5f + 0.8f * (float)rng.NextDouble();
+            var star = SceneKit.Sprite("Star" + i, "star", stars.Transform,
+                new Vector3(-880f + 1760f * (float)rng.NextDouble(), -1100f + 2700f * (float)rng.NextDouble(), 0f), kLayerSky, kStarOrder);
+            float s = 0.35f + 0.75f * (float)rng.NextDouble();
             star.Transform.LocalScale = new Vector3(s, s, 1f);
-            // Fainter low in the sky, bright near the top.
-            star.Color = new Color(1f, 1f, 1f, Math.Clamp((y - 1900f) / 1500f, 0.25f, 1f));
+            star.Color = new Color(1f, 1f, 1f, 0.5f + 0.5f * (float)rng.NextDouble());
         }
-        SceneKit.SpriteAt("Moon", "moon", null, new Vector3(260f, kFlightTop + 380f, 0f), kLayerSky, 2);
+        if (sky.MilkyWay)
+        {
+            var band = Layer("MilkyWay", new Vector3(-120f, 260f, 0f), 0.06f);
+            band._fadeFrom = sky.StarsFrom;
+            band._fadeTo = sky.StarsTo + 600f;
+            SceneKit.Sprite("Band", "milky_way", band.Transform, Vector3.Zero, kLayerSky, kStarOrder).Color = new Color(1f, 1f, 1f, 0.85f);
+        }
+
+        var moon = Layer("Moon", new Vector3(300f, 260f, 0f), 0.04f);
+        moon._fadeFrom = 700f;
+        moon._fadeTo = 1400f;
+        moon._growFrom = 1000f;
+        moon._growTo = 3600f;
+        moon._scaleFrom = sky.MoonFrom;
+        moon._scaleTo = sky.MoonTo;
+        SceneKit.Sprite("MoonDisc", "moon", moon.Transform, Vector3.Zero, kLayerSky, kMoonOrder);
+
+        // The town below, seen past the roof once the duck is out.
+        var town = Layer("Town", new Vector3(0f, 1000f, 0f), 0.55f);
+        SceneKit.Sprite("Roofs", "town_roofs", town.Transform, Vector3.Zero, kLayerSky, kTownOrder).Color = sky.Town;
+
+        // Three layers of cloud drifting on the wind: far and small, mid, and near ones that pass in front.
+        Clouds("FarClouds", 0.3f, 9, 300f, 1400f, 0.45f, 0.75f, 0.6f, 14f, kLayerSky, kFarCloudOrder, sky.Clouds, rng, 0f);
+        Clouds("MidClouds", 0.6f, 7, 700f, 2300f, 0.8f, 1.15f, 0.85f, 24f, kLayerSky, kMidCloudOrder, sky.Clouds, rng, 0f);
+        Clouds("NearClouds", 0.9f, 4, 1700f, 3100f, 1.4f, 1.9f, 0.7f, 40f, SceneKit.kLayerStations, kNearCloudOrder, sky.Clouds, rng, 330f);
+    }
+
+    private static ParallaxLayer Layer(string name, Vector3 anchor, float depth)
+    {
+        var obj = SceneObject.Create(name);
+        obj.Transform.Position = anchor;
+        var layer = obj.AddComponent<ParallaxLayer>();
+        layer._depth = depth;
+        return layer;
+    }
+
+    private static void Clouds(string name, float depth, int count, float lowest, float highest, float minScale, float maxScale,
+        float alpha, float drift, int sortingLayer, int order, Color tint, Random rng, float clearOfMiddle)
+    {
+        var layer = Layer(name, Vector3.Zero, depth);
+        layer._driftX = drift;
+        layer._fadeFrom = 500f;
+        layer._fadeTo = 900f;
+        for (int i = 0; i < count; i++)
+        {
+            // Spread evenly up the layer's span, jittered, alternating sides for the near ones.
+            float y = lowest + (highest - lowest) * (i + 0.5f * (float)rng.NextDouble()) / count;
+            float x = clearOfMiddle > 0f
+                ? (i % 2 == 0 ? -1f : 1f) * (clearOfMiddle + 260f * (float)rng.NextDouble())
+                : -800f + 1600f * (float)rng.NextDouble();
+            var cloud = SceneKit.Sprite(name + i, "cloud_" + (i % 3), layer.Transform, new Vector3(x, y, 0f), sortingLayer, order);
+            float s = minScale + (maxScale - minScale) * (float)rng.NextDouble();
+            cloud.Transform.LocalScale = new Vector3(rng.NextDouble() < 0.5 ? -s : s, s, 1f);
+            cloud.Color = tint with { A = tint.A * alpha };
+        }
     }
 
     /// <summary>
-    /// The flight: the duck climbs slowly at first, then fast, up into the night; the camera
-    /// follows it (after a moment) and the level exit comes on at the end.
+    /// The flight: the duck climbs slowly at first, then fast, up the chimney and into the
+    /// night; bricks fly as it bursts out, speed lines streak past, the sting starts just
+    /// before the end, and the level exit comes on at the end.
     /// </summary>
     private static TimelinePlayer BuildFlight(Duck duck, SceneObject exit, LevelSetup level)
     {
         var from = MainSceneRecipe.kLaunchPoint;
+        var height = KeyCurve.Of(0f, from.Y, 1f, from.Y + 140f, 2.5f, from.Y + 700f, 4.5f, kFlightTop - 900f, kFlightTime, kFlightTop);
         var clip = new AnimClip("duck_flight", kFlightTime)
-            .Curve(AnimatedProperty.LocalPositionY, KeyCurve.Of(
-                0f, from.Y, 1f, from.Y + 140f, 2.5f, from.Y + 700f,
-                4.5f, kFlightTop - 900f, kFlightTime, kFlightTop))
+            .Curve(AnimatedProperty.LocalPositionY, height)
             .Curve(AnimatedProperty.LocalPositionX, KeyCurve.Of(CurveBlend.Smooth,
                 0f, from.X, 2f, from.X + 40f, 4f, from.X - 40f, kFlightTime, from.X));
         var timeline = new Timeline("Flight", kFlightTime);
         timeline.Add(new CurveTrack(duck.Object, clip));
         timeline.Add(new ActivationTrack(exit).Span(kFlightTime, kFlightTime));
+
+        var burst = ChimneyBurst();
+        timeline.Add(new SignalTrack(burst).At(TimeAtHeight(height, kChimneyMouth.Y - kDuckHeight), nameof(ChimneyBurstPlayer.Play)));
+
+        var lines = SpeedLines(duck.Transform, level.Sky.SpeedLines);
+        timeline.Add(new SignalTrack(lines.Object).At(1.6, nameof(ParticleEmitter.Play)).At(kFlightTime, nameof(ParticleEmitter.StopEmitting)));
+
         // The sting's run-up starts just before the fall, so its chord lands with it.
         var sting = SceneObject.Create("ExitSting").AddComponent<ExitSting>();
         sting._clip = Resources.Load<AudioClip>(level.Sting);
@@ -98,5 +172,53 @@ internal static class LevelFlight
         // Stop at the end rather than hold: a held curve would pin the duck against its fall.
         player.EndMode = TimelineEnd.Stop;
         return player;
+    }
+
+    // The first moment the curve reaches a height (sampled finely; the curve only rises).
+    private static double TimeAtHeight(KeyCurve height, float y)
+    {
+        for (float t = 0f; t < kFlightTime; t += 0.01f)
+            if (height.Evaluate(t) >= y) return t;
+        return kFlightTime;
+    }
+
+    /// <summary>Bricks, embers and soot burst from the chimney's mouth as the duck comes out.</summary>
+    private static SceneObject ChimneyBurst()
+    {
+        var obj = SceneObject.Create("ChimneyBurst");
+        obj.Transform.Position = kChimneyMouth;
+        var from = EmitFrom.Cone(70f, 120f);
+        var bricks = new ParticleLook("brick_chip", ValueRange.Between(0.8f, 1.4f), ValueRange.Between(180f, 520f), ValueRange.Between(14f, 26f))
+        {
+            Rotation = ValueRange.Between(0f, 360f), Gravity = new Vector2(0f, -900f), Fade = ColorGradient.FadeOut(0.6f), From = from,
+        };
+        var soot = new ParticleLook("smoke", ValueRange.Between(1.1f, 1.8f), ValueRange.Between(60f, 200f), ValueRange.Between(70f, 130f))
+        {
+            Color = new Color(0.35f, 0.32f, 0.34f, 0.85f), Gravity = new Vector2(0f, 40f), Fade = ColorGradient.FadeOut(0.3f), From = from,
+        };
+        var embers = new ParticleLook("ember", ValueRange.Between(0.7f, 1.2f), ValueRange.Between(200f, 600f), ValueRange.Between(8f, 16f))
+        {
+            Additive = true, Color = new Color(1f, 0.8f, 0.4f, 1f), Gravity = new Vector2(0f, -300f), Fade = ColorGradient.FadeOut(0.5f), From = from,
+        };
+        obj.AddComponent<ChimneyBurstPlayer>()._emitters = new[]
+        {
+            ParticlePresets.Burst(ParticlePresets.On("Bricks", obj.Transform, Vector3.Zero), bricks, 0.3f, new ParticleBurst(0f, 28)),
+            ParticlePresets.Burst(ParticlePresets.On("Soot", obj.Transform, Vector3.Zero), soot, 0.3f, new ParticleBurst(0f, 22)),
+            ParticlePresets.Burst(ParticlePresets.On("Embers", obj.Transform, Vector3.Zero), embers, 0.3f, new ParticleBurst(0f, 40)),
+        };
+        return obj;
+    }
+
+    /// <summary>Long thin streaks left hanging in the air around the duck: as the view climbs past them they rush down the screen.</summary>
+    private static ParticleEmitter SpeedLines(Transform duck, Color tint)
+    {
+        var look = new ParticleLook("speed_line", ValueRange.Between(0.25f, 0.45f), 0f, ValueRange.Between(3f, 7f))
+        {
+            Additive = true, Color = tint, From = EmitFrom.Circle(420f),
+            Fade = new ColorGradient((0f, Color.White.WithAlpha(0f)), (0.2f, Color.White), (1f, Color.White.WithAlpha(0f))),
+            // Just behind the duck (5) on the stations' layer.
+            Layer = SceneKit.kLayerStations, Order = 4,
+        };
+        return ParticlePresets.Stream(ParticlePresets.On("SpeedLines", duck, new Vector3(0f, 260f, 0f)), look, 36f);
     }
 }

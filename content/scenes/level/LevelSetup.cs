@@ -56,6 +56,9 @@ internal sealed record LevelSetup
     /// <summary>The level's music ("Music/level1").</summary>
     public required string Music { get; init; }
 
+    /// <summary>The sky the duck's flight climbs through.</summary>
+    public required FlightSky Sky { get; init; }
+
     /// <summary>The held chord over the level's exit ("Music/sting1"), so the fall and the fade are never silent.</summary>
     public required string Sting { get; init; }
 

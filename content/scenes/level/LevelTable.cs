@@ -49,6 +49,7 @@ internal static class LevelTable
             GrowthCounts = new[] { 1, 2, 4, 1000 },
             Music = "Music/level1",
             Sting = "Music/sting1",
+            Sky = FlightSky.kDusk,
             Exit = new LevelExit("TransitionScene1", 2f, 1f),
             Interlude = new Interlude("TransitionScene1", "transition_1", "Music/transition1",
                 "The duck is bigger now, but the moon is still far away. Stoke the forge hotter!", 14.0, StarSeed: 13),
@@ -101,6 +102,7 @@ internal static class LevelTable
             GrowthCounts = new[] { 2, 4, 6, 1000 },
             Music = "Music/level2",
             Sting = "Music/sting2",
+            Sky = FlightSky.kNight,
             Exit = new LevelExit("TransitionScene2", 2f, 1f),
             Interlude = new Interlude("TransitionScene2", "transition_2", "Music/transition2",
                 "Higher than the clouds, not quite high enough. One last forging, the hardest yet!", 16.0, StarSeed: 21),
@@ -153,6 +155,7 @@ internal static class LevelTable
             GrowthCounts = new[] { 2, 5, 8, 1000 },
             Music = "Music/level3",
             Sting = "Music/sting3",
+            Sky = FlightSky.kStarry,
             Exit = new LevelExit("EndScene", 3f, 3f),
         },
     };
@@ -210,6 +213,7 @@ internal static class LevelTable
                 if (level.GrowthCounts[g] <= level.GrowthCounts[g - 1]) Fail("growth counts must rise");
             if (string.IsNullOrEmpty(level.Music)) Fail("no music");
             if (string.IsNullOrEmpty(level.Sting)) Fail("no exit sting");
+            if (level.Sky == null) Fail("no flight sky");
 
             if (string.IsNullOrEmpty(level.Exit.NextScene)) Fail("no next scene");
             var fixedExit = DuckFaller.ExitFor(level.SceneName);
@@ -229,6 +233,7 @@ internal static class LevelTable
             if (!checkResources) continue;
             if (!Resources.Exists(level.Music)) Fail($"music {level.Music} does not exist");
             if (!Resources.Exists(level.Sting)) Fail($"exit sting {level.Sting} does not exist");
+            if (!SpriteArt.Exists(level.Sky!.Gradient)) Fail($"flight sky {level.Sky.Gradient} does not exist");
             foreach (var layout in level.HoleLayouts)
                 foreach (var hole in layout)
                     if (!SpriteArt.Exists(hole.Sprite)) Fail($"hole sprite {hole.Sprite} does not exist");

@@ -122,9 +122,13 @@ internal static class MainSceneRecipe
     {
         var camera = SceneKit.CameraRig(new Color(0.07f, 0.05f, 0.05f, 1f), new Vector3(0f, 0f, -10f));
         var rig = camera.Transform.Parent!;
+        // Between the rig and the camera, the flight's framing: it glides the view after the duck.
+        var frame = SceneObject.Create("FlightFrame", rig);
+        camera.Transform.SetParent(frame.Transform, false);
         // On the rig, so a strike's shake still moves the camera inside it; made before the
         // backdrop, so the camera has moved when the backdrop follows it in the same frame.
         rig.Object.AddComponent<CameraController>();
+        frame.AddComponent<FlightCamera>()._flightTime = LevelFlight.kFlightTime;
         context.CameraRig = rig;
         context.Camera = camera;
     }
