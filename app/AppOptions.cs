@@ -20,6 +20,7 @@ internal sealed class AppOptions
     public string? CaptureAudio;
     public bool ListResources;
     public bool Stats;
+    public bool FixedStep;
     public bool Help;
 
     public const string Usage =
@@ -39,6 +40,8 @@ internal sealed class AppOptions
           --size WxH             initial window size (default 1136x640)
           --screenshot FILE      write a PNG of the last frame before quitting (window only)
           --capture-audio FILE   write everything the mixer plays to a WAV file
+          --fixed-step           the window's clock advances 1/60 s per frame, as headless does, so a run
+                                 (and its --screenshot) repeats exactly however slowly it draws
           --stats                every 5 s: frame time p50/p99/max, bytes allocated per frame, GC counts
           --list-resources       print every registered resource path, one a line, and exit
           --help                 this text
@@ -66,6 +69,7 @@ internal sealed class AppOptions
                 case "--touch": o.Touch = true; break;
                 case "--list-resources": o.ListResources = true; break;
                 case "--stats": o.Stats = true; break;
+                case "--fixed-step": o.FixedStep = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--scene":
                     o.Scene = Value();

@@ -76,7 +76,8 @@ internal static class Program
                 window.BeforeFrame = windowPlayer.BeforeFrame;
                 window.CheckDone = windowPlayer.CheckDone;
             }
-            return window.Run(() => GameContent.Start(options.Scene));
+            // A fixed step is a virtual clock too: the splash waits for content, as headless.
+            return window.Run(() => GameContent.Start(options.Scene, waitForContent: options.FixedStep));
         }
 
         // On the virtual clock the splash waits for content, so every run ends it in the same frame.

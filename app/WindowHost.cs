@@ -125,7 +125,7 @@ internal sealed class WindowHost
 
             // A paused frame's time is dropped here, so the world resumes with one ordinary frame.
             double now = clock.Elapsed.TotalSeconds;
-            double elapsed = now - last;
+            double elapsed = _options.FixedStep ? HeadlessHost.FrameTime : now - last;
             last = now;
             window.BeginFrame();
             Host.RunFrame(elapsed);

@@ -1,9 +1,9 @@
 #!/usr/bin/env bash
 # Screenshots of the levels' flights and of the ending under Xvfb, for docs/screenshots:
 # each level's flight 1 s, 3 s and 5 s after take-off and 1 s into its fall, and the ending at
-# 10, 30 and 60 s, at every size given. The window host runs on real time, so the moment a
-# level takes off moves a little from run to run: each shot is retaken (up to four times)
-# until it lands within 0.2 s of its moment after take-off as the built-in player logged it.
+# 10, 30 and 60 s, at every size given. The window runs with --fixed-step, so the built-in
+# player (seed 3) plays exactly as headless and each moment lands on the same frame every time;
+# the take-off and fall times come from a headless run of each level at the same size.
 # Usage, from the top folder:
 #   dotnet build -c Release app && bash tools/flightshots.sh [APP_DLL] [OUT_DIR] [SIZES...]
 set -u
@@ -13,40 +13,26 @@ shift 2 2>/dev/null || true
 SIZES=${*:-1280x720 800x600}
 mkdir -p "$OUT"
 MAXJOBS=${MAXJOBS:-6}
-LOGS=$(mktemp -d)
-
-run() { # png log args...
-  local png=$1 log=$2; shift 2
-  timeout 300 xvfb-run -a -s "-screen 0 1400x1000x24" dotnet "$D" "$@" --screenshot "$png" >"$log" 2>&1
-}
-
-flight() { # level size name offset [phase]
-  local n=$1 size=$2 name=$3 offset=$4 phase=${5:-Flying}
-  local guess log=$LOGS/$name.log
-  guess=$(awk -v n="$n" -v o="$offset" 'BEGIN { split("35 40 44", t, " "); print t[n] + o }')
-  for try in 1 2 3 4; do
-    run "$OUT/$name.png" "$log" --scene MainScene$n --autoplay --seed 3 --seconds "$guess" --size "$size"
-    local at
-    at=$(grep -E "autoplay: phase $phase t=" "$log" | tail -1 | sed 's/.*t=//')
-    [ -n "$at" ] || { guess=$(awk -v g="$guess" 'BEGIN { print g + 3 }'); continue; }
-    local miss
-    miss=$(awk -v g="$guess" -v a="$at" -v o="$offset" 'BEGIN { d = g - a - o; print (d < 0 ? -d : d) > 0.2 ? 1 : 0 }')
-    if [ "$miss" = 0 ]; then echo "$name: $phase at $at, shot at $guess"; return; fi
-    guess=$(awk -v a="$at" -v o="$offset" 'BEGIN { print a + o }')
-  done
-  echo "$name: could not land the moment (last $phase at ${at:-none}, shot at $guess)"
-}
-
 job() { while [ "$(jobs -rp | wc -l)" -ge "$MAXJOBS" ]; do sleep 0.5; done; "$@" & }
+shot() { # name args...
+  local name=$1; shift
+  timeout 600 xvfb-run -a -s "-screen 0 1400x1000x24" dotnet "$D" --fixed-step "$@" --screenshot "$OUT/$name.png" >/dev/null 2>&1
+  echo "$name: $?"
+}
+at() { awk -v a="$1" -v b="$2" 'BEGIN { printf "%.3f", a + b }'; }
 
-for size in $SIZES; do
-  for n in 1 2 3; do
-    for s in 1 3 5; do job flight "$n" "$size" "level$n-flight-${s}s-$size" "$s"; done
-    job flight "$n" "$size" "level$n-falling-$size" 1 Falling
-  done
-  for s in 10 30 60; do
-    job run "$OUT/ending-${s}s-$size.png" "$LOGS/ending-$s-$size.log" --scene EndScene --seconds "$s" --size "$size"
+for n in 1 2 3; do
+  for size in $SIZES; do
+    # The player aims by the screen, so its timing depends on the window's size: ask headless at that size.
+    log=$(dotnet "$D" --headless --scene MainScene$n --autoplay --seed 3 --size "$size" 2>/dev/null)
+    flying=$(echo "$log" | sed -n 's/^autoplay: phase Flying t=//p')
+    falling=$(echo "$log" | sed -n 's/^autoplay: phase Falling t=//p')
+    echo "level $n at $size: Flying at $flying, Falling at $falling"
+    for s in 1 3 5; do job shot "level$n-flight-${s}s-$size" --scene MainScene$n --autoplay --seed 3 --size "$size" --seconds "$(at "$flying" "$s")"; done
+    job shot "level$n-falling-$size" --scene MainScene$n --autoplay --seed 3 --size "$size" --seconds "$(at "$falling" 1)"
   done
 done
+for size in $SIZES; do
+  for s in 10 30 60; do job shot "ending-${s}s-$size" --scene EndScene --size "$size" --seconds "$s"; done
+done
 wait
-rm -rf "$LOGS"

@@ -42,7 +42,7 @@ public class OptionsTests
     {
         var result = AppRunner.Run(new[] { "--help" });
         Assert.Equal(0, result.ExitCode);
-        foreach (var option in new[] { "--headless", "--scene", "--seconds", "--seed", "--autoplay", "--autoplay-skip", "--touch", "--size", "--screenshot", "--capture-audio", "--stats", "--list-resources", "--help" })
+        foreach (var option in new[] { "--headless", "--scene", "--seconds", "--seed", "--autoplay", "--autoplay-skip", "--touch", "--size", "--screenshot", "--capture-audio", "--fixed-step", "--stats", "--list-resources", "--help" })
             Assert.Contains(option, result.Output);
     }
 }

@@ -102,9 +102,9 @@ internal static class LevelFlight
         SceneKit.Sprite("Roofs", "town_roofs", town.Transform, Vector3.Zero, kLayerSky, kTownOrder).Color = sky.Town;
 
         // Three layers of cloud drifting on the wind: far and small, mid, and near ones that pass in front.
-        Clouds("FarClouds", 0.3f, 9, 300f, 1400f, 0.45f, 0.75f, 0.6f, 14f, kLayerSky, kFarCloudOrder, sky.Clouds, rng, 0f);
-        Clouds("MidClouds", 0.6f, 7, 700f, 2300f, 0.8f, 1.15f, 0.85f, 24f, kLayerSky, kMidCloudOrder, sky.Clouds, rng, 0f);
-        Clouds("NearClouds", 0.9f, 4, 1700f, 3100f, 1.4f, 1.9f, 0.7f, 40f, SceneKit.kLayerStations, kNearCloudOrder, sky.Clouds, rng, 330f);
+        Clouds("FarClouds", 0.3f, 14, 300f, 1500f, 0.8f, 1.3f, 0.6f, 14f, kLayerSky, kFarCloudOrder, sky.Clouds, rng, 0f);
+        Clouds("MidClouds", 0.6f, 10, 700f, 2400f, 1.4f, 2.0f, 0.85f, 24f, kLayerSky, kMidCloudOrder, sky.Clouds, rng, 0f);
+        Clouds("NearClouds", 0.9f, 6, 1500f, 3100f, 2.4f, 3.2f, 0.75f, 40f, SceneKit.kLayerStations, kNearCloudOrder, sky.Clouds, rng, 380f);
     }
 
     private static ParallaxLayer Layer(string name, Vector3 anchor, float depth)
@@ -212,13 +212,13 @@ internal static class LevelFlight
     /// <summary>Long thin streaks left hanging in the air around the duck: as the view climbs past them they rush down the screen.</summary>
     private static ParticleEmitter SpeedLines(Transform duck, Color tint)
     {
-        var look = new ParticleLook("speed_line", ValueRange.Between(0.25f, 0.45f), 0f, ValueRange.Between(3f, 7f))
+        var look = new ParticleLook("speed_line", ValueRange.Between(0.25f, 0.45f), 0f, ValueRange.Between(5f, 10f))
         {
             Additive = true, Color = tint, From = EmitFrom.Circle(420f),
             Fade = new ColorGradient((0f, Color.White.WithAlpha(0f)), (0.2f, Color.White), (1f, Color.White.WithAlpha(0f))),
             // Just behind the duck (5) on the stations' layer.
             Layer = SceneKit.kLayerStations, Order = 4,
         };
-        return ParticlePresets.Stream(ParticlePresets.On("SpeedLines", duck, new Vector3(0f, 260f, 0f)), look, 36f);
+        return ParticlePresets.Stream(ParticlePresets.On("SpeedLines", duck, new Vector3(0f, 260f, 0f)), look, 55f);
     }
 }

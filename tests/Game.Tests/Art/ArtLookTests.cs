@@ -132,6 +132,8 @@ public class ArtLookTests
     {
         "forge_wall", "forge_floor", "forge_background", "sky_gradient", "white", "skip_bar_fill",
         "thermometer_column", "thermometer_mask",
+        // The flight's scenery runs off its edges: the gable and the town into the next screen, the skies stretched.
+        "forge_gable", "town_roofs", "flight_sky_dusk", "flight_sky_night", "flight_sky_starry", "milky_way",
     };
 
     [Fact]

@@ -40,7 +40,7 @@ public class SpriteArtTests
         // Not empty, and not a bare filled rectangle unless it is meant to be one.
         Assert.True(visible > area / 50, $"{name} is nearly transparent ({visible} of {area} pixels)");
         if (name != "white" && !name.StartsWith("intro_") && !name.StartsWith("transition_") && !name.StartsWith("ending_")
-            && name is not ("sky_gradient" or "forge_wall" or "forge_floor" or "forge_background"))
+            && name is not ("sky_gradient" or "forge_wall" or "forge_floor" or "forge_background" or "flight_sky_dusk" or "flight_sky_night" or "flight_sky_starry"))
             Assert.True(visible < area, $"{name} covers every pixel of its box, like a placeholder rectangle");
         Assert.True(opaque > 0 || name is "rock_halo" or "glow_dot" or "smoke" or "dust", $"{name} has no solid pixel");
     }

@@ -131,4 +131,69 @@ public class LevelEndContentTests
         Assert.Equal("TransitionScene1", next);
         Assert.Empty(host.Errors);
     }
+
+    // Where the duck's drawing begins below the point it stands on.
+    private static float Base(SpriteRenderer renderer) => renderer.WorldBounds.Min.Y - renderer.Transform.Position.Y;
+
+    [Fact]
+    public void Every_pose_of_the_duck_stands_on_the_same_base_the_flying_one_too()
+    {
+        using var host = new TestHost();
+        GameContent.RegisterAll();
+        host.LoadScene(MainSceneRecipe.kSceneNames[0]);
+        var duck = Duck.Instance!;
+        var renderer = duck.GetComponent<SpriteRenderer>()!;
+        var player = duck.GetComponent<AnimStatePlayer>()!;
+        var states = new List<string> { "flying" };
+        for (int stage = 1; stage <= DuckStation.kStages; stage++)
+            foreach (var pose in new[] { "idle", "eat", "transform", "fly", "fly2" }) states.Add(stage + pose);
+
+        var bases = new Dictionary<string, float>();
+        foreach (var state in states)
+        {
+            player.Play(state);
+            host.Step(2);
+            bases[state] = Base(renderer);
+        }
+        float lowest = bases.Values.Min(), highest = bases.Values.Max();
+        Assert.True(highest - lowest <= 3f, "bases differ: " + string.Join(", ", bases.Select(b => $"{b.Key} {b.Value:F1}")));
+    }
+
+    [Fact]
+    public void At_take_off_the_drawn_duck_never_jumps()
+    {
+        using var host = new TestHost();
+        GameContent.RegisterAll();
+        host.LoadScene(MainSceneRecipe.kSceneNames[0]);
+        var controller = MainController.Instance!;
+        var layout = controller.CurrentLevel.PerforationLayouts[0].Instantiate(Rock.Instance!.Transform);
+        var hole = layout.GetComponentsInChildren<Perforation>()[0];
+        controller.SpawnTurtle(hole);
+        var turtle = controller.TurtlesToSwipe[0];
+        controller.CurrentState = MainController.State.Hammering;
+        host.Step(60);
+        var duck = Duck.Instance!;
+        var renderer = duck.GetComponent<SpriteRenderer>()!;
+        // The last turtle of the level is eaten: the duck grows, glides to its launch point, winds up and flies.
+        duck.Feed(turtle);
+        Assert.True(host.StepUntil(() => controller.CurrentState == MainController.State.Blastoff, 60 * 5));
+
+        float? previous = null;
+        float largest = 0f;
+        double flyingFor = 0;
+        while (flyingFor < 0.6)
+        {
+            host.Step();
+            if (controller.CurrentState == MainController.State.Flying) flyingFor += Clock.FrameTime;
+            float bottom = renderer.WorldBounds.Min.Y;
+            if (previous is float p) largest = MathF.Max(largest, MathF.Abs(bottom - p));
+            previous = bottom;
+            Assert.True(Clock.UnscaledSeconds < 30f, "the duck never took off");
+        }
+        Assert.Equal("flying", duck.GetComponent<AnimatorManager>()!.State);
+        // The climb itself starts slowly (140 units in its first second); a pose that moved the
+        // drawing would jump by a hundred units or more.
+        Assert.InRange(largest, 0f, 5f);
+        Assert.Empty(host.Errors);
+    }
 }

@@ -84,7 +84,13 @@ public class ScreenShapeTests
         var view = camera.ViewBounds;
         Assert.True(view.Size.X >= MainSceneRecipe.kPlayArea.X - 0.01f && view.Size.Y >= MainSceneRecipe.kPlayArea.Y - 0.01f);
         AssertNothingParkedShows(view, "at rest");
-        Assert.False(Overlaps(sky.WorldBounds, view), "the flight's sky shows above the forge at rest");
+        // A tall screen at rest may see the sky only over the forge's roof: the gable spans the view's width below it.
+        if (Overlaps(sky.WorldBounds, view))
+        {
+            var gable = Named("ForgeGable").WorldBounds;
+            Assert.True(gable.Min.X <= view.Min.X && gable.Max.X >= view.Max.X && Overlaps(gable, view),
+                "the flight's sky shows at rest beside the forge's roof");
+        }
         Assert.True(Covers(BackdropBlock(), view), "the wall behind the forge leaves a gap at rest");
 
         // The flight alone: the camera rides up with the duck while every other station waits.
