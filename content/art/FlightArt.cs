@@ -90,7 +90,7 @@ internal static class FlightArt
     public static void TownRoofs(ArtCanvas c)
     {
         float w = c.WidthUnits, h = c.HeightUnits;
-        var rng = new ArtRandom(4242);
+        var rng = SeededRandom.ForPicture(4242);
         // Three rows, far to near: each lower, darker and a little bigger, the near one's walls
         // running to the bottom edge so the strip never ends in sky.
         for (int row = 0; row < 3; row++)
@@ -161,7 +161,7 @@ internal static class FlightArt
             float a = MathF.Max(0f, 1f - d * d) * (0.35f + 0.65f * n) * 0.5f;
             return Toon.Alpha(Color.Lerp(Toon.Hex(0x9aa0ff), Toon.Hex(0xffd8f0), n), a);
         }));
-        var rng = new ArtRandom(77);
+        var rng = SeededRandom.ForPicture(77);
         for (int i = 0; i < 500; i++)
         {
             float x = rng.Range(0f, w), y = rng.Range(0f, h);

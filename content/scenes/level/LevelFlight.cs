@@ -67,7 +67,7 @@ internal static class LevelFlight
         // Anchors are where a layer sits with the view at rest; a layer of depth d is on screen
         // at height h of the climb near anchor - d * h. Every far layer fades in above the forge,
         // so none of it shows over the margins of a wide screen while the view rests.
-        var rng = new Random(11);
+        var rng = SeededRandom.ForPicture(11);
         var stars = Layer("Stars", new Vector3(0f, 0f, 0f), 0.08f);
         stars._fadeFrom = sky.StarsFrom;
         stars._fadeTo = sky.StarsTo;
@@ -75,10 +75,10 @@ internal static class LevelFlight
         for (int i = 0; i < sky.Stars; i++)
         {
             var star = SceneKit.Sprite("Star" + i, "star", stars.Transform,
-                new Vector3(-880f + 1760f * (float)rng.NextDouble(), -1100f + 2700f * (float)rng.NextDouble(), 0f), kLayerSky, kStarOrder);
-            float s = 0.35f + 0.75f * (float)rng.NextDouble();
+                new Vector3(-880f + 1760f * rng.Next(), -1100f + 2700f * rng.Next(), 0f), kLayerSky, kStarOrder);
+            float s = 0.35f + 0.75f * rng.Next();
             star.Transform.LocalScale = new Vector3(s, s, 1f);
-            star.Color = new Color(1f, 1f, 1f, 0.5f + 0.5f * (float)rng.NextDouble());
+            star.Color = new Color(1f, 1f, 1f, 0.5f + 0.5f * rng.Next());
         }
         if (sky.MilkyWay)
         {
@@ -117,7 +117,7 @@ internal static class LevelFlight
     }
 
     private static void Clouds(string name, float depth, int count, float lowest, float highest, float minScale, float maxScale,
-        float alpha, float drift, int sortingLayer, int order, Color tint, Random rng, float clearOfMiddle)
+        float alpha, float drift, int sortingLayer, int order, Color tint, SeededRandom rng, float clearOfMiddle)
     {
         var layer = Layer(name, Vector3.Zero, depth);
         layer._driftX = drift;
@@ -126,13 +126,13 @@ internal static class LevelFlight
         for (int i = 0; i < count; i++)
         {
             // Spread evenly up the layer's span, jittered, alternating sides for the near ones.
-            float y = lowest + (highest - lowest) * (i + 0.5f * (float)rng.NextDouble()) / count;
+            float y = lowest + (highest - lowest) * (i + 0.5f * rng.Next()) / count;
             float x = clearOfMiddle > 0f
-                ? (i % 2 == 0 ? -1f : 1f) * (clearOfMiddle + 260f * (float)rng.NextDouble())
-                : -800f + 1600f * (float)rng.NextDouble();
+                ? (i % 2 == 0 ? -1f : 1f) * (clearOfMiddle + 260f * rng.Next())
+                : -800f + 1600f * rng.Next();
             var cloud = SceneKit.Sprite(name + i, "cloud_" + (i % 3), layer.Transform, new Vector3(x, y, 0f), sortingLayer, order);
-            float s = minScale + (maxScale - minScale) * (float)rng.NextDouble();
-            cloud.Transform.LocalScale = new Vector3(rng.NextDouble() < 0.5 ? -s : s, s, 1f);
+            float s = minScale + (maxScale - minScale) * rng.Next();
+            cloud.Transform.LocalScale = new Vector3(rng.Next() < 0.5f ? -s : s, s, 1f);
             cloud.Color = tint with { A = tint.A * alpha };
         }
     }
