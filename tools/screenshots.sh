@@ -10,8 +10,12 @@ MAXJOBS=${MAXJOBS:-5}
 shot() { while [ "$(jobs -rp | wc -l)" -ge "$MAXJOBS" ]; do sleep 0.5; done; shot1 "$@" & }
 shot1() { # name args...
   local name=$1; shift
-  timeout 300 xvfb-run -a -s "-screen 0 2600x2600x24" dotnet "$D" "$@" --screenshot "$OUT/$name.png" >/tmp/shot_$name.log 2>&1
+  # Settings of its own, fresh: the shot neither reads nor changes the user's (a saved
+  # fullscreen would fill the whole virtual screen).
+  local config; config=$(mktemp -d)
+  DUCKFORGE_CONFIG_DIR=$config timeout 300 xvfb-run -a -s "-screen 0 2600x2600x24" dotnet "$D" "$@" --screenshot "$OUT/$name.png" >/tmp/shot_$name.log 2>&1
   echo "$name: $? $(grep -E 'autoplay: phase' /tmp/shot_$name.log | tail -1)"
+  rm -rf "$config"
 }
 shot splash --seconds 0.3
 shot title --scene IntroScene --seconds 2.4
