@@ -75,11 +75,7 @@ internal static class ActualIntroSceneRecipe
 
         var (prompt, bar) = SceneKit.SkipPrompt(canvas.Transform);
 
-        // The cut-scene's own sound bed, on an object of its own so the signal reaches only the source.
-        var sound = SceneObject.Create("IntroSound", director.Transform).AddComponent<AudioSource>();
-        sound.Clip = Resources.Load<AudioClip>("Loops/intro");
-        sound.Loop = true;
-        timeline.Add(new SignalTrack(sound.Object).At(0.0, nameof(AudioSource.Play)));
+        var sound = SceneKit.SoundBed("IntroSound", director.Transform, "Loops/intro", timeline);
 
         director.AddComponent<TimelinePlayer>().Timeline = timeline;
         var controller = director.AddComponent<ActualIntroController>();

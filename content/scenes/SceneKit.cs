@@ -340,6 +340,20 @@ internal static class SceneKit
         return hint;
     }
 
+    /// <summary>
+    /// A cut-scene's own sound bed: a looping source on an object of its own under the director
+    /// (so the cut-scene's signal reaches only the source), started at the cut-scene's beginning.
+    /// </summary>
+    public static AudioSource SoundBed(string name, Transform director, string clipPath, Timeline timeline, float volume = 1f)
+    {
+        var sound = SceneObject.Create(name, director).AddComponent<AudioSource>();
+        sound.Clip = Resources.Load<AudioClip>(clipPath);
+        sound.Loop = true;
+        sound.Volume = volume;
+        timeline.Add(new SignalTrack(sound.Object).At(0.0, nameof(AudioSource.Play)));
+        return sound;
+    }
+
     /// <summary>The scene's music, started on its first frame.</summary>
     public static void Music(string clipPath, bool looping = true)
     {

@@ -66,11 +66,7 @@ internal static class TransitionSceneRecipe
             .Curve(AnimatedProperty.Alpha, SceneKit.Pulse(2.2f, length - 0.8f, 1f, 1f))));
         timeline.Add(new ActivationTrack(changerObject).Span(setup.Duration, setup.Duration));
 
-        var sound = SceneObject.Create("WindSound", director.Transform).AddComponent<AudioSource>();
-        sound.Clip = Resources.Load<AudioClip>("Loops/wind");
-        sound.Loop = true;
-        sound.Volume = 0.6f;
-        timeline.Add(new SignalTrack(sound.Object).At(0.0, nameof(AudioSource.Play)));
+        var sound = SceneKit.SoundBed("WindSound", director.Transform, "Loops/wind", timeline, volume: 0.6f);
         director.AddComponent<TimelinePlayer>().Timeline = timeline;
 
         var controller = director.AddComponent<TransitionController>();
