@@ -19,6 +19,21 @@ internal static class AppRunner
 
     public static Result Run(IEnumerable<string> args, TimeSpan? timeout = null, IDictionary<string, string>? environment = null, string? wrapper = null, IEnumerable<string>? wrapperArgs = null)
     {
+        using var process = Start(args, environment, wrapper, wrapperArgs);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout ?? TimeSpan.FromMinutes(10)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not exit: " + string.Join(' ', args));
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts the game with the test runs' cache and preferences folders; the caller reads its output and waits.</summary>
+    public static Process Start(IEnumerable<string> args, IDictionary<string, string>? environment = null, string? wrapper = null, IEnumerable<string>? wrapperArgs = null)
+    {
         var info = new ProcessStartInfo
         {
             FileName = wrapper ?? "dotnet",
@@ -39,16 +54,6 @@ internal static class AppRunner
         info.Environment["DUCKFORGE_CONFIG_DIR"] = ConfigDir;
         if (environment != null)
             foreach (var (k, v) in environment) info.Environment[k] = v;
-
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout ?? TimeSpan.FromMinutes(10)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not exit: " + string.Join(' ', args));
-        }
-        process.WaitForExit();
-        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+        return Process.Start(info)!;
     }
 }

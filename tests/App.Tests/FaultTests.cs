@@ -79,6 +79,20 @@ public class FaultTests
         }
     }
 
+    /// <summary>Runs the game until <paramref name="ready"/>, sends it SIG<paramref name="signal"/> and waits for it to end.</summary>
+    private static async Task<(int Code, string Output, string Errors)> Signal(string signal, string[] args, Func<bool> ready, IDictionary<string, string>? environment = null)
+    {
+        using var game = AppRunner.Start(args, environment);
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errors = game.StandardError.ReadToEndAsync();
+        var until = DateTime.UtcNow.AddMinutes(2);
+        while (!ready() && !game.HasExited && DateTime.UtcNow < until) await Task.Delay(20);
+        if (game.HasExited) Assert.Fail("the game ended before the signal: " + await output + await errors);
+        using (var kill = Process.Start("kill", new[] { "-s", signal, game.Id.ToString() })) await kill.WaitForExitAsync();
+        Assert.True(game.WaitForExit(60_000), "the game did not end on SIG" + signal);
+        return (game.ExitCode, await output, await errors);
+    }
+
     [Theory]
     [InlineData("TERM", 143)]
     [InlineData("INT", 130)]
@@ -88,24 +102,15 @@ public class FaultTests
         string wav = Path.Combine(Path.GetTempPath(), $"duckforge-signal-{Guid.NewGuid():N}.wav");
         try
         {
-            var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { AppRunner.AppDll, "--headless", "--scene", "MainScene1", "--capture-audio", wav }) info.ArgumentList.Add(a);
-            using var game = Process.Start(info)!;
-            var output = game.StandardOutput.ReadToEndAsync();
-            var errors = game.StandardError.ReadToEndAsync();
             // Running, and the capture already in place and growing.
-            var until = DateTime.UtcNow.AddMinutes(2);
-            while (!(File.Exists(wav) && new FileInfo(wav).Length > (1 << 20)) && !game.HasExited && DateTime.UtcNow < until) Thread.Sleep(20);
-            if (game.HasExited) Assert.Fail("the game ended before the signal: " + await output + await errors);
-            using (var kill = Process.Start("kill", new[] { "-s", signal, game.Id.ToString() })) kill.WaitForExit();
-            Assert.True(game.WaitForExit(60_000), "the game did not end on SIG" + signal);
-            string stdout = await output;
+            var (code, output, _) = await Signal(signal, new[] { "--headless", "--scene", "MainScene1", "--capture-audio", wav },
+                () => File.Exists(wav) && new FileInfo(wav).Length > (1 << 20));
 
-            Assert.Equal(exitCode, game.ExitCode);
+            Assert.Equal(exitCode, code);
             if (signal != "KILL")
             {
-                Assert.EndsWith($"[info] Stopping on SIG{signal}", stdout.TrimEnd());
-                Assert.DoesNotContain("[error]", stdout);
+                Assert.EndsWith($"[info] Stopping on SIG{signal}", output.TrimEnd());
+                Assert.DoesNotContain("[error]", output);
             }
             Assert.True(AssertPlayableWav(wav, exact: signal != "KILL") > 48000);
             Assert.Empty(Directory.GetFiles(Path.GetTempPath(), "." + Path.GetFileName(wav) + ".*"));
@@ -113,6 +118,32 @@ public class FaultTests
         finally
         {
             File.Delete(wav);
+        }
+    }
+
+    [DisplayFact]
+    public async Task SIGTERM_ends_a_window_run_like_its_close_button_with_screenshot_capture_and_settings_written()
+    {
+        using var display = VirtualDisplay.Start();
+        string dir = Directory.CreateTempSubdirectory("duckforge-window-signal-").FullName;
+        try
+        {
+            string wav = Path.Combine(dir, "run.wav"), png = Path.Combine(dir, "last.png"), config = Path.Combine(dir, "config");
+            var env = new Dictionary<string, string> { ["DISPLAY"] = display.Name, ["DUCKFORGE_CONFIG_DIR"] = config };
+            var (code, output, errors) = await Signal("TERM", new[] { "--scene", "MenuScene", "--size", "800x600", "--capture-audio", wav, "--screenshot", png },
+                () => File.Exists(wav) && new FileInfo(wav).Length > 200_000, env);
+
+            Assert.True(code == 143, $"exit {code}\n{output}\n{errors}");
+            Assert.Contains("[info] Stopping on SIGTERM", output);
+            Assert.DoesNotContain("[error]", output);
+            Assert.Equal((800, 600), (PngImage.Load(png).Width, PngImage.Load(png).Height));
+            Assert.True(AssertPlayableWav(wav) > 24000);
+            Assert.True(File.Exists(Path.Combine(config, "prefs.json")), "the settings were not saved");
+            Assert.Equal(new[] { "config", "last.png", "run.wav" }, Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
         }
     }
 
