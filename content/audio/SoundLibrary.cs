@@ -15,6 +15,9 @@ public static class SoundLibrary
 
     public const int kVoiceCount = 4;
 
+    /// <summary>The subfolder of the voice folder with the prompts in the desktop's wording.</summary>
+    public const string kDesktopVoices = "desktop";
+
     // In the order the scenes first need them, which is the order the prewarm renders them.
     private static readonly (string Path, RenderedClip Clip)[] kRendered =
     {
@@ -190,7 +193,10 @@ public static class SoundLibrary
                 Log.Error("Voice recording '{0}' not found; 'Sfx/{1}' will not play", file, name);
                 continue;
             }
-            Resources.Register("Sfx/" + name, () => Evened(WavReader.Load(file, name), kVoiceLufs));
+            // A desktop says what works there ("Click the holes..."): its own recording, when there is one.
+            string desktop = Path.Combine(folder, kDesktopVoices, name + ".wav");
+            Resources.Register("Sfx/" + name, () =>
+                Evened(WavReader.Load(Platform.Current != PlatformKind.Android && File.Exists(desktop) ? desktop : file, name), kVoiceLufs));
         }
     }
 }

@@ -85,6 +85,40 @@ public class StoryScenesTests
     }
 
     [Fact]
+    public void After_the_closing_the_ending_keeps_living_and_points_the_way_back_to_the_menu()
+    {
+        using var host = Start("EndScene");
+        host.StepSeconds(EndSceneRecipe.kHintTime + 3 - Clock.SceneSeconds);
+        var duck = World.FindAll<MoonOrbit>().Single();
+        var duckSprite = duck.GetComponent<SpriteRenderer>()!;
+        var fireworks = World.FindAll<FireworkDisplay>().Single()._bursts.SelectMany(b => b).ToList();
+        var hint = World.FindAll<Text>().Single(t => t.Name == "MenuHint");
+        var night = World.FindAll<AudioSource>().Single(a => a.Name == "NightSound");
+        var view = Camera.Main!.ViewBounds;
+        Assert.Equal("Press Esc for the menu", hint.Value);
+        Assert.InRange(hint.Color.A, 0.3f, 0.8f);
+
+        // Two show periods: the duck laps the moon and stays in view, a firework is always alight
+        // or about to be, and the night goes on under it all.
+        var places = new HashSet<(int, int)>();
+        int darkFrames = 0, longestDark = 0;
+        for (int frame = 0; frame < 60 * 2 * (int)FireworkShow.kPeriod; frame++)
+        {
+            host.Step();
+            var b = duckSprite.WorldBounds;
+            Assert.True(b.Min.X >= view.Min.X && b.Max.X <= view.Max.X && b.Min.Y >= view.Min.Y && b.Max.Y <= view.Max.Y,
+                $"the duck leaves the picture at {Clock.SceneSeconds:F2} s: {b.Min}..{b.Max}");
+            places.Add(((int)(b.Center.X / 20f), (int)(b.Center.Y / 20f)));
+            darkFrames = fireworks.Any(e => e.HasLiveParticles) ? 0 : darkFrames + 1;
+            longestDark = Math.Max(longestDark, darkFrames);
+        }
+        Assert.True(places.Count > 40, "the duck hardly moves");
+        Assert.InRange(longestDark, 0, 60 * 2);
+        Assert.True(night.IsPlaying && night.Loop);
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
     public void Starting_at_a_scene_makes_the_boot_services_first_and_shows_no_splash()
     {
         using var host = new TestHost();

@@ -49,4 +49,25 @@ public class VoiceTests
             Assert.InRange(clip.Length, 0.8f, 3.5f);
         }
     }
+
+    [Theory]
+    [InlineData(PlatformKind.Android, "voice4.wav")]
+    [InlineData(PlatformKind.Linux, "desktop/voice4.wav")]
+    public void Each_device_hears_the_prompt_in_its_own_wording(PlatformKind platform, string recording)
+    {
+        using var host = new TestHost();
+        var before = Duckforge.Engine.Platform.Current;
+        try
+        {
+            Duckforge.Engine.Platform.Current = platform;
+            SoundLibrary.RegisterAll();
+            var clip = Resources.Load<AudioClip>("Sfx/voice4")!;
+            var expected = WavReader.Load(Path.Combine(VoiceFolder(), recording), "voice4");
+            Assert.Equal(expected.LengthSamples, clip.LengthSamples);
+        }
+        finally
+        {
+            Duckforge.Engine.Platform.Current = before;
+        }
+    }
 }
