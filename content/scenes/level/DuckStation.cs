@@ -26,12 +26,7 @@ internal static class DuckStation
 
     private static Duck BuildDuck(Transform offstage, LevelSetup level)
     {
-        var obj = SceneObject.Create("Duck");
-        obj.Transform.Position = MainSceneRecipe.kNest;
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = SceneKit.LoadSprite("duck1_idle");
-        renderer.SortingLayer = SceneKit.kLayerStations;
-        renderer.SortingOrder = kDuckOrder;
+        var obj = SceneKit.SpriteAt("Duck", "duck1_idle", null, MainSceneRecipe.kNest, SceneKit.kLayerStations, kDuckOrder).Object;
 
         // The growth animation plays through the world's freeze.
         var player = obj.AddComponent<AnimStatePlayer>();

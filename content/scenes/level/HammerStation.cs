@@ -29,12 +29,7 @@ internal static class HammerStation
     private static void BuildPedestal(Transform offstage, out ParticleEmitter hint, out SpriteRenderer hintRenderer, out ParticleEmitter sparks)
     {
         var strikeSpot = MainSceneRecipe.kStrikeSpot;
-        var obj = SceneObject.Create("Pedestal");
-        obj.Transform.Position = MainSceneRecipe.kPedestal;
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = SceneKit.LoadSprite("pedestal");
-        renderer.SortingLayer = SceneKit.kLayerStations;
-        renderer.SortingOrder = kPedestalOrder;
+        var obj = SceneKit.SpriteAt("Pedestal", "pedestal", null, MainSceneRecipe.kPedestal, SceneKit.kLayerStations, kPedestalOrder).Object;
         obj.Transform.LocalScale = new Vector3(0.8f, 0.55f, 1f);
 
         // Children sit in world units, not squashed with the block.
@@ -61,13 +56,9 @@ internal static class HammerStation
 
     private static void BuildHammer(Transform offstage, ParticleEmitter hint, SpriteRenderer hintRenderer, ParticleEmitter sparks)
     {
-        var obj = SceneObject.Create("Hammer");
-        obj.Transform.Position = MainSceneRecipe.kHammerPivot;
+        var renderer = SceneKit.SpriteAt("Hammer", "hammer", null, MainSceneRecipe.kHammerPivot, SceneKit.kLayerStations, kHammerOrder);
+        var obj = renderer.Object;
         obj.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1f);
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = SceneKit.LoadSprite("hammer");
-        renderer.SortingLayer = SceneKit.kLayerStations;
-        renderer.SortingOrder = kHammerOrder;
 
         var target = SceneObject.Create("SwingTarget", obj.Transform);
         target.Transform.Position = MainSceneRecipe.kStrikeSpot;
