@@ -54,16 +54,21 @@ public class OutlinedText : MeshEffect
             var t2 = v[i + 2].Uv0;
 
             // 3.1 The edge that runs more along x is the horizontal one (a tie takes the second).
-            var d01 = Vector2.Normalize(p1 - p0);
-            var d12 = Vector2.Normalize(p2 - p1);
+            // |e01.x| / |e01| > |e12.x| / |e12| is compared cross-multiplied, which saves the
+            // normalising and keeps the lengths for step 3.3.
+            var e01 = p1 - p0;
+            var e12 = p2 - p1;
+            float l01 = e01.Length();
+            float l12 = e12.Length();
             Vector2 h, vert, th, tv;
-            if (MathF.Abs(d01.X) > MathF.Abs(d12.X))
+            float lenH, lenV;
+            if (MathF.Abs(e01.X) * l12 > MathF.Abs(e12.X) * l01)
             {
-                h = p1 - p0; vert = p2 - p1; th = t1 - t0; tv = t2 - t1;
+                h = e01; vert = e12; th = t1 - t0; tv = t2 - t1; lenH = l01; lenV = l12;
             }
             else
             {
-                h = p2 - p1; vert = p1 - p0; th = t2 - t1; tv = t1 - t0;
+                h = e12; vert = e01; th = t2 - t1; tv = t1 - t0; lenH = l12; lenV = l01;
             }
 
             // 3.2 The texture rectangle and the centre of the triangle's bounds.
@@ -73,8 +78,6 @@ public class OutlinedText : MeshEffect
 
             // 3.3 A zero-length edge (a zero-width glyph) has no texture scale: the triangle,
             // which covers no pixels, passes through unchanged rather than carry NaNs.
-            float lenH = h.Length();
-            float lenV = vert.Length();
             if (!(lenH > 0f) || !(lenV > 0f)) continue;
 
             // 3.4 Turn the texture steps the right way when an edge runs towards -x or -y.
