@@ -12,6 +12,7 @@ internal sealed class AppOptions
     public int? Seed;
     public bool Autoplay;
     public bool AutoplaySkip;
+    public Duckforge.App.Autoplay.AutoplayHand AutoplayHand;
     public bool Touch;
     public int Width = 1136;
     public int Height = 640;
@@ -36,6 +37,8 @@ internal sealed class AppOptions
           --autoplay             a built-in player plays through the scenes; exit 0 at its goal,
                                  exit 1 when it makes no progress for 60 s
           --autoplay-skip        the built-in player also holds to skip every skippable sequence
+          --autoplay-keys        the built-in player plays with keys only (arrows, Enter, Space)
+          --autoplay-pad         the built-in player plays with a virtual gamepad (left stick, south button)
           --touch                phone mode: the mouse acts as one finger, the build reports Android
           --size WxH             initial window size (default 1136x640)
           --screenshot FILE      write a PNG of the last frame before quitting (window only)
@@ -66,6 +69,8 @@ internal sealed class AppOptions
                 case "--headless": o.Headless = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--autoplay-skip": o.Autoplay = true; o.AutoplaySkip = true; break;
+                case "--autoplay-keys": o.Autoplay = true; o.AutoplayHand = Duckforge.App.Autoplay.AutoplayHand.Keys; break;
+                case "--autoplay-pad": o.Autoplay = true; o.AutoplayHand = Duckforge.App.Autoplay.AutoplayHand.Pad; break;
                 case "--touch": o.Touch = true; break;
                 case "--list-resources": o.ListResources = true; break;
                 case "--stats": o.Stats = true; break;

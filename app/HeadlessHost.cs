@@ -59,7 +59,7 @@ internal sealed class HeadlessHost
             if (_options.PauseAt is double at && !pauseOpened && Clock.UnscaledSecondsPrecise >= at - 1e-9)
             {
                 pauseOpened = true;
-                if (Host.Layer is Duckforge.Game.PauseOverlay overlay) overlay.Open();
+                if (Duckforge.Game.GameHostLayer.Current is { } layer) layer.Pause.Open();
                 else Host.Pause();
             }
             Host.RunFrame(FrameTime);

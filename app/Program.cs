@@ -72,7 +72,7 @@ internal static class Program
             var window = new WindowHost(options, signals);
             if (options.Autoplay)
             {
-                var windowPlayer = new Autoplayer(options.Scene, options.AutoplaySkip, options.Touch);
+                var windowPlayer = new Autoplayer(options.Scene, options.AutoplaySkip, options.Touch, options.AutoplayHand);
                 window.BeforeFrame = windowPlayer.BeforeFrame;
                 window.CheckDone = windowPlayer.CheckDone;
             }
@@ -85,7 +85,7 @@ internal static class Program
         var host = new HeadlessHost(options, signals);
         if (options.Autoplay)
         {
-            var player = new Autoplayer(options.Scene, options.AutoplaySkip, options.Touch);
+            var player = new Autoplayer(options.Scene, options.AutoplaySkip, options.Touch, options.AutoplayHand);
             host.BeforeFrame = player.BeforeFrame;
             host.CheckDone = player.CheckDone;
         }

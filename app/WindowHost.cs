@@ -173,7 +173,7 @@ internal sealed class WindowHost
 
     private static void OpenPause()
     {
-        if (Host.Layer is PauseOverlay overlay) overlay.Open();
+        if (GameHostLayer.Current is { } layer) layer.Pause.Open();
         else Host.Pause();
     }
 }

@@ -39,9 +39,9 @@ public static class GameContent
         ScreenFaderTemplates.Register();
         LevelTable.Check(levels, checkResources: true);
         Font.SetDefault(GameFont);
-        // Above the world: the pause overlay, with the settings it changes back at their defaults.
+        // Above the world: the keyboard and pad hand, the pause overlay, with the settings it changes back at their defaults.
         GameSettings.ResetToDefaults();
-        Host.Layer = new PauseOverlay();
+        Host.Layer = new GameHostLayer();
     }
 
     /// <summary>Quicksand Bold (SIL Open Font License, content/fonts/), beside the program.</summary>

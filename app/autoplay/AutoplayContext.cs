@@ -8,6 +8,9 @@ namespace Duckforge.App.Autoplay;
 /// What a driver of the built-in player may do: move the pointer, press and release it,
 /// tap, touch with one finger, press keys, and report progress. It writes only into this
 /// frame's input snapshot, the way a person's hand would; it changes nothing in the game.
+/// Playing with keys or a pad it has no mouse: it steers the hand cursor it sees on screen
+/// towards where the driver points, with the arrows or the left stick, and clicks with Enter
+/// or the south button once the hand is there (a hold holds at once, wherever the hand is).
 /// </summary>
 internal sealed class AutoplayContext
 {
@@ -19,11 +22,23 @@ internal sealed class AutoplayContext
     private readonly bool _touchMode;
     private bool _fingerDown;
 
-    public AutoplayContext(bool skip, bool touchMode)
+    // Steering: within this many pixels the hand is on target; the pad's push for a distance.
+    private const float kOnTarget = 8f;
+    private const float kSlowZone = 60f;
+
+    private readonly AutoplayHand _hand;
+    private Vector2? _pendingTap;
+    private int _frame;
+
+    public AutoplayContext(bool skip, bool touchMode, AutoplayHand hand = AutoplayHand.Pointer)
     {
         Skip = skip;
         _touchMode = touchMode;
+        _hand = touchMode ? AutoplayHand.Pointer : hand;
     }
+
+    /// <summary>What the player plays with.</summary>
+    public AutoplayHand Hand => _hand;
 
     /// <summary>The player also holds to skip every skippable sequence.</summary>
     public bool Skip { get; }
@@ -78,6 +93,11 @@ internal sealed class AutoplayContext
     /// <summary>Writes this frame's hand into the input snapshot (after the host began it).</summary>
     internal void Apply()
     {
+        if (_hand != AutoplayHand.Pointer)
+        {
+            ApplyWithoutMouse();
+            return;
+        }
         for (var k = Key.None + 1; k < Key.Count; k++)
             Input.SetKey(k, _keysHeld.Contains(k) || _keysThisFrame.Contains(k));
         _keysThisFrame.Clear();
@@ -94,5 +114,67 @@ internal sealed class AutoplayContext
         if (_tap && !_held) Input.SetPointerClick(_pointer);
         else Input.SetPointer(_pointer, _held || _tap);
         _tap = false;
+    }
+
+    // Keys or pad: the mouse never moves (it would take over from the hand), so the pointer
+    // the world reads is the hand's.
+    private void ApplyWithoutMouse()
+    {
+        _frame++;
+        bool pad = _hand == AutoplayHand.Pad;
+        if (pad) Input.SetPadConnected(true);
+        if (_tap) _pendingTap = _pointer;
+        _tap = false;
+        var target = _pendingTap ?? _pointer;
+
+        var cursor = Duckforge.Game.GameHostLayer.Current?.Cursor;
+        var at = cursor is { Active: true } ? cursor.Position : (Vector2?)null;
+        var delta = at is Vector2 p ? target - p : Vector2.Zero;
+        bool onTarget = at.HasValue && MathF.Abs(delta.X) <= kOnTarget && MathF.Abs(delta.Y) <= kOnTarget;
+        bool click = _held;
+        if (_pendingTap != null && onTarget)
+        {
+            click = true;
+            _pendingTap = null;
+        }
+
+        bool space = _keysHeld.Contains(Key.Space) || _keysThisFrame.Contains(Key.Space);
+        if (pad)
+        {
+            // The south button sends turtles as Space does; the stick's push grows with the distance.
+            var push = Vector2.Zero;
+            if (!at.HasValue) push = new Vector2(0.5f, 0f);
+            else if (!onTarget)
+            {
+                float scale = MathF.Max(0.25f, MathF.Min(Screen.Width / 1136f, Screen.Height / 640f));
+                float wanted = MathF.Min(1f, MathF.Sqrt(delta.Length() / (Duckforge.Game.HandCursor.kStickSpeed * scale * Host.FrameTime + 1e-6f)));
+                float raw = Duckforge.Game.HandCursor.kStickDeadZone + (1f - Duckforge.Game.HandCursor.kStickDeadZone) * wanted;
+                push = Vector2.Normalize(delta) * MathF.Min(1f, raw + 0.01f);
+            }
+            Input.SetPadAxis(PadAxis.LeftX, push.X);
+            Input.SetPadAxis(PadAxis.LeftY, push.Y);
+            Input.SetPadButton(PadButton.South, click || space);
+            for (var k = Key.None + 1; k < Key.Count; k++)
+                Input.SetKey(k, k != Key.Space && (_keysHeld.Contains(k) || _keysThisFrame.Contains(k)));
+        }
+        else
+        {
+            for (var k = Key.None + 1; k < Key.Count; k++)
+                Input.SetKey(k, _keysHeld.Contains(k) || _keysThisFrame.Contains(k));
+            Input.SetKey(Key.Enter, click || _keysHeld.Contains(Key.Enter));
+            // Far off the arrows are held (the hand speeds up); close by they are tapped every
+            // other frame, each tap a short step, so the hand does not overshoot.
+            if (!at.HasValue) Input.SetKey(Key.Right, true);
+            else if (!onTarget)
+            {
+                bool near = delta.Length() < kSlowZone;
+                bool step = !near || _frame % 2 == 0;
+                Input.SetKey(Key.Right, step && delta.X > kOnTarget);
+                Input.SetKey(Key.Left, step && delta.X < -kOnTarget);
+                Input.SetKey(Key.Up, step && delta.Y > kOnTarget);
+                Input.SetKey(Key.Down, step && delta.Y < -kOnTarget);
+            }
+        }
+        _keysThisFrame.Clear();
     }
 }

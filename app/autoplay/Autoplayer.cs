@@ -18,10 +18,10 @@ internal sealed class Autoplayer
     private string _sceneName = "";
     private int _loads;
 
-    public Autoplayer(string? startScene, bool skip, bool touchMode)
+    public Autoplayer(string? startScene, bool skip, bool touchMode, AutoplayHand hand = AutoplayHand.Pointer)
     {
         _startScene = startScene;
-        _context = new AutoplayContext(skip, touchMode);
+        _context = new AutoplayContext(skip, touchMode, hand);
         _drivers.Add(new MainSceneDriver());
         _drivers.Add(new StoryDriver());
         _drivers.Add(new PlatformerDriver());

@@ -23,6 +23,9 @@ public static class Host
     /// <summary>True while the world is not running.</summary>
     public static bool IsPaused { get; private set; }
 
+    /// <summary>Real seconds of this host frame (capped like the world's), for the layer's own motion; it moves while paused too.</summary>
+    public static float FrameTime { get; private set; }
+
     /// <summary>Host frames shown while paused, since start-up.</summary>
     public static long PausedFrames { get; private set; }
 
@@ -54,6 +57,7 @@ public static class Host
     /// </summary>
     public static void RunFrame(double realElapsed)
     {
+        FrameTime = (float)Math.Clamp(realElapsed, 0.0, Clock.MaxFrameTime);
         s_changedThisFrame = false;
         if (Layer != null)
         {
@@ -78,6 +82,7 @@ public static class Host
         Window = null;
         IsPaused = false;
         PausedFrames = 0;
+        FrameTime = 0f;
         s_changedThisFrame = false;
     }
 }

@@ -227,6 +227,18 @@ public static class Input
 
     public static void AddTouch(Touch touch) => s_touches.Add(touch);
 
+    /// <summary>
+    /// The host layer's own pointer (a hand cursor steered by keys or a stick) in place of the
+    /// one the host polled: where it is, whether it is down, and this frame's edges.
+    /// </summary>
+    public static void ReplacePointer(Vector2 position, bool held, bool pressed, bool released)
+    {
+        PointerPosition = position;
+        PointerHeld = held;
+        PointerPressed = pressed;
+        PointerReleased = released;
+    }
+
     internal static void Reset()
     {
         Array.Clear(s_held);

@@ -139,7 +139,8 @@ public sealed class MainController : Component
             _swipeTutorial.SetActive(show);
         }
 
-        if (Input.KeyPressed(Key.Space)) SwipeTurtle();
+        // The space key, or the pad's south button, stands in for the swipe.
+        if (Input.KeyPressed(Key.Space) || Input.PadPressed(PadButton.South)) SwipeTurtle();
     }
 
     /// <summary>The cut-scene time to pass before leaving Ready; infinity for unknown levels.</summary>

@@ -5,14 +5,16 @@ using Kestrel;
 namespace Duckforge.Game;
 
 /// <summary>
-/// The pause overlay, the host layer above the world: Escape (or the pad's Start) opens it in
+/// The pause overlay, part of the host layer above the world (<see cref="GameHostLayer"/>):
+/// Escape (or the pad's Start) opens it in
 /// every scene but the menu, where Escape still quits; M mutes or unmutes anywhere. While it
 /// shows the world stands still (<see cref="Host"/>). Its rows: Resume, Music and Effects
 /// volume, Fullscreen, Pause in background, Back to menu, Quit; a line below says when the
-/// sound is off or muted. Mouse, touch and keyboard all work it: hover or arrows pick a row,
-/// a click, a tap, Enter or Space acts, Left and Right or a drag set a volume, Escape resumes.
+/// sound is off or muted. Mouse, touch, keyboard and pad all work it: hover, the arrows, the
+/// d-pad or the stick pick a row; a click, a tap, Enter, Space or the south button acts; Left
+/// and Right or a drag set a volume; Escape, Start or the east button resumes.
 /// </summary>
-public sealed class PauseOverlay : IHostLayer
+public sealed class PauseOverlay
 {
     public const string kMenuScene = "MenuScene";
 
@@ -70,10 +72,10 @@ public sealed class PauseOverlay : IHostLayer
         }
         if (!Host.IsPaused)
         {
-            if (Input.KeyPressed(Key.Escape) && CanPause()) Open();
+            if ((Input.KeyPressed(Key.Escape) || Input.PadPressed(PadButton.Start)) && CanPause()) Open();
             return;
         }
-        if (Input.KeyPressed(Key.Escape))
+        if (Input.KeyPressed(Key.Escape) || Input.PadPressed(PadButton.Start) || Input.PadPressed(PadButton.East))
         {
             Close();
             return;
@@ -161,12 +163,16 @@ public sealed class PauseOverlay : IHostLayer
 
     private void Navigate()
     {
-        if (Input.KeyPressed(Key.Up)) Select(_selected - 1, -1);
-        if (Input.KeyPressed(Key.Down)) Select(_selected + 1, 1);
-        if (Input.KeyPressed(Key.Left)) Adjust(Selected, -1);
-        if (Input.KeyPressed(Key.Right)) Adjust(Selected, 1);
-        if (Input.KeyPressed(Key.Enter) || Input.KeyPressed(Key.Space)) Activate(Selected);
+        if (Input.KeyPressed(Key.Up) || Input.PadPressed(PadButton.DPadUp) || StickPushed(PadAxis.LeftY, 1f)) Select(_selected - 1, -1);
+        if (Input.KeyPressed(Key.Down) || Input.PadPressed(PadButton.DPadDown) || StickPushed(PadAxis.LeftY, -1f)) Select(_selected + 1, 1);
+        if (Input.KeyPressed(Key.Left) || Input.PadPressed(PadButton.DPadLeft) || StickPushed(PadAxis.LeftX, -1f)) Adjust(Selected, -1);
+        if (Input.KeyPressed(Key.Right) || Input.PadPressed(PadButton.DPadRight) || StickPushed(PadAxis.LeftX, 1f)) Adjust(Selected, 1);
+        if (Input.KeyPressed(Key.Enter) || Input.KeyPressed(Key.Space) || Input.PadPressed(PadButton.South)) Activate(Selected);
     }
+
+    // The stick crossed half-way in one direction this frame: one step, as a d-pad press.
+    private static bool StickPushed(PadAxis axis, float sign) =>
+        Input.GetPadAxis(axis) * sign > 0.5f && Input.GetPreviousPadAxis(axis) * sign <= 0.5f;
 
     private void Select(int row, int direction)
     {

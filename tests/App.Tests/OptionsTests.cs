@@ -18,6 +18,8 @@ public class OptionsTests
     [InlineData("--seconds", "Infinity")]
     [InlineData("--seconds", "0")]
     [InlineData("--seconds", "1e999")]
+    [InlineData("--pause-at", "-2")]
+    [InlineData("--pause-at")]
     [InlineData("--seed", "abc")]
     [InlineData("--size", "12x")]
     [InlineData("--size", "100000x100")]
@@ -42,7 +44,7 @@ public class OptionsTests
     {
         var result = AppRunner.Run(new[] { "--help" });
         Assert.Equal(0, result.ExitCode);
-        foreach (var option in new[] { "--headless", "--scene", "--seconds", "--seed", "--autoplay", "--autoplay-skip", "--touch", "--size", "--screenshot", "--capture-audio", "--fixed-step", "--stats", "--list-resources", "--help" })
+        foreach (var option in new[] { "--headless", "--scene", "--seconds", "--seed", "--autoplay", "--autoplay-skip", "--autoplay-keys", "--autoplay-pad", "--pause-at", "--touch", "--size", "--screenshot", "--capture-audio", "--fixed-step", "--stats", "--list-resources", "--help" })
             Assert.Contains(option, result.Output);
     }
 }

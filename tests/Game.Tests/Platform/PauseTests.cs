@@ -75,11 +75,11 @@ public class PauseTests
                 t.Finish();
                 host.Step(20);
                 Assert.Equal(0f, Clock.TimeScale);
-                Host.Layer = new PauseOverlay();
+                Host.Layer = new GameHostLayer();
                 break;
             }
         }
-        return (PauseOverlay)Host.Layer!;
+        return GameHostLayer.Current!.Pause;
     }
 
     private static string Run(string moment, bool pause, out string atPause, out string endOfPause)
@@ -149,7 +149,7 @@ public class PauseTests
         GameContent.Start("MainScene1");
         host.Step(10);
         Tap(host, Key.Escape);
-        var overlay = (PauseOverlay)Host.Layer!;
+        var overlay = GameHostLayer.Current!.Pause;
         Assert.Equal(PauseOverlay.Row.Resume, overlay.Selected);
 
         // Keys: down to the music volume, two steps quieter.
@@ -208,7 +208,7 @@ public class PauseTests
         host.Step(10);
         Clock.TimeScale = 0f; // as in the duck's growth freeze
         Tap(host, Key.Escape);
-        ((PauseOverlay)Host.Layer!).Activate(PauseOverlay.Row.BackToMenu);
+        GameHostLayer.Current!.Pause.Activate(PauseOverlay.Row.BackToMenu);
         Assert.True(host.StepUntil(() => Scenes.ActiveName == "MenuScene", 600));
         Assert.Equal(1f, Clock.TimeScale);
         Assert.False(Host.IsPaused);
