@@ -82,8 +82,9 @@ public sealed class HandCursor
             if (stick) speed = kStickSpeed * direction.LengthSquared();
             else
             {
-                _heldFor += dt;
+                // The first frame of a press moves at the start speed: a tap is a fine step.
                 speed = kStartSpeed + (kTopSpeed - kStartSpeed) * MathF.Min(1f, _heldFor / kRampTime);
+                _heldFor += dt;
                 direction = Vector2.Normalize(direction);
             }
             _position = Clamp(_position + direction * speed * scale * dt);

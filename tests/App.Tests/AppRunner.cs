@@ -14,8 +14,22 @@ internal static class AppRunner
 
     public static string AppDll => Path.Combine(AppContext.BaseDirectory, "Duckforge.dll");
 
-    /// <summary>Where the game keeps its preferences in these runs: never the real user's folder.</summary>
-    public static string ConfigDir { get; } = Path.Combine(Path.GetTempPath(), "duckforge-test-config-" + Environment.ProcessId);
+    /// <summary>
+    /// Where the game keeps its preferences in a run: never the real user's folder, and a fresh
+    /// one each run (removed after it), so no run inherits another's fullscreen or window size.
+    /// A test that reads them back names its own folder in the environment.
+    /// </summary>
+    public const string kConfigDirVariable = "DUCKFORGE_CONFIG_DIR";
+
+    private const string kOwnConfigPrefix = "duckforge-test-config-";
+
+    /// <summary>Removes the fresh preferences folder a run was given (not one the test named).</summary>
+    private static void RemoveOwnConfig(Process process)
+    {
+        if (process.StartInfo.Environment.TryGetValue(kConfigDirVariable, out var dir) && dir != null
+            && Path.GetFileName(dir).StartsWith(kOwnConfigPrefix, StringComparison.Ordinal) && Directory.Exists(dir))
+            Directory.Delete(dir, recursive: true);
+    }
 
     public static Result Run(IEnumerable<string> args, TimeSpan? timeout = null, IDictionary<string, string>? environment = null, string? wrapper = null, IEnumerable<string>? wrapperArgs = null)
     {
@@ -28,6 +42,7 @@ internal static class AppRunner
             throw new TimeoutException("the game did not exit: " + string.Join(' ', args));
         }
         process.WaitForExit();
+        RemoveOwnConfig(process);
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
     }
 
@@ -51,7 +66,7 @@ internal static class AppRunner
         // Never the user's cache folder; one shared by the test runs, so later runs start warm.
         info.Environment["DUCKFORGE_CACHE_DIR"] = CacheFolder;
         // Nor the user's preferences.
-        info.Environment["DUCKFORGE_CONFIG_DIR"] = ConfigDir;
+        info.Environment[kConfigDirVariable] = Path.Combine(Path.GetTempPath(), kOwnConfigPrefix + Guid.NewGuid().ToString("N"));
         if (environment != null)
             foreach (var (k, v) in environment) info.Environment[k] = v;
         return Process.Start(info)!;

@@ -36,13 +36,22 @@ public class DesktopTests
         // The game runs in the background on one display; xprop reads its icon while it runs.
         const string script = "\"$@\" & pid=$!; for i in $(seq 1 40); do sleep 0.25; xprop -len 100000000 -name Duckforge _NET_WM_ICON 2>/dev/null | grep -o \"Icon ([0-9]* x [0-9]*)\" && break; done; echo; wait $pid";
         string[] args = { "--scene", "Showcase", "--seconds", "6" };
-        var run = Display.XvfbRun != null && !Display.HasOwn
-            ? AppRunner.Run(args, TimeSpan.FromMinutes(3), wrapper: Display.XvfbRun, wrapperArgs: new[] { "-a", "-s", "-screen 0 1920x1200x24", "bash", "-c", script, "game" })
-            : AppRunner.Run(args, TimeSpan.FromMinutes(3), wrapper: "bash", wrapperArgs: new[] { "-c", script, "game" });
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
-        foreach (int size in new[] { 16, 32, 64, 256 })
-            Assert.Contains($"Icon ({size} x {size})", run.Output);
-        var prefs = File.ReadAllText(Path.Combine(AppRunner.ConfigDir, "prefs.json"));
-        Assert.Contains("\"Settings.Window\"", prefs);
+        string config = Directory.CreateTempSubdirectory("duckforge-config-").FullName;
+        try
+        {
+            var env = new Dictionary<string, string> { [AppRunner.kConfigDirVariable] = config };
+            var run = Display.XvfbRun != null && !Display.HasOwn
+                ? AppRunner.Run(args, TimeSpan.FromMinutes(3), env, wrapper: Display.XvfbRun, wrapperArgs: new[] { "-a", "-s", "-screen 0 1920x1200x24", "bash", "-c", script, "game" })
+                : AppRunner.Run(args, TimeSpan.FromMinutes(3), env, wrapper: "bash", wrapperArgs: new[] { "-c", script, "game" });
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+            foreach (int size in new[] { 16, 32, 64, 256 })
+                Assert.Contains($"Icon ({size} x {size})", run.Output);
+            var prefs = File.ReadAllText(Path.Combine(config, "prefs.json"));
+            Assert.Contains("\"Settings.Window\"", prefs);
+        }
+        finally
+        {
+            Directory.Delete(config, recursive: true);
+        }
     }
 }

@@ -11,7 +11,7 @@ public class HandCursorTests
         host.SetScreenSize(1136, 640);
         GameContent.RegisterAll();
         GameContent.Start("MainScene1");
-        host.SetPointer(new Vector2(500f, 300f));
+        host.SetPointer(new Vector2(200f, 300f));
         host.Step(2);
         return GameHostLayer.Current!.Cursor;
     }
@@ -26,13 +26,13 @@ public class HandCursorTests
         host.PressKey(Key.Right);
         host.Step();
         Assert.True(hand.Active);
-        float first = hand.Position.X - 500f;
-        host.Step(29);
+        float first = hand.Position.X - 200f;
+        host.Step(16);
         float x = hand.Position.X;
         host.Step();
         float late = hand.Position.X - x;
-        // The first step is a fine one; half a second later it runs at the top speed.
-        Assert.InRange(first, 1f, HandCursor.kStartSpeed * 1.5f / 60f);
+        // The first step is a fine one; a quarter of a second later it runs at the top speed.
+        Assert.Equal(HandCursor.kStartSpeed / 60f, first, 1);
         Assert.Equal(HandCursor.kTopSpeed / 60f, late, 1);
         Assert.Equal(hand.Position, Input.PointerPosition);
         host.ReleaseKey(Key.Right);
@@ -86,7 +86,7 @@ public class HandCursorTests
         Assert.False(hand.Active);
         host.SetPadAxis(PadAxis.LeftX, 1f);
         host.Step();
-        float full = hand.Position.X - 500f;
+        float full = hand.Position.X - 200f;
         host.SetPadAxis(PadAxis.LeftX, 0.6f);
         float x = hand.Position.X;
         host.Step();
