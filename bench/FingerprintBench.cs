@@ -13,8 +13,11 @@ namespace Duckforge.Bench;
 /// What the player sees and hears, as hashes: plays the whole game headless on the virtual
 /// clock with the built-in player, builds every frame's draw list and hashes what it would
 /// put on screen, scene by scene, and captures the mix to a WAV whose hash it prints. Run it
-/// before and after a change that must not show: the lines must be equal.
-/// `bench -- fingerprint [--autoplay-skip] [--seed N] [--wav FILE]`.
+/// before and after a change that must not show: the lines must be equal. `--scene NAME`
+/// plays from that scene instead (a level to its exit, as `--scene` does), `--size WxH` on a
+/// screen of another shape; the hashes of every sprite's pixels and every sound's samples
+/// follow the run's.
+/// `bench -- fingerprint [--scene NAME] [--size WxH] [--autoplay-skip] [--seed N] [--wav FILE]`.
 /// </summary>
 /// <remarks>
 /// The draw hash reads triangles one by one with their texture (by name and size), blend and
@@ -35,15 +38,21 @@ internal static class FingerprintBench
         if (at >= 0 && at + 1 < args.Length) seed = int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture);
         at = Array.IndexOf(args, "--wav");
         string wav = at >= 0 && at + 1 < args.Length ? args[at + 1] : Path.Combine(Path.GetTempPath(), $"duckforge-fingerprint-{Environment.ProcessId}.wav");
+        int sceneAt = Array.IndexOf(args, "--scene");
+        string? start = sceneAt >= 0 && sceneAt + 1 < args.Length ? args[sceneAt + 1] : null;
+        int sizeAt = Array.IndexOf(args, "--size");
+        var size = sizeAt >= 0 && sizeAt + 1 < args.Length ? args[sizeAt + 1].Split('x') : new[] { "1136", "640" };
+        int width = int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture);
+        int height = int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture);
 
         World.Reset();
         Rng.SetSeed(seed);
         ContentCache.UseFolder(ContentCache.DefaultRoot());
         GameContent.RegisterAll();
-        GameContent.Start(null, waitForContent: true);
-        var options = new AppOptions { Headless = true, Autoplay = true, AutoplaySkip = skip, Seed = seed, CaptureAudio = wav };
+        GameContent.Start(start, waitForContent: true);
+        var options = new AppOptions { Headless = true, Autoplay = true, AutoplaySkip = skip, Seed = seed, CaptureAudio = wav, Width = width, Height = height };
         var host = new HeadlessHost(options);
-        var player = new Autoplayer(null, skip, false);
+        var player = new Autoplayer(start, skip, false);
         var hasher = new FrameHasher();
         string scene = "";
         long frames = 0;
@@ -92,6 +101,17 @@ internal static class FingerprintBench
                     if (Resources.TryLoad<AudioClip>(path) is { } clip) clipBytes += clip.Samples.Length * 4L;
             Console.WriteLine($"fingerprint.sprite_mb={textures.Sum(t => (long)t.Pixels.Length) / 1e6:F1} textures={textures.Count} clip_mb={clipBytes / 1e6:F1}");
             Console.WriteLine($"fingerprint.sprites={Convert.ToHexString(sprites.GetHashAndReset())[..16]}");
+        }
+        using (var sounds = IncrementalHash.CreateHash(HashAlgorithmName.SHA256))
+        {
+            foreach (var path in Resources.Paths)
+                if (path.StartsWith("Music/", StringComparison.Ordinal) || path.StartsWith("Loops/", StringComparison.Ordinal) || path.StartsWith("Sfx/", StringComparison.Ordinal))
+                    if (Resources.TryLoad<AudioClip>(path) is { } clip)
+                    {
+                        sounds.AppendData(System.Text.Encoding.UTF8.GetBytes(path));
+                        sounds.AppendData(MemoryMarshal.AsBytes(clip.Samples.AsSpan()));
+                    }
+            Console.WriteLine($"fingerprint.sounds={Convert.ToHexString(sounds.GetHashAndReset())[..16]}");
         }
         Console.WriteLine($"fingerprint.audio={Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(wav)))[..16]} bytes={new FileInfo(wav).Length}");
         Console.WriteLine($"fingerprint.cache hits={ContentCache.Hits} made={ContentCache.Misses}");

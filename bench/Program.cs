@@ -21,11 +21,9 @@ internal static class Program
         ["levelend"] = LevelEndBench.Run,
         ["gameplay"] = GameplayBench.Run,
         ["balance"] = BalanceBench.Run,
-        ["fingerprint"] = () => FingerprintRecorder.Run(s_args),
-        ["fingerprint-assets"] = () => FingerprintRecorder.RunAssets(s_args),
         ["mixcheck"] = () => MixCheck.Run(s_args),
         ["pixel"] = PixelBench.Run,
-        ["gamefingerprint"] = () => FingerprintBench.Run(s_args),
+        ["fingerprint"] = () => FingerprintBench.Run(s_args),
     };
 
     public static int Main(string[] args)
