@@ -14,6 +14,7 @@ internal static class Program
         ["physics"] = PhysicsBench.Run,
         ["anim"] = AnimationBench.Run,
         ["mixer"] = MixerBench.Run,
+        ["capture"] = CaptureBench.Run,
         ["art"] = () => ArtBench.Run(s_args),
         ["sounds"] = () => SoundBench.Run(s_args),
         ["draw"] = DrawBench.Run,
