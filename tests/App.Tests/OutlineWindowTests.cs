@@ -61,4 +61,37 @@ public class OutlineWindowTests
         Assert.InRange(median, kWidth * scale - 1.5f, kWidth * scale + 1.5f);
         File.Delete(shot);
     }
+
+    [DisplayFact]
+    public void At_half_alpha_the_prompt_fades_as_one_piece_with_no_darker_overlaps_between_letters()
+    {
+        const int w = 1136, h = 640;
+        string shot = Path.Combine(Path.GetTempPath(), $"duckforge-outline-half-{Environment.ProcessId}.png");
+        File.Delete(shot);
+        // At 2.75 s the pulse is at its trough: the text and its outline at alpha 0.5.
+        var run = Display.RunGame(new[] { "--scene", "MenuScene", "--size", $"{w}x{h}", "--seconds", "2.75", "--screenshot", shot });
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        var png = PngImage.Load(shot);
+
+        // The prompt's box, short of the tapping hand on its right.
+        int top = h - 96 - 28, low = h - 96 + 28, left = w / 2 - 350, right = w / 2 + 210;
+        int even = 0, darker = 0;
+        for (int y = top; y <= low; y++)
+        {
+            // The sunset runs top to bottom: the box's left end shows the row's own sky.
+            var sky = png[left, y];
+            float expected = (sky.R + kOutline.R + sky.G + kOutline.G + sky.B + kOutline.B) * 0.5f;
+            for (int x = left; x < right; x++)
+            {
+                var p = png[x, y];
+                float sum = p.R + p.G + p.B;
+                if (MathF.Abs(sum - expected) < 30f) even++;
+                // Two outlines painted over each other would leave three quarters of the colour.
+                else if (sum < expected - 30f) darker++;
+            }
+        }
+        Assert.True(even > 1000, $"only {even} pixels of half-transparent outline");
+        Assert.True(darker < even * 0.03f, $"{darker} pixels darker than one half-transparent outline, against {even} even ones");
+        File.Delete(shot);
+    }
 }
