@@ -21,6 +21,7 @@ internal static class Program
         ["text"] = TextBench.Run,
         ["levelend"] = LevelEndBench.Run,
         ["gameplay"] = GameplayBench.Run,
+        ["desktop"] = DesktopBench.Run,
         ["balance"] = BalanceBench.Run,
         ["mixcheck"] = () => MixCheck.Run(s_args),
         ["pixel"] = PixelBench.Run,

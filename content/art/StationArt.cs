@@ -455,7 +455,7 @@ internal static class StationArt
             .Union(Shape.Capsule(108f, y - 2f, 108f, y + 12f, 4f));
         c.Fill(bracket, kHintInk);
         // The pad's face buttons, the south one lit as the one to press.
-        float cx = 186f, r = 9f, d = 15f;
+        float cx = 186f, r = 9f, d = 19f;
         foreach (var (bx, by, lit) in new[] { (cx, y + d, false), (cx - d, y, false), (cx + d, y, false), (cx, y - d, true) })
         {
             var b = Shape.Circle(bx, by, r);
