@@ -32,8 +32,8 @@ internal sealed class AppOptions
           --scene NAME           start at scene NAME (the boot's services are made first)
           --seconds S            quit after S seconds of unscaled time
           --seed N               seed of the random numbers
-          --pause-at S           open the pause overlay after S seconds of unscaled time (with
-                                 --screenshot the run ends half a second into the pause)
+          --pause-at S           open the pause overlay after S seconds of unscaled time (headless
+                                 or with --screenshot the run ends half a second into the pause)
           --autoplay             a built-in player plays through the scenes; exit 0 at its goal,
                                  exit 1 when it makes no progress for 60 s
           --autoplay-skip        the built-in player also holds to skip every skippable sequence

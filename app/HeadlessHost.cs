@@ -50,15 +50,15 @@ internal sealed class HeadlessHost
     private int Loop()
     {
         var stats = _options.Stats ? new FrameStats() : null;
-        bool pauseOpened = false;
+        long pausedAt = -1;
         while (true)
         {
             stats?.BeginFrame();
             Input.BeginSnapshot();
             BeforeFrame?.Invoke();
-            if (_options.PauseAt is double at && !pauseOpened && Clock.UnscaledSecondsPrecise >= at - 1e-9)
+            if (_options.PauseAt is double at && pausedAt < 0 && Clock.UnscaledSecondsPrecise >= at - 1e-9)
             {
-                pauseOpened = true;
+                pausedAt = Host.PausedFrames;
                 if (Duckforge.Game.GameHostLayer.Current is { } layer) layer.Pause.Open();
                 else Host.Pause();
             }
@@ -72,6 +72,8 @@ internal sealed class HeadlessHost
             if (Platform.QuitRequested) return 0;
             if (CheckDone?.Invoke() is int code) return code;
             if (_options.Seconds is double s && Clock.UnscaledSecondsPrecise >= s - 1e-9) return 0;
+            // Nobody resumes a headless pause: it ends the run half a second in.
+            if (pausedAt >= 0 && Host.PausedFrames - pausedAt >= 30) return 0;
         }
     }
 }

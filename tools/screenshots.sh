@@ -53,4 +53,8 @@ for size in 1136x640 2560x1440; do
 done
 shot outline-prompt-800x600 --scene MainScene1 --autoplay --seed 3 --seconds 5.5 --size 800x600
 shot tall-level1 --scene MainScene1 --autoplay --seconds 12.5 --size 640x1136
+shot pause-1136x640 --scene MainScene1 --autoplay --seed 3 --size 1136x640 --pause-at 16.5
+shot pause-800x600 --scene MainScene1 --autoplay --seed 3 --size 800x600 --pause-at 16.5
+shot keys-flattening --scene MainScene1 --autoplay-keys --seed 3 --size 1136x640 --seconds 15
+shot keys-punching --scene MainScene1 --autoplay-keys --seed 3 --size 1136x640 --seconds 21
 wait

@@ -30,6 +30,16 @@ public class DesktopTests
         File.Delete(shot);
     }
 
+    [Fact]
+    public void A_headless_pause_holds_the_world_and_ends_the_run_half_a_second_in()
+    {
+        var run = AppRunner.Run(new[] { "--headless", "--scene", "MainScene1", "--autoplay", "--pause-at", "5", "--seconds", "60" });
+        Assert.True(run.ExitCode == 0, run.Output + run.Errors);
+        Assert.Contains("[info] Paused", run.Lines);
+        // The world stood still at the pause: the level never got past its first phases.
+        Assert.DoesNotContain(run.Lines, l => l.StartsWith("autoplay: phase Flattening", StringComparison.Ordinal));
+    }
+
     [DisplayFact]
     public void The_window_has_the_ducks_icon_and_its_place_is_kept()
     {
