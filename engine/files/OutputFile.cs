@@ -59,6 +59,9 @@ public sealed class OutputFile : IDisposable
         try
         {
             Stream stream = new FileStream(temp, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
+            // A replaced file keeps its permissions (a private preferences file stays private).
+            if (!OperatingSystem.IsWindows() && FileKinds.Of(full) == FileKind.Regular)
+                File.SetUnixFileMode(temp, File.GetUnixFileMode(full));
             if (s_diskBudget >= 0) stream = new FullDiskStream((FileStream)stream);
             return new OutputFile(path, full, temp, stream);
         }
@@ -69,7 +72,7 @@ public sealed class OutputFile : IDisposable
         }
         catch (IOException e)
         {
-            error = e.Message;
+            error = Reason(e);
             return null;
         }
     }

@@ -39,6 +39,13 @@ public class OutputFileTests
 
         Assert.True(OutputFile.WriteAll(target, new byte[] { 1, 2, 3 }, out var error), error);
         Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(target));
+        // A private file stays private when it is replaced.
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(target, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Assert.True(OutputFile.WriteAll(target, new byte[] { 1, 2, 3 }, out error), error);
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(target));
+        }
 
         // A replacement that runs out of disk half-way: the old file is untouched.
         OutputFile.SimulateFullDisk(2);
