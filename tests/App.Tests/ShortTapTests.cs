@@ -17,12 +17,13 @@ public class ShortTapTests
 
     // Starts the game and waits for its window and the menu; taps F11 twice, then clicks ten
     // times in quick succession (the taps first: the level's first frames can be long, and
-    // two taps inside one frame are one press). The game ends by itself (--seconds). With no
-    // window manager on the display, the script gives the window the focus itself.
+    // two taps inside one frame are one press). The game ends by itself (--seconds), late
+    // enough that a slow, busy machine still shows the level by then. With no window manager
+    // on the display, the script gives the window the focus itself.
     private const string kScript = """
         "$@" & game=$!
         w=$(xdotool search --sync --name '^Duckforge$' | head -1)
-        sleep 4
+        sleep 6
         xdotool windowfocus "$w" key F11
         sleep 1
         xdotool windowfocus "$w" key F11
@@ -48,7 +49,7 @@ public class ShortTapTests
         {
             var env = new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = dir };
             var run = AppRunner.Run(
-                new[] { "--scene", "MenuScene", "--size", "800x600", "--seconds", "12", "--screenshot", shot },
+                new[] { "--scene", "MenuScene", "--size", "800x600", "--seconds", "20", "--screenshot", shot },
                 TimeSpan.FromMinutes(3), env, Display.XvfbRun,
                 new[] { "-a", "-s", "-screen 0 1400x900x24", "bash", "-c", kScript, "bash" });
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
