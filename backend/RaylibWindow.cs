@@ -119,6 +119,12 @@ public sealed unsafe class RaylibWindow : IDisposable, IHostWindow
         if (on != IsBorderless) ToggleFullscreen();
     }
 
+    void IHostWindow.SetSystemCursorVisible(bool visible)
+    {
+        if (visible) Raylib.ShowCursor();
+        else Raylib.HideCursor();
+    }
+
     /// <summary>Render size in pixels.</summary>
     public int Width => Raylib.GetRenderWidth();
 

@@ -6,4 +6,7 @@ public interface IHostWindow
     bool IsFullscreen { get; }
 
     void SetFullscreen(bool on);
+
+    /// <summary>Shows or hides the desktop's mouse cursor over the window (hidden while the game draws its own).</summary>
+    void SetSystemCursorVisible(bool visible);
 }

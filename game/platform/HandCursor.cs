@@ -98,6 +98,15 @@ public sealed class HandCursor
         _written = _position;
     }
 
+    /// <summary>Puts the hand away (a scene without it); the pointer goes back to the mouse.</summary>
+    public void Hide()
+    {
+        Active = false;
+        Down = false;
+        _wasDown = false;
+        _heldFor = 0f;
+    }
+
     // Arrows and the d-pad give whole directions; the stick gives its push (stick is then true).
     private static Vector2 Direction(out bool stick)
     {

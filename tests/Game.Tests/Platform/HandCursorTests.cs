@@ -99,4 +99,16 @@ public class HandCursorTests
         Assert.True(Input.PointerPressed);
         Assert.True(hand.Down);
     }
+
+    [Fact]
+    public void A_showcase_off_the_build_list_keeps_its_arrows_and_shows_no_hand()
+    {
+        using var host = new TestHost();
+        GameContent.RegisterAll();
+        GameContent.Start("Showcase");
+        host.Step(2);
+        host.PressKey(Key.Right);
+        host.Step(10);
+        Assert.False(GameHostLayer.Current!.Cursor.Active);
+    }
 }
