@@ -26,6 +26,7 @@ internal static class Program
         ["mixcheck"] = () => MixCheck.Run(s_args),
         ["pixel"] = PixelBench.Run,
         ["fingerprint"] = () => FingerprintBench.Run(s_args),
+        ["startup"] = () => StartupBench.Run(s_args),
     };
 
     public static int Main(string[] args)

@@ -64,6 +64,8 @@ public static class GameContent
             Scenes.Load(BootScene);
             return;
         }
+        // No splash to show first: the rest of the content may start at once.
+        FirstFrameShown();
         Clock.FinishSplash();
         Initialization.Init();
         Scenes.Load(scene);
@@ -83,6 +85,12 @@ public static class GameContent
     /// effects and the splash's own art first; a host calls it as early as it can, before
     /// its window opens. Only the first call does anything; <see cref="Start"/> makes it too.
     /// </summary>
+    /// <remarks>
+    /// Two stages, so the first frame is not slowed by work it does not need: first what it
+    /// shows or loads (the effects and prompts, which the audio service loads in it, and the
+    /// splash's own art); the music and the other sprites wait until the splash has been shown
+    /// once (<see cref="FirstFrameShown"/>), or a second at most.
+    /// </remarks>
     public static void BeginPreparation()
     {
         if (s_preparation != null) return;
@@ -91,6 +99,13 @@ public static class GameContent
     }
 
     private static Task? s_preparation;
+    private static readonly ManualResetEventSlim s_firstFrameShown = new();
+
+    /// <summary>The splash has been shown (or there is none): the second stage of the preparation may start.</summary>
+    internal static void FirstFrameShown() => s_firstFrameShown.Set();
+
+    /// <summary>Workers of the second stage wait here; never for long, so that nothing can hang on a splash that never draws.</summary>
+    internal static void WaitForFirstFrame() => s_firstFrameShown.Wait(TimeSpan.FromSeconds(1));
 
     /// <summary>
     /// Music the splash waits for: what the title card plays at once. The rest of the music

@@ -120,32 +120,27 @@ public static class SpriteArt
             if (e.Atlas == null || seen.Add(e.Atlas)) order.Add(e);
         }
         order.Sort((a, b) => Cost(b).CompareTo(Cost(a)));
-        // The splash shows its own art while the rest is made: that goes first.
-        foreach (var name in kSplashSprites)
-        {
-            var first = s_entries[name];
-            int at = order.FindIndex(e => e.Atlas == null ? e == first : e.Atlas == first.Atlas);
-            if (at > 0)
-            {
-                var item = order[at];
-                order.RemoveAt(at);
-                order.Insert(0, item);
-            }
-        }
-        // Parallel.ForEach takes items in order, so the splash's come first.
-        var partitioner = System.Collections.Concurrent.Partitioner.Create(order, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
-        Parallel.ForEach(partitioner, new ParallelOptions { MaxDegreeOfParallelism = GameContent.SpriteWorkers }, e =>
-        {
-            // A failure is reported when the sprite is asked for, on the main thread.
-            try
-            {
-                _ = e.Sprite.Value;
-            }
-            catch (Exception)
-            {
-            }
-        });
+        // The splash shows its own art while the rest is made: that first, on this thread
+        // alone; the rest once the first frame has shown it.
+        bool ForSplash(Entry e) => Array.Exists(kSplashSprites, n => s_entries[n] == e || (e.Atlas != null && s_entries[n].Atlas == e.Atlas));
+        foreach (var e in order)
+            if (ForSplash(e)) MakeQuietly(e);
+        GameContent.WaitForFirstFrame();
+        var partitioner = System.Collections.Concurrent.Partitioner.Create(order.FindAll(e => !ForSplash(e)), System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(partitioner, new ParallelOptions { MaxDegreeOfParallelism = GameContent.SpriteWorkers }, MakeQuietly);
     });
+
+    private static void MakeQuietly(Entry e)
+    {
+        // A failure is reported when the sprite is asked for, on the main thread.
+        try
+        {
+            _ = e.Sprite.Value;
+        }
+        catch (Exception)
+        {
+        }
+    }
 
     private static float Cost(Entry e)
     {

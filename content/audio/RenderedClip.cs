@@ -14,8 +14,9 @@ internal sealed class RenderedClip
     private readonly Lazy<AudioClip> _clip;
 
     /// <param name="path">The clip's resource path; it names the cache entry.</param>
-    public RenderedClip(string path, Func<AudioClip> render) =>
-        _clip = new Lazy<AudioClip>(() => ContentCache.GetOrMake("sound-" + path, path, render, Write, Read),
+    /// <param name="cached">False for clips read from files rather than made by code: the cache's key covers code only.</param>
+    public RenderedClip(string path, Func<AudioClip> render, bool cached = true) =>
+        _clip = new Lazy<AudioClip>(cached ? () => ContentCache.GetOrMake("sound-" + path, path, render, Write, Read) : render,
             LazyThreadSafetyMode.ExecutionAndPublication);
 
     public bool IsRendered => _clip.IsValueCreated;

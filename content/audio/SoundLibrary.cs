@@ -68,18 +68,24 @@ public static class SoundLibrary
     public static void Prewarm()
     {
         if (Interlocked.Exchange(ref s_prewarmStarted, 1) == 1) return;
-        var queue = new System.Collections.Concurrent.ConcurrentQueue<RenderedClip>();
-        // The effects first: the audio service loads every one of them in the first frame.
+        // The effects and prompts first: the audio service loads every one of them in the
+        // first frame. The music once that frame has been shown.
+        var first = new System.Collections.Concurrent.ConcurrentQueue<RenderedClip>();
         foreach (var (_, clip) in kEffects)
-            if (!clip.IsRendered) queue.Enqueue(clip);
+            if (!clip.IsRendered) first.Enqueue(clip);
+        foreach (var clip in s_voices)
+            if (!clip.IsRendered) first.Enqueue(clip);
+        var then = new System.Collections.Concurrent.ConcurrentQueue<RenderedClip>();
         foreach (var (_, clip) in kRendered)
-            if (!clip.IsRendered) queue.Enqueue(clip);
+            if (!clip.IsRendered) then.Enqueue(clip);
         int workers = GameContent.SoundWorkers;
         for (int i = 0; i < workers; i++)
         {
             var worker = new Thread(() =>
             {
-                while (queue.TryDequeue(out var clip)) clip.RenderQuietly();
+                while (first.TryDequeue(out var clip)) clip.RenderQuietly();
+                GameContent.WaitForFirstFrame();
+                while (then.TryDequeue(out var clip)) clip.RenderQuietly();
             })
             {
                 IsBackground = true,
@@ -182,8 +188,11 @@ public static class SoundLibrary
         }
     }
 
+    private static readonly List<RenderedClip> s_voices = new();
+
     private static void RegisterVoices(string folder)
     {
+        s_voices.Clear();
         for (int i = 1; i <= kVoiceCount; i++)
         {
             string name = "voice" + i;
@@ -195,8 +204,11 @@ public static class SoundLibrary
             }
             // A desktop says what works there ("Click the holes..."): its own recording, when there is one.
             string desktop = Path.Combine(folder, kDesktopVoices, name + ".wav");
-            Resources.Register("Sfx/" + name, () =>
-                Evened(WavReader.Load(Platform.Current != PlatformKind.Android && File.Exists(desktop) ? desktop : file, name), kVoiceLufs));
+            // Read from a file, not made by code: kept in memory only (the prewarm loads it early).
+            var clip = new RenderedClip("Sfx/" + name, () =>
+                Evened(WavReader.Load(Platform.Current != PlatformKind.Android && File.Exists(desktop) ? desktop : file, name), kVoiceLufs), cached: false);
+            s_voices.Add(clip);
+            Resources.Register("Sfx/" + name, clip.Get);
         }
     }
 }

@@ -40,6 +40,8 @@ internal sealed class SplashScreen : Component
     protected override void OnFrame()
     {
         if (Clock.SplashFinished) return;
+        // The first frame has been drawn by now: the rest of the content may start.
+        if (_shown > 0f) GameContent.FirstFrameShown();
         _shown += Clock.UnscaledFrameTime;
 
         if (_shown >= kMinimumTime && _waitForJobs)
