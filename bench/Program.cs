@@ -27,6 +27,7 @@ internal static class Program
         ["pixel"] = PixelBench.Run,
         ["fingerprint"] = () => FingerprintBench.Run(s_args),
         ["startup"] = () => StartupBench.Run(s_args),
+        ["window"] = () => WindowBench.Run(s_args),
     };
 
     public static int Main(string[] args)

@@ -6,9 +6,9 @@ namespace Duckforge.Engine;
 /// are made on first use by the host's rasterizer.
 ///
 /// Bounded: a font keeps at most <see cref="kMaxAtlases"/> atlases and
-/// <see cref="kMaxAtlasBytes"/> of their pixels; making one more releases the least recently
-/// asked for (its texture is freed on the GPU, and texts still showing it build again). So no
-/// sequence of window sizes grows memory past a fixed cap. A text whose size is changing
+/// <see cref="kMaxAtlasBytes"/> of their pixels, besides those texts are showing now (one at
+/// most per text); making one more releases the least recently asked for of the others (its
+/// texture is freed on the GPU). So no sequence of window sizes grows memory past a fixed cap. A text whose size is changing
 /// (a zoom, a pulse) asks with <see cref="GetAtlasWhileAnimating"/> and is drawn, scaled, from
 /// the nearest size of a fixed ladder instead of making an atlas per frame; once it holds
 /// still it is drawn from its own size again.
@@ -96,10 +96,13 @@ public sealed class Font
         foreach (int size in kLadder)
             if (size >= pixelSize) { rung = size; break; }
         Expire();
-        // Anything made between the wanted size and the rung serves as well (sharper, even).
+        // Anything made between the wanted size and the rung serves as well (sharper, even),
+        // and so does one up to half as large again: a pulsing text then keeps to the atlas it
+        // has instead of making two rungs in turn.
+        int widest = Math.Max(rung, pixelSize * 3 / 2);
         Entry? best = null;
         foreach (var (size, entry) in _atlases)
-            if (size >= pixelSize && size <= rung && (best == null || size < best.Atlas.PixelSize)) best = entry;
+            if (size >= pixelSize && size <= widest && (best == null || size < best.Atlas.PixelSize)) best = entry;
         if (best != null)
         {
             best.LastUse = ++_uses;
@@ -134,7 +137,7 @@ public sealed class Font
         if (!atlas.IsBoxFont)
         {
             long bytes = atlas.Texture.Pixels.Length;
-            while (_rasterized > 0 && (_rasterized >= kMaxAtlases || _bytes + bytes > kMaxAtlasBytes)) ReleaseLeastRecent();
+            while (_rasterized > 0 && (_rasterized >= kMaxAtlases || _bytes + bytes > kMaxAtlasBytes) && ReleaseLeastRecent()) { }
             _bytes += bytes;
             _rasterized++;
         }
@@ -142,17 +145,21 @@ public sealed class Font
         return atlas;
     }
 
-    private void ReleaseLeastRecent()
+    // False when every atlas kept is in use by a text: those stay (there is one at most per
+    // text, so they are bounded by the scene, not by the sizes asked for).
+    private bool ReleaseLeastRecent()
     {
-        int oldest = 0;
+        int oldest = -1;
         long when = long.MaxValue;
         foreach (var (size, entry) in _atlases)
-            if (!entry.Atlas.IsBoxFont && entry.LastUse < when) { when = entry.LastUse; oldest = size; }
+            if (!entry.Atlas.IsBoxFont && entry.Atlas.Users == 0 && entry.LastUse < when) { when = entry.LastUse; oldest = size; }
+        if (oldest < 0) return false;
         var atlas = _atlases[oldest].Atlas;
         _atlases.Remove(oldest);
         _bytes -= atlas.Texture.Pixels.Length;
         _rasterized--;
         atlas.Release();
+        return true;
     }
 
     public override string ToString() => Name;

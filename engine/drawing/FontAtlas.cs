@@ -71,6 +71,9 @@ public sealed class FontAtlas
     /// <summary>True for <see cref="CreateBoxFont"/>: the glyph rectangles do not index the texture.</summary>
     public bool IsBoxFont { get; private init; }
 
+    /// <summary>Texts whose mesh is built from it now; their font never lets it go while there are any.</summary>
+    internal int Users;
+
     /// <summary>True once its font let it go (see <see cref="Font"/>): texts drawn from it build again.</summary>
     public bool IsReleased { get; private set; }
 

@@ -51,17 +51,28 @@ public sealed class Text : Graphic
     internal override int WantedPixelSize(float pixelsPerUnit) =>
         Math.Clamp((int)MathF.Round(_fontSize * pixelsPerUnit), Font.kMinPixelSize, Font.kMaxPixelSize);
 
-    // A text whose on-screen size changed within this many frames is animating: it is drawn
-    // from the font's nearest ladder atlas, and from its own size once it holds still.
-    private const int kSettleFrames = 8;
+    // A text whose on-screen size changed within this many seconds is animating: it is drawn
+    // from the font's nearest ladder atlas, and from its own size once it holds still. Long
+    // enough for a slow zoom (a pixel every few frames) not to make an atlas per pixel.
+    private const double kSettleSeconds = 0.75;
     private int _lastWanted = -1;
-    private long _wantedChangedAt = long.MinValue / 2;
+    private double _wantedChangedAt = double.MinValue;
     private bool _drawnScaled;
+
+    private bool Animating => Clock.UnscaledSecondsPrecise - _wantedChangedAt < kSettleSeconds;
+
+    // Lets the font release the atlas once no text shows it.
+    protected internal override void OnDestroyed()
+    {
+        if (_atlas != null) _atlas.Users--;
+        _atlas = null;
+        base.OnDestroyed();
+    }
 
     protected override bool NeedsRebuild() =>
         _fontGeneration != Font.Generation
         || (_atlas != null && _atlas.IsReleased)
-        || (_drawnScaled && Clock.FrameCount - _wantedChangedAt >= kSettleFrames);
+        || (_drawnScaled && !Animating);
 
     protected override void PopulateMesh(UIMesh mesh, Rect rect)
     {
@@ -70,12 +81,17 @@ public sealed class Text : Graphic
         // The first size a text shows at is its own; a change after that starts an animation.
         if (wanted != _lastWanted)
         {
-            if (_lastWanted >= 0) _wantedChangedAt = Clock.FrameCount;
+            if (_lastWanted >= 0) _wantedChangedAt = Clock.UnscaledSecondsPrecise;
             _lastWanted = wanted;
         }
-        bool animating = Clock.FrameCount - _wantedChangedAt < kSettleFrames;
+        bool animating = Animating;
         var atlas = animating ? _font.GetAtlasWhileAnimating(wanted) : _font.GetAtlas(wanted);
         _drawnScaled = animating && atlas.PixelSize != wanted;
+        if (atlas != _atlas)
+        {
+            if (_atlas != null) _atlas.Users--;
+            atlas.Users++;
+        }
         _atlas = atlas;
         float k = _fontSize / (float)atlas.PixelSize; // canvas units per atlas pixel
         float lineHeight = atlas.LineHeight * k * _lineSpacing;

@@ -37,7 +37,7 @@ public class WindowResizeTests
                 sizes++;
                 // Most sizes pass in a frame, as in a drag, and texts draw from the font's ladder
                 // of sizes; every tenth is held until texts draw from atlases of their own size.
-                hold = sizes % 10 == 0 ? 10 : 1;
+                hold = sizes % 10 == 0 ? 50 : 1;
             };
             host.CheckDone = () =>
             {

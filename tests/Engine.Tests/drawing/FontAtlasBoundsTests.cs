@@ -86,14 +86,14 @@ public sealed class FontAtlasBoundsTests : IDisposable
         Assert.InRange(duringZoom, 1, 8);
         Assert.All(_rasterizer.Made.Skip(1), size => Assert.True(size is 22 or 27 or 33 or 40 or 48 or 58 or 70 or 84, $"{size} px is not a ladder size"));
 
-        host.Step(10);
+        host.StepSeconds(1.0);
         Assert.Equal(81, _rasterizer.Made[^1]);
         Assert.Equal(8 * 81, text.MainTexture!.Width);
         Assert.Equal(duringZoom + 2, _rasterizer.Made.Count);
     }
 
     [Fact]
-    public void A_text_whose_atlas_was_let_go_builds_again_from_a_live_one()
+    public void A_shown_text_keeps_its_atlas_and_lets_it_go_once_destroyed()
     {
         using var host = new TestHost();
         var canvas = SceneObject.Create("Canvas").AddComponent<Canvas>();
@@ -103,15 +103,21 @@ public sealed class FontAtlasBoundsTests : IDisposable
         text.Value = "Hold to skip";
         text.FontSize = 30;
         host.Step();
-        var first = text.MainTexture!;
+        var shown = text.MainTexture!;
 
-        // Other texts of the same font at many sizes push it out.
+        // Other texts of the same font at many sizes: the shown one is never pushed out, so it
+        // is never made again (which would push out another, and so on every frame).
         for (int size = 100; size < 100 + 2 * Font.kMaxAtlases; size++) Font.Default.GetAtlas(size);
-        Assert.True(first.IsReleased);
         host.Step();
+        Assert.False(shown.IsReleased);
+        Assert.Same(shown, text.MainTexture);
+        Assert.Single(_rasterizer.Made, 30);
+        Assert.InRange(Font.Default.AtlasCount, 1, Font.kMaxAtlases + 1);
 
-        Assert.NotSame(first, text.MainTexture);
-        Assert.False(text.MainTexture!.IsReleased);
-        Assert.Equal(8 * 30, text.MainTexture.Width);
+        o.Destroy();
+        host.Step();
+        for (int size = 200; size < 200 + Font.kMaxAtlases; size++) Font.Default.GetAtlas(size);
+        Assert.True(shown.IsReleased);
+        Assert.InRange(Font.Default.AtlasCount, 1, Font.kMaxAtlases);
     }
 }

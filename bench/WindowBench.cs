@@ -1,0 +1,316 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Duckforge.App.Autoplay;
+using Duckforge.Backend;
+using Duckforge.Content;
+using Duckforge.Engine;
+using Raylib_cs;
+using BlendMode = Duckforge.Engine.BlendMode;
+using Font = Duckforge.Engine.Font;
+using Texture = Duckforge.Engine.Texture;
+using Image = Raylib_cs.Image;
+
+namespace Duckforge.Bench;
+
+/// <summary>
+/// The game's own scenes in the window, drawn by the engine and, the same frames, by plain
+/// Raylib-cs calls: `bench -- window [WxH] [--no-outlines]` (under xvfb-run without a display). For the menu,
+/// the level's hammering phase and the ending, the built-in player plays the scene on the
+/// virtual clock (so the frames are the same whatever the machine); blocks of frames drawn by
+/// the engine alternate with the same frames' dumped draw lists replayed through rlgl's
+/// immediate calls (textures uploaded once, passes as viewports, blend modes as raylib's).
+/// Each frame is timed from the start of drawing until the GL driver has finished it.
+/// Prints `window.ratio_SCENE` (engine over plain, medians), the engine's and plain frame
+/// times, `window.alloc_bytes_per_frame` (the most any measured frame allocated, whole
+/// frame: update and drawing) and how many measured frames allocated over 64 KB.
+/// </summary>
+/// <remarks>
+/// The plain replay draws custom-shader meshes (outlined texts) and colour-shifted runs with
+/// raylib's default shader, which is cheaper than the engine's: it is the floor a hand-written
+/// renderer of the same pictures would start from.
+/// </remarks>
+internal static class WindowBench
+{
+    private const int kBlock = 10, kRounds = 15;
+
+    private sealed record Case(string Name, string Scene, double WarmUpSeconds);
+
+    private static readonly Case[] kCases =
+    {
+        new("menu", "MenuScene", 3.0),
+        new("level", "MainScene1", 24.0),
+        new("ending", "EndScene", 9.0),
+    };
+
+    public static int Run(string[] args)
+    {
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine("window bench: no display; run it under xvfb-run");
+            return 3;
+        }
+        int width = 1280, height = 720;
+        bool noOutlines = args.Contains("--no-outlines");
+        string suffix = noOutlines ? "_no_outlines" : "";
+        if (args.Length > 1 && args[1].Contains('x'))
+        {
+            var parts = args[1].Split('x');
+            width = int.Parse(parts[0], CultureInfo.InvariantCulture);
+            height = int.Parse(parts[1], CultureInfo.InvariantCulture);
+        }
+        using var window = new RaylibWindow("Duckforge window bench", width, height, vsync: false);
+        Raylib.SetTargetFPS(0);
+        using var renderer = new RaylibRenderer();
+        var rasterizer = new RaylibFontRasterizer();
+        var plain = new PlainReplay();
+        long mostAllocated = 0;
+        int framesOver64k = 0;
+        ContentCache.UseFolder(ContentCache.DefaultRoot());
+
+        foreach (var c in kCases)
+        {
+            World.Reset();
+            Rng.SetSeed(1);
+            Log.EchoWhenCapturing = false;
+            Log.Capture();
+            window.UpdateScreen();
+            var dumps = new Dump[kBlock];
+            for (int i = 0; i < kBlock; i++) dumps[i] = new Dump();
+            var timing = new TimedBackend(renderer, window);
+            World.AddSystem(timing);
+            DrawingSystem.Install(timing);
+            Font.UseRasterizer(rasterizer);
+            Audio.UseOfflineSink(mixSamples: false);
+            GameContent.RegisterAll();
+            GameContent.Start(c.Scene);
+            var player = new Autoplayer(c.Scene, skip: false, touchMode: false);
+
+            int warmFrames = (int)(c.WarmUpSeconds * 60);
+            for (int f = 0; f < warmFrames; f++) Frame(window, player);
+            // The outline shader reads dozens of texels a pixel, which the plain replay does not:
+            // this measures the rest of the drawing against it.
+            if (noOutlines)
+                foreach (var o in World.FindAll<Duckforge.Game.OutlinedText>()) o.Enabled = false;
+
+            var engine = new List<double>();
+            var replay = new List<double>();
+            var build = new List<double>();
+            for (int r = 0; r < kRounds; r++)
+            {
+                for (int f = 0; f < kBlock; f++)
+                {
+                    timing.DumpTo = dumps[f];
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    Frame(window, player);
+                    long allocated = GC.GetAllocatedBytesForCurrentThread() - before - timing.DumpAllocated;
+                    if (r > 0) mostAllocated = Math.Max(mostAllocated, allocated);
+                    engine.Add(timing.Seconds);
+                    build.Add(timing.BuildSeconds);
+                    if (allocated > 65536) framesOver64k++;
+                }
+                timing.DumpTo = null;
+                for (int f = 0; f < kBlock; f++) replay.Add(plain.Draw(window, dumps[f]));
+            }
+            double e = Median(engine), p = Median(replay);
+            Console.WriteLine($"window.ratio_{c.Name}{suffix}={(e / p).ToString("F3", CultureInfo.InvariantCulture)}");
+            Console.WriteLine($"window.engine_draw_ms_{c.Name}{suffix}={(e * 1e3).ToString("F2", CultureInfo.InvariantCulture)}");
+            Console.WriteLine($"window.engine_list_ms_{c.Name}{suffix}={(Median(build) * 1e3).ToString("F2", CultureInfo.InvariantCulture)}");
+            Console.WriteLine($"window.plain_draw_ms_{c.Name}{suffix}={(p * 1e3).ToString("F2", CultureInfo.InvariantCulture)}");
+            Log.EndCapture();
+        }
+        Console.WriteLine($"window.alloc_bytes_per_frame={mostAllocated}");
+        Console.WriteLine($"window.frames_over_64k={framesOver64k} of {kCases.Length * kRounds * kBlock}");
+        plain.Dispose();
+        World.Reset();
+        Font.UseRasterizer(null);
+        return 0;
+    }
+
+    private static void Frame(RaylibWindow window, Autoplayer player)
+    {
+        Input.BeginSnapshot();
+        player.BeforeFrame();
+        window.UpdateScreen();
+        window.BeginFrame();
+        World.RunFrame(1.0 / 60.0);
+        player.CheckDone();
+        window.EndFrame();
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
+
+    /// <summary>One frame's draw list, copied into buffers kept from frame to frame.</summary>
+    private sealed class Dump
+    {
+        public DrawVertex[] Vertices = new DrawVertex[1 << 16];
+        public int VertexCount;
+        public DrawCommand[] Commands = new DrawCommand[1024];
+        public List<UIVertex>[] Meshes = new List<UIVertex>[1024];
+        public int CommandCount;
+        public DrawPass[] Passes = new DrawPass[16];
+        public int PassCount;
+
+        public void CopyFrom(DrawList list)
+        {
+            if (Vertices.Length < list.VertexCount) Vertices = new DrawVertex[list.VertexCount * 2];
+            Array.Copy(list.Vertices, Vertices, list.VertexCount);
+            VertexCount = list.VertexCount;
+            if (Commands.Length < list.CommandCount)
+            {
+                Commands = new DrawCommand[list.CommandCount * 2];
+                Array.Resize(ref Meshes, Commands.Length);
+            }
+            Array.Copy(list.Commands, Commands, list.CommandCount);
+            for (int i = 0; i < list.CommandCount; i++)
+            {
+                if (list.Commands[i].Mesh is not { } mesh) continue;
+                var copy = Meshes[i] ??= new List<UIVertex>(mesh.Count);
+                copy.Clear();
+                copy.AddRange(mesh);
+                Commands[i].Mesh = copy;
+            }
+            CommandCount = list.CommandCount;
+            if (Passes.Length < list.PassCount) Passes = new DrawPass[list.PassCount * 2];
+            Array.Copy(list.Passes, Passes, list.PassCount);
+            PassCount = list.PassCount;
+        }
+    }
+
+    /// <summary>
+    /// Times the engine's drawing: from the start of the frame's draw step (this system's
+    /// draw call comes before the renderer's) to the end of the GL work; dumps the list.
+    /// </summary>
+    private sealed class TimedBackend : IRenderBackend, IEngineSystem
+    {
+        private readonly RaylibRenderer _inner;
+        private readonly RaylibWindow _window;
+        private long _start;
+
+        public TimedBackend(RaylibRenderer inner, RaylibWindow window)
+        {
+            _inner = inner;
+            _window = window;
+        }
+
+        public Dump? DumpTo;
+        public double Seconds;
+        public long DumpAllocated;
+
+        void IEngineSystem.OnDraw() => _start = Stopwatch.GetTimestamp();
+
+        public double BuildSeconds;
+
+        public void Render(DrawList list)
+        {
+            BuildSeconds = Stopwatch.GetElapsedTime(_start).TotalSeconds;
+            _inner.Render(list);
+            _window.FinishDrawing();
+            Seconds = Stopwatch.GetElapsedTime(_start).TotalSeconds;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            DumpTo?.CopyFrom(list);
+            DumpAllocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+    }
+
+    /// <summary>A dumped frame drawn with rlgl's immediate calls and raylib's own textures, blend modes and default shader.</summary>
+    private sealed unsafe class PlainReplay : IDisposable
+    {
+        private readonly Dictionary<Texture, Texture2D> _textures = new();
+
+        public double Draw(RaylibWindow window, Dump d)
+        {
+            Raylib.BeginDrawing();
+            long start = Stopwatch.GetTimestamp();
+            for (int p = 0; p < d.PassCount; p++)
+            {
+                var pass = d.Passes[p];
+                var vp = pass.Viewport;
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.Viewport(vp.X, vp.Y, vp.Width, vp.Height);
+                Rlgl.MatrixMode(MatrixMode.Projection);
+                Rlgl.LoadIdentity();
+                Rlgl.Ortho(vp.X, vp.X + vp.Width, vp.Y, vp.Y + vp.Height, -1, 1);
+                Rlgl.MatrixMode(MatrixMode.ModelView);
+                Rlgl.LoadIdentity();
+                if (pass.Clear)
+                {
+                    Rlgl.EnableScissorTest();
+                    Rlgl.Scissor(vp.X, vp.Y, vp.Width, vp.Height);
+                    var c = Color32.From(pass.ClearColor);
+                    Raylib.ClearBackground(new Raylib_cs.Color(c.R, c.G, c.B, c.A));
+                    Rlgl.DisableScissorTest();
+                }
+                for (int i = pass.FirstCommand; i < pass.FirstCommand + pass.CommandCount; i++)
+                {
+                    ref var cmd = ref d.Commands[i];
+                    Raylib.BeginBlendMode(cmd.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+                    Rlgl.SetTexture(TextureId(cmd.Texture));
+                    Rlgl.Begin(DrawMode.Triangles);
+                    if (cmd.Mesh is { } mesh)
+                    {
+                        var m = cmd.MeshToScreen;
+                        for (int v = 0; v < mesh.Count - mesh.Count % 3; v++)
+                        {
+                            var u = mesh[v];
+                            var at = Vector2.Transform(new Vector2(u.Position.X, u.Position.Y), m);
+                            Vertex(at, u.Uv0, u.Color);
+                        }
+                    }
+                    else
+                    {
+                        for (int v = cmd.FirstVertex; v < cmd.FirstVertex + cmd.VertexCount; v++)
+                        {
+                            ref var x = ref d.Vertices[v];
+                            Vertex(x.Position, x.Uv, x.Color);
+                        }
+                    }
+                    Rlgl.End();
+                    Raylib.EndBlendMode();
+                }
+            }
+            window.FinishDrawing();
+            double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            Rlgl.SetTexture(0);
+            Raylib.EndDrawing();
+            return seconds;
+        }
+
+        private static void Vertex(Vector2 at, Vector2 uv, Color32 c)
+        {
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.TexCoord2f(uv.X, uv.Y);
+            Rlgl.Vertex2f(at.X, at.Y);
+        }
+
+        private uint TextureId(Texture? texture)
+        {
+            if (texture == null) return Rlgl.GetTextureIdDefault();
+            if (_textures.TryGetValue(texture, out var t)) return t.Id;
+            // Rows reversed, as the engine uploads them: v runs up.
+            int row = texture.Width * 4;
+            var flipped = new byte[texture.Pixels.Length];
+            for (int y = 0; y < texture.Height; y++)
+                Buffer.BlockCopy(texture.Pixels, y * row, flipped, (texture.Height - 1 - y) * row, row);
+            fixed (byte* px = flipped)
+            {
+                var image = new Image { Data = px, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                t = Raylib.LoadTextureFromImage(image);
+            }
+            Raylib.SetTextureFilter(t, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            _textures[texture] = t;
+            return t.Id;
+        }
+
+        public void Dispose()
+        {
+            foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+            _textures.Clear();
+        }
+    }
+}
