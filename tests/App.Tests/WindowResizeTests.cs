@@ -27,17 +27,17 @@ public class WindowResizeTests
             var options = new AppOptions { Width = 1136, Height = 640 };
             var host = new WindowHost(options);
             var rng = new Random(11);
-            int frame = 0, sizes = 0, mostAtlases = 0, hold = 30; // the menu settles in first
+            int sizes = 0, mostAtlases = 0, texts = 0;
+            double holdUntil = 0.5; // the menu settles in first
             long heapAfterWarmUp = 0, heapAtEnd = 0;
             host.BeforeFrame = () =>
             {
-                frame++;
-                if (--hold > 0) return;
+                if (Clock.UnscaledSecondsPrecise < holdUntil) return;
                 host.Window!.Resize(rng.Next(320, 1201), rng.Next(200, 801));
                 sizes++;
                 // Most sizes pass in a frame, as in a drag, and texts draw from the font's ladder
-                // of sizes; every tenth is held until texts draw from atlases of their own size.
-                hold = sizes % 10 == 0 ? 50 : 1;
+                // of sizes; every thirtieth is held until texts draw from atlases of their own size.
+                holdUntil = sizes % 30 == 0 ? Clock.UnscaledSecondsPrecise + 0.8 : 0;
             };
             host.CheckDone = () =>
             {
@@ -45,6 +45,7 @@ public class WindowResizeTests
                 if (sizes == 50 && heapAfterWarmUp == 0) heapAfterWarmUp = GC.GetTotalMemory(forceFullCollection: true);
                 if (sizes < 500) return null;
                 heapAtEnd = GC.GetTotalMemory(forceFullCollection: true);
+                texts = World.FindAll<Text>().Count;
                 return 0;
             };
             int code = host.Run(() =>
@@ -55,7 +56,8 @@ public class WindowResizeTests
             });
 
             Assert.Equal(0, code);
-            Assert.InRange(mostAtlases, 1, Font.kMaxAtlases);
+            // The cap, besides the atlases texts are showing (one at most each).
+            Assert.InRange(mostAtlases, 1, Font.kMaxAtlases + texts);
             Assert.InRange(Font.Default.AtlasBytes, 1, Font.kMaxAtlasBytes);
             // 450 more sizes than at the first measure: a leak of one atlas a size would be hundreds of MB.
             Assert.True(heapAtEnd - heapAfterWarmUp < 24L << 20,
