@@ -314,6 +314,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         fixed (byte* p = texture.Pixels)
             for (int y = 0; y < h; y++)
                 Rlgl.UpdateTexture(id, 0, h - 1 - y, w, 1, PixelFormat.UncompressedR8G8B8A8, p + (long)y * row);
+        // Content kept on disk need not stay in memory as well as on the GPU.
+        texture.DropPixels();
         return id;
     }
 

@@ -169,7 +169,7 @@ public static class ContentCache
             using var reader = new BinaryReader(payload, Encoding.UTF8, leaveOpen: true);
             value = read(reader);
         }
-        catch (Exception e) when (e is EndOfStreamException or ArgumentException or InvalidDataException or OverflowException or OutOfMemoryException)
+        catch (Exception e) when (e is EndOfStreamException or ArgumentException or InvalidDataException or OverflowException)
         {
             return "unreadable payload: " + e.Message;
         }

@@ -203,67 +203,75 @@ public static class SpriteArt
 
     private static Sprite PaintAlone(Entry entry, string? cacheFolder)
     {
-        var texture = ContentCache.GetOrMake(cacheFolder, "sprite-" + entry.Name, Inputs(entry),
-            () => PaintCanvas(entry).ToTexture(entry.Name),
-            (w, t) => WritePixels(w, t.Width, t.Height, t.Pixels),
-            r =>
-            {
-                var pixels = ReadPixels(r, out int width, out int height);
-                return new Texture(entry.Name, width, height, pixels);
-            });
+        var texture = TextureOf(entry.Name, "sprite-" + entry.Name, Inputs(entry), cacheFolder, out _, () =>
+        {
+            var canvas = PaintCanvas(entry);
+            var bytes = new byte[canvas.Width * canvas.Height * 4];
+            canvas.CopyBytes(bytes, canvas.Width, 0, 0);
+            return new PackedAtlas(canvas.Width, canvas.Height, bytes, new[] { (entry.Name, new PixelRect(0, 0, canvas.Width, canvas.Height)) });
+        });
         return new Sprite(entry.Name, texture, new PixelRect(0, 0, texture.Width, texture.Height), entry.Pivot, entry.PixelsPerUnit);
     }
 
-    private static void WritePixels(BinaryWriter w, int width, int height, byte[] pixels)
+    /// <summary>An atlas (or a lone sprite) as it is kept: its pixels and where each member sits in them.</summary>
+    private sealed record PackedAtlas(int Width, int Height, byte[] Pixels, (string Name, PixelRect Rect)[] Places);
+
+    /// <summary>
+    /// The texture of a cache entry, made by <paramref name="make"/> when the entry is missing or
+    /// damaged. Kept on disk, its pixels are not held in memory: they are read again (checked
+    /// again, made again if the entry went bad meanwhile) when the GPU or a tool asks for them,
+    /// and a headless run never does.
+    /// </summary>
+    private static Texture TextureOf(string textureName, string key, string inputs, string? cacheFolder, out PackedAtlas packed, Func<PackedAtlas> make)
     {
-        w.Write(width);
-        w.Write(height);
-        w.Write(pixels);
+        packed = ContentCache.GetOrMake(cacheFolder, key, inputs, make, WriteAtlas, ReadAtlas);
+        if (cacheFolder == null) return new Texture(textureName, packed.Width, packed.Height, packed.Pixels);
+        int width = packed.Width, height = packed.Height;
+        return new Texture(textureName, width, height, () =>
+        {
+            var again = ContentCache.GetOrMake(cacheFolder, key, inputs, make, WriteAtlas, ReadAtlas);
+            if (again.Width != width || again.Height != height) throw new InvalidDataException("sprite " + key + " changed size");
+            return again.Pixels;
+        });
     }
 
-    private static byte[] ReadPixels(BinaryReader r, out int width, out int height)
+    private static void WriteAtlas(BinaryWriter w, PackedAtlas a)
     {
-        width = r.ReadInt32();
-        height = r.ReadInt32();
+        w.Write(a.Places.Length);
+        foreach (var (name, rect) in a.Places)
+        {
+            w.Write(name);
+            w.Write(rect.X);
+            w.Write(rect.Y);
+            w.Write(rect.Width);
+            w.Write(rect.Height);
+        }
+        w.Write(a.Width);
+        w.Write(a.Height);
+        w.Write(a.Pixels);
+    }
+
+    private static PackedAtlas ReadAtlas(BinaryReader r)
+    {
+        int count = r.ReadInt32();
+        if (count is < 1 or > 4096) throw new InvalidDataException("bad member count");
+        var places = new (string, PixelRect)[count];
+        for (int i = 0; i < count; i++) places[i] = (r.ReadString(), new PixelRect(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32()));
+        int width = r.ReadInt32();
+        int height = r.ReadInt32();
         long bytes = (long)width * height * 4;
         if (width <= 0 || height <= 0 || bytes > r.BaseStream.Length - r.BaseStream.Position) throw new InvalidDataException("bad picture size");
         var pixels = GC.AllocateUninitializedArray<byte>((int)bytes);
         r.BaseStream.ReadExactly(pixels);
-        return pixels;
+        return new PackedAtlas(width, height, pixels, places);
     }
-
-    /// <summary>An atlas as it is kept: its pixels and where each member sits in them.</summary>
-    private sealed record PackedAtlas(int Width, int Height, byte[] Pixels, (string Name, PixelRect Rect)[] Places);
 
     private static Dictionary<string, Sprite> PaintAtlas(string atlasName, string? cacheFolder)
     {
         var inputs = new System.Text.StringBuilder();
         foreach (var name in s_names)
             if (s_entries[name].Atlas == atlasName) inputs.Append(Inputs(s_entries[name]));
-        var packed = ContentCache.GetOrMake(cacheFolder, "atlas-" + atlasName, inputs.ToString(), () => PackAtlas(atlasName),
-            (w, a) =>
-            {
-                w.Write(a.Places.Length);
-                foreach (var (name, rect) in a.Places)
-                {
-                    w.Write(name);
-                    w.Write(rect.X);
-                    w.Write(rect.Y);
-                    w.Write(rect.Width);
-                    w.Write(rect.Height);
-                }
-                WritePixels(w, a.Width, a.Height, a.Pixels);
-            },
-            r =>
-            {
-                int count = r.ReadInt32();
-                if (count is < 1 or > 4096) throw new InvalidDataException("bad member count");
-                var places = new (string, PixelRect)[count];
-                for (int i = 0; i < count; i++) places[i] = (r.ReadString(), new PixelRect(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32()));
-                var pixels = ReadPixels(r, out int width, out int height);
-                return new PackedAtlas(width, height, pixels, places);
-            });
-        var texture = new Texture("atlas:" + atlasName, packed.Width, packed.Height, packed.Pixels);
+        var texture = TextureOf("atlas:" + atlasName, "atlas-" + atlasName, inputs.ToString(), cacheFolder, out var packed, () => PackAtlas(atlasName));
         var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         foreach (var (name, rect) in packed.Places)
         {

@@ -15,10 +15,29 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = rgba;
+        _pixels = rgba;
         // Textures may be made on background threads (sprite painting), so the id is taken atomically.
         Id = Interlocked.Increment(ref s_nextId);
     }
+
+    /// <summary>
+    /// A texture whose pixels can be read again whenever they are needed (content kept on
+    /// disk): they are not held in memory until asked for, and the backend lets them go once
+    /// it has its own copy (<see cref="DropPixels"/>).
+    /// </summary>
+    public Texture(string name, int width, int height, Func<byte[]> reload)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size");
+        Name = name;
+        Width = width;
+        Height = height;
+        _reload = reload;
+        Id = Interlocked.Increment(ref s_nextId);
+    }
+
+    private byte[]? _pixels;
+    private readonly Func<byte[]>? _reload;
+    private readonly Lock _gate = new();
 
     public string Name { get; }
 
@@ -26,8 +45,32 @@ public sealed class Texture
 
     public int Height { get; }
 
-    /// <summary>RGBA bytes, row 0 at the top.</summary>
-    public byte[] Pixels { get; }
+    /// <summary>RGBA bytes, row 0 at the top (read again first, for a texture that can).</summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            var pixels = Volatile.Read(ref _pixels);
+            if (pixels != null) return pixels;
+            lock (_gate)
+            {
+                if (_pixels != null) return _pixels;
+                var read = _reload!();
+                if (read.Length != Width * Height * 4) throw new InvalidDataException("Texture " + Name + " read back at the wrong size");
+                Volatile.Write(ref _pixels, read);
+                return read;
+            }
+        }
+    }
+
+    /// <summary>Whether the pixels can be let go and read again (<see cref="DropPixels"/>).</summary>
+    public bool CanDropPixels => _reload != null;
+
+    /// <summary>Lets the pixels go from memory when they can be read again; the GPU copy stays.</summary>
+    public void DropPixels()
+    {
+        if (_reload != null) Volatile.Write(ref _pixels, null);
+    }
 
     /// <summary>Unique per texture; the renderer batches by it.</summary>
     public int Id { get; }
