@@ -28,7 +28,7 @@ internal static class StartupBench
         int rounds = args.Length > 1 && int.TryParse(args[1], out int r) ? r : 5;
         string app = Path.Combine(AppContext.BaseDirectory, "Duckforge.dll");
         string warmCache = Path.Combine(Path.GetTempPath(), $"duckforge-bench-cache-{Environment.ProcessId}");
-        bool window = DisplayCheck.HasDisplay();
+        bool window = DisplayCheck.Probe() == null;
         try
         {
             // Fills the warm cache (and the disk's page cache) once.

@@ -45,9 +45,9 @@ internal static class WindowBench
 
     public static int Run(string[] args)
     {
-        if (!DisplayCheck.HasDisplay())
+        if (DisplayCheck.Probe() is string noDisplay)
         {
-            Console.Error.WriteLine("window bench: no display; run it under xvfb-run");
+            Console.Error.WriteLine($"window bench: {noDisplay}; run it under xvfb-run");
             return 3;
         }
         int width = 1280, height = 720;
