@@ -41,6 +41,23 @@ public class DesktopTests
     }
 
     [DisplayFact]
+    public void Losing_the_focus_pauses_the_level_and_Escape_resumes_it()
+    {
+        // xdotool (installed by .ci/run) gives the focus to the window, then to the root, then back.
+        const string script = "\"$@\" & pid=$!; (sleep 40; kill $pid) >/dev/null 2>&1 & watch=$!; w=; for i in $(seq 1 60); do sleep 0.25; w=$(xdotool search --name Duckforge 2>/dev/null | head -1); [ -n \"$w\" ] && break; done; "
+            + "sleep 1; xdotool windowfocus --sync $w; sleep 0.5; xdotool windowfocus $(xwininfo -root | awk '/Window id/{print $4}'); sleep 1; "
+            + "xdotool windowfocus --sync $w; sleep 0.5; xdotool key Escape; wait $pid; code=$?; kill $watch 2>/dev/null; exit $code";
+        string[] args = { "--scene", "MainScene1", "--seconds", "6" };
+        var run = Display.XvfbRun != null && !Display.HasOwn
+            ? AppRunner.Run(args, TimeSpan.FromMinutes(3), wrapper: Display.XvfbRun, wrapperArgs: new[] { "-a", "-s", "-screen 0 1920x1200x24", "bash", "-c", script, "game" })
+            : AppRunner.Run(args, TimeSpan.FromMinutes(3), wrapper: "bash", wrapperArgs: new[] { "-c", script, "game" });
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        var lines = run.Lines.ToList();
+        int paused = lines.IndexOf("[info] Paused"), resumed = lines.IndexOf("[info] Resumed");
+        Assert.True(paused >= 0 && resumed > paused, run.Output);
+    }
+
+    [DisplayFact]
     public void The_window_has_the_ducks_icon_and_its_place_is_kept()
     {
         // The game runs in the background on one display; xprop reads its icon while it runs.
