@@ -107,6 +107,7 @@ internal static class StartupBench
         info.Environment["DUCKFORGE_CACHE_DIR"] = cache;
         // Preferences go to a scratch folder, never the user's.
         info.Environment["XDG_CONFIG_HOME"] = Path.Combine(cache, "config");
+        info.Environment["DUCKFORGE_CONFIG_DIR"] = Path.Combine(cache, "config");
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();

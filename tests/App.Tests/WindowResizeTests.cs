@@ -19,6 +19,7 @@ public class WindowResizeTests
         string config = Path.Combine(Path.GetTempPath(), "duckforge-resize-config-" + Environment.ProcessId);
         // The window host keeps preferences under the user's config folder: not in a test.
         Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", config);
+        Environment.SetEnvironmentVariable("DUCKFORGE_CONFIG_DIR", config);
         try
         {
             World.Reset();
@@ -68,6 +69,7 @@ public class WindowResizeTests
             World.Reset();
             ContentCache.UseFolder(null);
             Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", null);
+            Environment.SetEnvironmentVariable("DUCKFORGE_CONFIG_DIR", null);
             if (Directory.Exists(config)) Directory.Delete(config, recursive: true);
         }
     }
