@@ -18,13 +18,13 @@ internal sealed class VirtualDisplay : IDisposable
     public string Name => Environment.GetEnvironmentVariable("DISPLAY")!;
 
     // The window library reads the C library's environment, which .NET's own setter leaves alone.
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    [System.Runtime.InteropServices.DllImport("libc.so.6", EntryPoint = "setenv")]
     private static extern int CSetEnv(string name, string value, int overwrite);
 
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "unsetenv")]
+    [System.Runtime.InteropServices.DllImport("libc.so.6", EntryPoint = "unsetenv")]
     private static extern int CUnsetEnv(string name);
 
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    [System.Runtime.InteropServices.DllImport("libc.so.6", EntryPoint = "kill")]
     private static extern int CKill(int pid, int signal);
 
     private static void SetNative(string name, string? value)
