@@ -127,10 +127,10 @@ public static class SoundLibrary
     }
 
     /// <summary>
-    /// The effects are made at full scale and played this much under it (-8 dB), so that with the
+    /// The effects are made at full scale and played this much under it (-9 dB), so that with the
     /// music at the game's loudness a busy level stays within a couple of dB of a quiet scene.
     /// </summary>
-    internal const float kEffectsLevel = 0.4f;
+    internal const float kEffectsLevel = 0.35f;
 
     private static void RegisterEffects()
     {
@@ -138,7 +138,7 @@ public static class SoundLibrary
     }
 
     /// <summary>The spoken prompts' loudness: clear over the music (<see cref="Loudness.kTargetLufs"/>) without shouting.</summary>
-    internal const double kVoiceLufs = -14.0;
+    internal const double kVoiceLufs = -14.5;
 
     private static AudioClip Evened(AudioClip clip, double lufs)
     {

@@ -126,6 +126,10 @@ public class LevelEndContentTests
         float rigAtLaunch = rig.Position.Y;
         Assert.True(host.StepUntil(() => controller.CurrentState == MainController.State.Falling, 60 * 8));
         Assert.True(rig.Position.Y > rigAtLaunch + 2000f, "the camera followed the duck up");
+        // The fall is not silent: the level's sting holds its chord as music, which the scene change fades.
+        Assert.True(AudioManager.IsMusicPlaying());
+        Assert.Equal("sting1", AudioManager.MusicSource!.Clip!.Name);
+        Assert.Equal(1f, AudioManager.MusicSource.Volume);
         Assert.True(controller._duckFaller!.Object.ActiveSelf);
         Assert.True(host.StepUntil(() => next != null, 60 * 5));
         Assert.Equal("TransitionScene1", next);
