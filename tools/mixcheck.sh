@@ -6,6 +6,8 @@
 set -euo pipefail
 OUT=${1:-$(mktemp -d)}
 mkdir -p "$OUT"
+# A settings folder of its own: the user's saved window, volumes and fullscreen must not shape the run.
+export DUCKFORGE_CONFIG_DIR=${DUCKFORGE_CONFIG_DIR:-$(mktemp -d)}
 dotnet build -c Release bench >/dev/null
 BIN=${DUCKFORGE_ARTIFACTS:-artifacts}/bin
 GAME=$BIN/Duckforge/release/Duckforge

@@ -29,6 +29,6 @@ internal sealed record FlightSky(
         Stars: 70, StarsFrom: 1200f, StarsTo: 2400f, MoonFrom: 0.6f, MoonTo: 1.3f, MilkyWay: false);
 
     public static readonly FlightSky kStarry = new("flight_sky_starry",
-        Clouds: new Color(0.72f, 0.68f, 0.95f, 0.65f), Town: new Color(0.7f, 0.72f, 0.95f, 1f), SpeedLines: new Color(0.9f, 0.85f, 1f, 0.8f),
+        Clouds: new Color(0.72f, 0.68f, 0.95f, 0.9f), Town: new Color(0.7f, 0.72f, 0.95f, 1f), SpeedLines: new Color(0.9f, 0.85f, 1f, 0.8f),
         Stars: 120, StarsFrom: 700f, StarsTo: 1700f, MoonFrom: 0.7f, MoonTo: 1.7f, MilkyWay: true);
 }

@@ -102,9 +102,10 @@ internal static class LevelFlight
         SceneKit.Sprite("Roofs", "town_roofs", town.Transform, Vector3.Zero, kLayerSky, kTownOrder).Color = sky.Town;
 
         // Three layers of cloud drifting on the wind: far and small, mid, and near ones that pass in front.
-        Clouds("FarClouds", 0.3f, 14, 300f, 1500f, 0.8f, 1.3f, 0.6f, 14f, kLayerSky, kFarCloudOrder, sky.Clouds, rng, 0f);
-        Clouds("MidClouds", 0.6f, 10, 700f, 2400f, 1.4f, 2.0f, 0.85f, 24f, kLayerSky, kMidCloudOrder, sky.Clouds, rng, 0f);
-        Clouds("NearClouds", 0.9f, 6, 1500f, 3100f, 2.4f, 3.2f, 0.75f, 40f, SceneKit.kLayerStations, kNearCloudOrder, sky.Clouds, rng, 380f);
+        // Nearly opaque: a see-through cloud's flat base would cut a line across the moon behind it.
+        Clouds("FarClouds", 0.3f, 14, 300f, 1500f, 0.8f, 1.3f, 0.95f, 14f, kLayerSky, kFarCloudOrder, sky.Clouds, rng, 0f);
+        Clouds("MidClouds", 0.6f, 10, 700f, 2400f, 1.4f, 2.0f, 1f, 24f, kLayerSky, kMidCloudOrder, sky.Clouds, rng, 0f);
+        Clouds("NearClouds", 0.9f, 6, 1500f, 3100f, 2.4f, 3.2f, 0.8f, 40f, SceneKit.kLayerStations, kNearCloudOrder, sky.Clouds, rng, 380f);
     }
 
     private static ParallaxLayer Layer(string name, Vector3 anchor, float depth)
