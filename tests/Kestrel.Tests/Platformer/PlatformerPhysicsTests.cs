@@ -314,13 +314,21 @@ public class PlatformerPhysicsTests
         var body = Level.Body(0f, 0.5f);
         for (int i = 0; i < 50; i++) body.TryMoveX(i % 2 == 0 ? 0.1f : -0.1f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        // The runtime may allocate once on this thread while it recompiles a hot method (when
+        // that happens depends on the machine's load), so a move that never allocates shows
+        // as a round of a thousand moves with nothing allocated, among a few rounds.
+        var rounds = new long[5];
+        for (int r = 0; r < rounds.Length; r++)
         {
-            body.TryMoveX(i % 2 == 0 ? 0.1f : -0.1f);
-            body.IsGrounded();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1000; i++)
+            {
+                body.TryMoveX(i % 2 == 0 ? 0.1f : -0.1f);
+                body.IsGrounded();
+            }
+            rounds[r] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Contains(0L, rounds);
     }
 
     [Fact]
