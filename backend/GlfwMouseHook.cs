@@ -103,7 +103,8 @@ internal static unsafe class GlfwMouseHook
         public nint SymbolAddress;
     }
 
-    [DllImport("libc", EntryPoint = "dladdr")]
+    // glibc by its soname: plain "libc" needs the development package's libc.so.
+    [DllImport("libc.so.6", EntryPoint = "dladdr")]
     private static extern int DlAddr(nint address, out DlInfo info);
 
     private static string? LibraryPath(nint address)
