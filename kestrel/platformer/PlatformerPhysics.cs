@@ -73,13 +73,7 @@ public class PlatformerPhysics : Component
     /// <summary>Fills <paramref name="results"/> with the objects met by sweeping the collider <paramref name="distance"/> in <paramref name="direction"/>.</summary>
     public void RaycastHitsForMovement(List<SweepHit> results, Direction4 direction, float distance)
     {
-        if (distance == 0f) return;
-        if (distance < 0f)
-        {
-            Log.Warning("RaycastHitsForMovement with negative distance {0}; inverting...", distance);
-            direction = direction.Opposite();
-            distance = -distance;
-        }
+        if (!Forward(ref direction, ref distance, "RaycastHitsForMovement with negative distance {0}; inverting...")) return;
         if (_collider == null || !_collider.IsAlive()) return;
 
         // 1-2. The box, a skin narrower across the direction of travel.
@@ -117,13 +111,7 @@ public class PlatformerPhysics : Component
     /// <summary>How far the body may move, asking everything in the way.</summary>
     public float AllowedMove(Direction4 direction, float distance)
     {
-        if (distance == 0f) return 0f;
-        if (distance < 0f)
-        {
-            Log.Warning("AllowedMove with negative distance {0}; inverting...", distance);
-            direction = direction.Opposite();
-            distance = -distance;
-        }
+        if (!Forward(ref direction, ref distance, "AllowedMove with negative distance {0}; inverting...")) return 0f;
         var hits = RentHits();
         try
         {
@@ -146,13 +134,7 @@ public class PlatformerPhysics : Component
     /// <summary>Tells everything in the way, then moves the body the full distance.</summary>
     public void ForceMove(Direction4 direction, float distance)
     {
-        if (distance == 0f) return;
-        if (distance < 0f)
-        {
-            Log.Warning("Move with negative distance {0}; inverting...", distance);
-            direction = direction.Opposite();
-            distance = -distance;
-        }
+        if (!Forward(ref direction, ref distance, "Move with negative distance {0}; inverting...")) return;
         var hits = RentHits();
         try
         {
@@ -245,6 +227,22 @@ public class PlatformerPhysics : Component
     public bool IsGrounded() => !(AllowedMove(Direction4.Down, 0.02f) > 0.01f);
 
     public bool CanMoveInDirection(Direction4 direction) => AllowedMove(direction, 0.02f) > 0.01f;
+
+    /// <summary>
+    /// A move's distance made forward: false for 0 (nothing to do); a negative one is logged
+    /// with <paramref name="warning"/> and turned into the opposite direction's positive one.
+    /// </summary>
+    private static bool Forward(ref Direction4 direction, ref float distance, string warning)
+    {
+        if (distance == 0f) return false;
+        if (distance < 0f)
+        {
+            Log.Warning(warning, distance);
+            direction = direction.Opposite();
+            distance = -distance;
+        }
+        return true;
+    }
 
     private static ICollidable CollidableOf(SweepHit hit) =>
         hit.Object.GetComponent<ICollidable>() ?? DefaultCollidable.Get();
