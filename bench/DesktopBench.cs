@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Duckforge.Content;
 using Duckforge.Engine;
@@ -29,7 +28,7 @@ internal static class DesktopBench
         int frame = 0;
         void Mouse() => host.SetPointer(Camera.Main!.WorldToScreen(new Vector3(300f * MathF.Sin(frame++ * 0.35f), 0f, 0f)));
         host.BeforeFrame += Mouse;
-        Measure(host, "desktop.fanning_mouse", 2000);
+        FrameMeasure.Steady(host, "desktop.fanning_mouse", 2000);
         host.BeforeFrame -= Mouse;
 
         // Left for twenty frames, right for twenty: the hand shows and is the pointer.
@@ -40,26 +39,14 @@ internal static class DesktopBench
             host.PressKey(left ? Key.Left : Key.Right);
         }
         host.BeforeFrame += Keys;
-        Measure(host, "desktop.fanning_keys", 2000);
+        FrameMeasure.Steady(host, "desktop.fanning_keys", 2000);
         host.BeforeFrame -= Keys;
         host.ReleaseKey(Key.Left);
         host.ReleaseKey(Key.Right);
 
         GameHostLayer.Current!.Pause.Open();
-        Measure(host, "desktop.paused", 2000);
+        FrameMeasure.Steady(host, "desktop.paused", 2000);
         Console.WriteLine($"desktop.paused_host_vertices={host.Drawing.HostDrawList.VertexCount}");
         return 0;
-    }
-
-    private static void Measure(TestHost host, string name, int frames)
-    {
-        host.Step(frames);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        host.Step(frames);
-        sw.Stop();
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Console.WriteLine($"{name}.frame_us={sw.Elapsed.TotalMilliseconds * 1000 / frames:F1}");
-        Console.WriteLine($"{name}.alloc_bytes_per_frame={(after - before) / frames}");
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Duckforge.Content;
 using Duckforge.Engine;
@@ -18,7 +17,7 @@ internal static class GameplayBench
         using (var empty = new TestHost())
         {
             empty.Step(100);
-            Measure(empty, "gameplay.empty_world", 3000);
+            FrameMeasure.Steady(empty, "gameplay.empty_world", 3000);
         }
         using var host = new TestHost();
         Log.EchoWhenCapturing = true;
@@ -32,30 +31,17 @@ internal static class GameplayBench
         int frame = 0;
         host.BeforeFrame += () => host.SetPointer(Camera.Main!.WorldToScreen(new Vector3(300f * MathF.Sin(frame++ * 0.35f), 0f, 0f)));
         host.Step(600);
-        Measure(host, "gameplay.fanning", 3000);
+        FrameMeasure.Steady(host, "gameplay.fanning", 3000);
 
         // The same frames with the two loops stopped: what the gameplay itself costs, without the in-thread mixing.
         Rock.Instance!.GetComponent<AudioSource>()!.Stop();
         Fire.Instance!.GetComponent<AudioSource>()!.Stop();
-        Measure(host, "gameplay.fanning_silent", 3000);
+        FrameMeasure.Steady(host, "gameplay.fanning_silent", 3000);
 
         controller.CurrentLevel.MinHeatUpTime = 0.5f;
         host.StepUntil(() => controller.CurrentState == MainController.State.Flattening, 600);
         host.Step(300);
-        Measure(host, "gameplay.flattening_idle", 3000);
+        FrameMeasure.Steady(host, "gameplay.flattening_idle", 3000);
         return 0;
-    }
-
-    private static void Measure(TestHost host, string name, int frames)
-    {
-        // Warm up first: tiered compilation settles and lists reach their sizes.
-        host.Step(frames);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        host.Step(frames);
-        sw.Stop();
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Console.WriteLine($"{name}.frame_us={sw.Elapsed.TotalMilliseconds * 1000 / frames:F1}");
-        Console.WriteLine($"{name}.alloc_bytes_per_frame={(after - before) / frames}");
     }
 }
