@@ -26,9 +26,12 @@ namespace Duckforge.Bench;
 /// frame: update and drawing) and how many measured frames allocated over 64 KB.
 /// </summary>
 /// <remarks>
-/// The plain replay draws custom-shader meshes (outlined texts) and colour-shifted runs with
-/// raylib's default shader, which is cheaper than the engine's: it is the floor a hand-written
-/// renderer of the same pictures would start from.
+/// The plain replay draws the same pictures with the same programs (built from the same
+/// sources, given the same uniforms and passes), so the ratio is what the engine's renderer
+/// adds over a hand-written one. `--shots DIR` writes, for each scene, one measured frame as the
+/// engine drew it and as the replay drew it (SCENE-engine.png, SCENE-plain.png): they should be
+/// equal pixel for pixel. The content cache is DUCKFORGE_CACHE_DIR when set, else a folder of
+/// the bench's own under the temporary folder, never the player's.
 /// </remarks>
 internal static class WindowBench
 {
@@ -52,6 +55,8 @@ internal static class WindowBench
         }
         int width = 1280, height = 720;
         bool noOutlines = args.Contains("--no-outlines");
+        int shotsAt = Array.IndexOf(args, "--shots");
+        string? shots = shotsAt >= 0 && shotsAt + 1 < args.Length ? args[shotsAt + 1] : null;
         string suffix = noOutlines ? "_no_outlines" : "";
         if (args.Length > 1 && args[1].Contains('x'))
         {
@@ -66,7 +71,9 @@ internal static class WindowBench
         var plain = new PlainReplay();
         long mostAllocated = 0;
         int framesOver64k = 0;
-        ContentCache.UseFolder(ContentCache.DefaultRoot());
+        ContentCache.UseFolder(Environment.GetEnvironmentVariable(ContentCache.kFolderVariable) is { Length: > 0 }
+            ? ContentCache.DefaultRoot()
+            : Path.Combine(Path.GetTempPath(), "duckforge-bench-cache"));
 
         foreach (var c in kCases)
         {
@@ -101,6 +108,7 @@ internal static class WindowBench
                 for (int f = 0; f < kBlock; f++)
                 {
                     timing.DumpTo = dumps[f];
+                    timing.Screenshot = shots != null && r == 1 && f == 0 ? Path.Combine(shots, $"{c.Name}{suffix}-engine.png") : null;
                     long before = GC.GetAllocatedBytesForCurrentThread();
                     Frame(window, player);
                     long allocated = GC.GetAllocatedBytesForCurrentThread() - before - timing.DumpAllocated;
@@ -110,7 +118,9 @@ internal static class WindowBench
                     if (allocated > 65536) framesOver64k++;
                 }
                 timing.DumpTo = null;
-                for (int f = 0; f < kBlock; f++) replay.Add(plain.Draw(window, dumps[f]));
+                timing.Screenshot = null;
+                for (int f = 0; f < kBlock; f++)
+                    replay.Add(plain.Draw(window, dumps[f], shots != null && r == 1 && f == 0 ? Path.Combine(shots, $"{c.Name}{suffix}-plain.png") : null));
             }
             double e = Median(engine), p = Median(replay);
             Console.WriteLine($"window.ratio_{c.Name}{suffix}={(e / p).ToString("F3", CultureInfo.InvariantCulture)}");
@@ -199,6 +209,7 @@ internal static class WindowBench
         }
 
         public Dump? DumpTo;
+        public string? Screenshot;
         public double Seconds;
         public long DumpAllocated;
 
@@ -212,18 +223,37 @@ internal static class WindowBench
             _inner.Render(list);
             _window.FinishDrawing();
             Seconds = Stopwatch.GetElapsedTime(_start).TotalSeconds;
+            if (Screenshot != null) _window.SaveScreenshot(Screenshot);
             long before = GC.GetAllocatedBytesForCurrentThread();
             DumpTo?.CopyFrom(list);
             DumpAllocated = GC.GetAllocatedBytesForCurrentThread() - before;
         }
     }
 
-    /// <summary>A dumped frame drawn with rlgl's immediate calls and raylib's own textures, blend modes and default shader.</summary>
+    /// <summary>
+    /// A dumped frame drawn the way a hand-written Raylib-cs renderer of the same pictures
+    /// would draw it: textures through raylib, sprite runs through rlgl's immediate batch with
+    /// the game's own sprite programs (the colour shift's vector given per run of equal shifts,
+    /// as a constant attribute), custom-shader meshes (outlined texts) uploaded to a vertex
+    /// buffer of their own and drawn with their program, every pass, over a cleared depth buffer.
+    /// </summary>
     private sealed unsafe class PlainReplay : IDisposable
     {
-        private readonly Dictionary<Texture, Texture2D> _textures = new();
+        private sealed class MeshProgram
+        {
+            public Raylib_cs.Shader Shader;
+            public int Mvp, Sampler, Pass;
+            public uint Vao, Vbo;
+            public int Capacity;
+        }
 
-        public double Draw(RaylibWindow window, Dump d)
+        private readonly Dictionary<Texture, Texture2D> _textures = new();
+        private readonly Dictionary<Duckforge.Engine.Shader, MeshProgram> _programs = new();
+        private readonly Raylib_cs.Shader _plain = Raylib.LoadShaderFromMemory(ShaderSources.SpriteVertex, ShaderSources.PlainFragment);
+        private readonly Raylib_cs.Shader _shifting = Raylib.LoadShaderFromMemory(ShaderSources.SpriteVertex, ShaderSources.SpriteFragment);
+        private UIVertex[] _mesh = new UIVertex[1024];
+
+        public double Draw(RaylibWindow window, Dump d, string? screenshot = null)
         {
             Raylib.BeginDrawing();
             long start = Stopwatch.GetTimestamp();
@@ -243,49 +273,142 @@ internal static class WindowBench
                     Rlgl.EnableScissorTest();
                     Rlgl.Scissor(vp.X, vp.Y, vp.Width, vp.Height);
                     var c = Color32.From(pass.ClearColor);
-                    Raylib.ClearBackground(new Raylib_cs.Color(c.R, c.G, c.B, c.A));
+                    Raylib.ClearBackground(new Raylib_cs.Color(c.R, c.G, c.B, (byte)255));
                     Rlgl.DisableScissorTest();
                 }
+                var ortho = Matrix4x4.CreateOrthographicOffCenter(vp.X, vp.X + vp.Width, vp.Y, vp.Y + vp.Height, -1f, 1f);
                 for (int i = pass.FirstCommand; i < pass.FirstCommand + pass.CommandCount; i++)
                 {
                     ref var cmd = ref d.Commands[i];
                     Raylib.BeginBlendMode(cmd.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-                    Rlgl.SetTexture(TextureId(cmd.Texture));
-                    Rlgl.Begin(DrawMode.Triangles);
-                    if (cmd.Mesh is { } mesh)
-                    {
-                        var m = cmd.MeshToScreen;
-                        for (int v = 0; v < mesh.Count - mesh.Count % 3; v++)
-                        {
-                            var u = mesh[v];
-                            var at = Vector2.Transform(new Vector2(u.Position.X, u.Position.Y), m);
-                            Vertex(at, u.Uv0, u.Color);
-                        }
-                    }
-                    else
-                    {
-                        for (int v = cmd.FirstVertex; v < cmd.FirstVertex + cmd.VertexCount; v++)
-                        {
-                            ref var x = ref d.Vertices[v];
-                            Vertex(x.Position, x.Uv, x.Color);
-                        }
-                    }
-                    Rlgl.End();
+                    if (cmd.Mesh is { } mesh) DrawMesh(ref cmd, mesh, ortho);
+                    else DrawRun(ref cmd, d);
                     Raylib.EndBlendMode();
                 }
             }
             window.FinishDrawing();
             double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            if (screenshot != null) window.SaveScreenshot(screenshot);
             Rlgl.SetTexture(0);
             Raylib.EndDrawing();
             return seconds;
         }
 
-        private static void Vertex(Vector2 at, Vector2 uv, Color32 c)
+        private void DrawRun(ref DrawCommand cmd, Dump d)
         {
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Rlgl.TexCoord2f(uv.X, uv.Y);
-            Rlgl.Vertex2f(at.X, at.Y);
+            Raylib.BeginShaderMode(cmd.ShiftsColor ? _shifting : _plain);
+            uint texture = TextureId(cmd.Texture);
+            Begin(texture);
+            var shift = new Vector4(float.NaN);
+            for (int v = cmd.FirstVertex; v < cmd.FirstVertex + cmd.VertexCount; v++)
+            {
+                ref var x = ref d.Vertices[v];
+                // The batch has no attribute for the shift: each run of equal shifts is drawn on its own.
+                if (cmd.ShiftsColor && (v - cmd.FirstVertex) % 3 == 0 && x.Hsva != shift)
+                {
+                    Rlgl.End();
+                    shift = x.Hsva;
+                    Rlgl.SetVertexAttributeDefault(ShaderSources.kHsva, &shift, (int)ShaderAttributeDataType.Vec4, 4);
+                    Begin(texture);
+                }
+                Rlgl.Color4ub(x.Color.R, x.Color.G, x.Color.B, x.Color.A);
+                Rlgl.TexCoord2f(x.Uv.X, x.Uv.Y);
+                Rlgl.Vertex2f(x.Position.X, x.Position.Y);
+            }
+            Rlgl.End();
+            Raylib.EndShaderMode();
+        }
+
+        // rlgl's Begin gives a draw of a new mode its default texture, and a new draw opened by
+        // SetTexture keeps a stale mode: so each run starts a fresh batch, then the mode, then the texture.
+        private static void Begin(uint texture)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(texture);
+        }
+
+        private void DrawMesh(ref DrawCommand cmd, List<UIVertex> mesh, Matrix4x4 ortho)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var prog = Program(cmd.Shader!);
+            int n = mesh.Count - mesh.Count % 3;
+            if (n == 0) return;
+            if (_mesh.Length < n) _mesh = new UIVertex[n * 2];
+            mesh.CopyTo(0, _mesh, 0, n);
+            Rlgl.EnableVertexArray(prog.Vao);
+            if (n > prog.Capacity)
+            {
+                Rlgl.UnloadVertexBuffer(prog.Vbo);
+                prog.Capacity = n * 2;
+                prog.Vbo = Rlgl.LoadVertexBuffer(null, prog.Capacity * UIVertex.SizeInBytes, true);
+                Attributes(prog);
+            }
+            fixed (UIVertex* p = _mesh) Rlgl.UpdateVertexBuffer(prog.Vbo, p, n * UIVertex.SizeInBytes, 0);
+            Rlgl.EnableShader(prog.Shader.Id);
+            Rlgl.SetUniformMatrix(prog.Mvp, Matrix4x4.Transpose(cmd.MeshToScreen * ortho));
+            int slot = 0;
+            Rlgl.SetUniform(prog.Sampler, &slot, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(TextureId(cmd.Texture));
+            int passes = cmd.Shader!.Passes;
+            if (passes > 1)
+            {
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                Rlgl.EnableDepthTest();
+                Rlgl.EnableDepthMask();
+            }
+            for (int pass = 0; pass < passes; pass++)
+            {
+                Rlgl.SetUniform(prog.Pass, &pass, (int)ShaderUniformDataType.Int, 1);
+                Rlgl.DrawVertexArray(0, n);
+            }
+            Rlgl.DisableDepthTest();
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableShader();
+        }
+
+        private MeshProgram Program(Duckforge.Engine.Shader shader)
+        {
+            if (_programs.TryGetValue(shader, out var prog)) return prog;
+            var loaded = Raylib.LoadShaderFromMemory(shader.VertexSource, shader.FragmentSource);
+            prog = new MeshProgram
+            {
+                Shader = loaded,
+                Mvp = Raylib.GetShaderLocation(loaded, "mvp"),
+                Sampler = Raylib.GetShaderLocation(loaded, "texture0"),
+                Pass = Raylib.GetShaderLocation(loaded, "pass"),
+                Vao = Rlgl.LoadVertexArray(),
+                Capacity = 1024,
+            };
+            Rlgl.EnableVertexArray(prog.Vao);
+            prog.Vbo = Rlgl.LoadVertexBuffer(null, prog.Capacity * UIVertex.SizeInBytes, true);
+            Attributes(prog);
+            Rlgl.DisableVertexArray();
+            _programs[shader] = prog;
+            return prog;
+        }
+
+        private static void Attributes(MeshProgram prog)
+        {
+            int s = UIVertex.SizeInBytes;
+            void At(string name, int size, int type, bool normalized, int offset)
+            {
+                int at = Raylib.GetShaderLocationAttrib(prog.Shader, name);
+                if (at < 0) return;
+                Rlgl.SetVertexAttribute((uint)at, size, type, normalized, s, offset);
+                Rlgl.EnableVertexAttribute((uint)at);
+            }
+            At("vertexPosition", 3, Rlgl.FLOAT, false, 0);
+            At("vertexNormal", 3, Rlgl.FLOAT, false, 12);
+            At("vertexTangent", 4, Rlgl.FLOAT, false, 24);
+            At("vertexColor", 4, Rlgl.UNSIGNED_BYTE, true, 40);
+            At("vertexTexCoord", 2, Rlgl.FLOAT, false, 44);
+            At("vertexTexCoord1", 2, Rlgl.FLOAT, false, 52);
+            At("vertexTexCoord2", 2, Rlgl.FLOAT, false, 60);
+            At("vertexTexCoord3", 2, Rlgl.FLOAT, false, 68);
         }
 
         private uint TextureId(Texture? texture)
@@ -294,15 +417,17 @@ internal static class WindowBench
             if (_textures.TryGetValue(texture, out var t)) return t.Id;
             // Rows reversed, as the engine uploads them: v runs up.
             int row = texture.Width * 4;
-            var flipped = new byte[texture.Pixels.Length];
+            var pixels = texture.Pixels;
+            var flipped = new byte[pixels.Length];
             for (int y = 0; y < texture.Height; y++)
-                Buffer.BlockCopy(texture.Pixels, y * row, flipped, (texture.Height - 1 - y) * row, row);
+                Buffer.BlockCopy(pixels, y * row, flipped, (texture.Height - 1 - y) * row, row);
             fixed (byte* px = flipped)
             {
                 var image = new Image { Data = px, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 t = Raylib.LoadTextureFromImage(image);
             }
             Raylib.SetTextureFilter(t, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            Raylib.SetTextureWrap(t, TextureWrap.Clamp);
             _textures[texture] = t;
             return t.Id;
         }
@@ -311,6 +436,15 @@ internal static class WindowBench
         {
             foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
             _textures.Clear();
+            foreach (var p in _programs.Values)
+            {
+                Rlgl.UnloadVertexBuffer(p.Vbo);
+                Rlgl.UnloadVertexArray(p.Vao);
+                Raylib.UnloadShader(p.Shader);
+            }
+            _programs.Clear();
+            Raylib.UnloadShader(_plain);
+            Raylib.UnloadShader(_shifting);
         }
     }
 }
