@@ -145,7 +145,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 }
                 if (cmd.Mesh != null)
                 {
-                    DrawCustom(ref cmd, ortho);
+                    DrawCustom(ref cmd, ortho, vp);
                     bound = 0;
                     continue;
                 }
@@ -192,7 +192,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     // A program that failed to build was logged once; its meshes are skipped.
-    private void DrawCustom(ref DrawCommand cmd, Matrix4x4 ortho)
+    private void DrawCustom(ref DrawCommand cmd, Matrix4x4 ortho, PixelRect viewport)
     {
         var shader = cmd.Shader!;
         var mesh = cmd.Mesh!;
@@ -227,10 +227,16 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
         else
         {
-            // Only depth is cleared: colour writes are masked off for the clear.
+            // Only depth is cleared (colour writes are masked off), and only under the mesh: no
+            // fragment of it lands outside its bounds, and a whole-screen clear costs a software
+            // rasterizer a pass over every tile for each mesh.
+            if (!MeshBounds(n, cmd.MeshToScreen, viewport, out var box)) { Rlgl.DisableVertexArray(); return; }
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(box.X, box.Y, box.Width, box.Height);
             Rlgl.ColorMask(false, false, false, false);
             Rlgl.ClearScreenBuffers();
             Rlgl.ColorMask(true, true, true, true);
+            Rlgl.DisableScissorTest();
             Rlgl.EnableDepthTest();
             Rlgl.EnableDepthMask();
             for (int pass = 0; pass < shader.Passes; pass++)
@@ -241,6 +247,27 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.DisableDepthTest();
         }
         Rlgl.DisableVertexArray();
+    }
+
+    // The pixels the first n scratch vertices can cover, one pixel wider all round for rounding,
+    // within the viewport; false when none (the mesh is wholly outside it).
+    private bool MeshBounds(int n, Matrix4x4 toScreen, PixelRect viewport, out PixelRect box)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < n; i++)
+        {
+            var at = Vector2.Transform(new Vector2(_meshScratch[i].Position.X, _meshScratch[i].Position.Y), toScreen);
+            min = Vector2.Min(min, at);
+            max = Vector2.Max(max, at);
+        }
+        int x0 = Math.Max(viewport.X, (int)MathF.Floor(min.X) - 1);
+        int y0 = Math.Max(viewport.Y, (int)MathF.Floor(min.Y) - 1);
+        int x1 = Math.Min(viewport.X + viewport.Width, (int)MathF.Ceiling(max.X) + 1);
+        int y1 = Math.Min(viewport.Y + viewport.Height, (int)MathF.Ceiling(max.Y) + 1);
+        // A vertex at infinity or NaN: no telling what GL covers, so the whole viewport.
+        box = float.IsFinite(min.X + min.Y + max.X + max.Y) ? new PixelRect(x0, y0, x1 - x0, y1 - y0) : viewport;
+        return box.Width > 0 && box.Height > 0;
     }
 
     private CustomProgram Compile(Shader shader)
