@@ -49,6 +49,7 @@ public static class OutlinedTextShader
 
     public const string Vertex = """
         #version 330
+        const int kMaxRadius = 16;
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexTangent;
@@ -56,12 +57,15 @@ public static class OutlinedTextShader
         in vec2 vertexTexCoord;
         in vec2 vertexTexCoord1;
         uniform mat4 mvp;
+        uniform sampler2D texture0;
         out vec2 fragUv;
         out vec4 fragColor;
         flat out vec4 fragOutline;
         flat out vec4 fragRect;
-        flat out vec2 fragWidth;
         flat out float fragOrder;
+        flat out vec3 fragSearch;
+        flat out ivec4 fragTexels;
+        flat out int fragReach;
         void main()
         {
             fragUv = vertexTexCoord;
@@ -69,8 +73,16 @@ public static class OutlinedTextShader
             // Position z is the outline alpha, not a depth.
             fragOutline = vec4(vertexNormal, vertexPosition.z);
             fragRect = vertexTangent;
-            fragWidth = vertexTexCoord1;
             fragOrder = min(float(gl_VertexID / 3 + 1) / 65536.0, 0.75);
+            // What the outline search needs is the same for every pixel of a triangle: the
+            // width in texels (r), the stretch that makes it round when the texels are not
+            // square, the glyph's rectangle in texels and how far to look.
+            vec2 size = vec2(textureSize(texture0, 0));
+            vec2 radius = vertexTexCoord1 * size;
+            float r = max(radius.x, radius.y);
+            fragSearch = vec3(r, r / max(radius, vec2(1e-4)));
+            fragTexels = ivec4(floor(vertexTangent * size.xyxy + 0.5)) - ivec4(0, 0, 1, 1);
+            fragReach = min(int(ceil(r)), kMaxRadius);
             gl_Position = mvp * vec4(vertexPosition.xy, 0.0, 1.0);
         }
         """;
@@ -81,38 +93,50 @@ public static class OutlinedTextShader
         in vec4 fragColor;
         flat in vec4 fragOutline;
         flat in vec4 fragRect;
-        flat in vec2 fragWidth;
         flat in float fragOrder;
+        flat in vec3 fragSearch;
+        flat in ivec4 fragTexels;
+        flat in int fragReach;
         uniform sampler2D texture0;
         uniform int pass;
         out vec4 finalColor;
 
-        const int kMaxRadius = 16;
-
         // Greatest glyph alpha within the outline width of uv, counting only texels of the
-        // glyph's own rectangle.
+        // glyph's own rectangle. The first value of full coverage met in row order is the
+        // answer; rows and texels that cannot weigh more than what was found (outside the
+        // rectangle, outside the disc of the width plus one) are passed over, which leaves the
+        // answer as a scan of the whole square would give it.
         float outlineCoverage(vec2 uv)
         {
-            vec2 size = vec2(textureSize(texture0, 0));
-            vec2 radius = fragWidth * size;
-            float r = max(radius.x, radius.y);
+            float r = fragSearch.x;
             if (r <= 0.0) return 0.0;
-            vec2 stretch = r / max(radius, vec2(1e-4));
-            ivec2 lo = ivec2(floor(fragRect.xy * size + 0.5));
-            ivec2 hi = ivec2(floor(fragRect.zw * size + 0.5)) - 1;
-            vec2 p = uv * size;
+            vec2 stretch = fragSearch.yz;
+            ivec2 lo = fragTexels.xy;
+            ivec2 hi = fragTexels.zw;
+            vec2 p = uv * vec2(textureSize(texture0, 0));
             ivec2 base = ivec2(floor(p));
-            int n = min(int(ceil(r)), kMaxRadius);
+            int n = fragReach;
             // Inside the letter's body the search has nothing to find.
             bool centreIn = all(greaterThanEqual(base, lo)) && all(lessThanEqual(base, hi));
             if (centreIn && texelFetch(texture0, base, 0).a >= 0.999) return 1.0;
+            ivec2 from = max(base - n, lo);
+            ivec2 to = min(base + n, hi);
+            float reach = r + 1.0;
             float best = 0.0;
-            for (int dy = -n; dy <= n; dy++)
+            for (int y = from.y; y <= to.y; y++)
             {
-                for (int dx = -n; dx <= n; dx++)
+                float ay = (float(y) + 0.5 - p.y) * stretch.y;
+                // No texel of this row weighs more than this (with a margin for rounding).
+                if (clamp(reach - abs(ay), 0.0, 1.0) + 1e-4 <= best) continue;
+                float left = reach * reach * 1.0002 - ay * ay;
+                if (left <= 0.0) continue;
+                // Half the row's chord in texels, one texel wider for rounding (stretch >= 1).
+                float chord = sqrt(left) / stretch.x + 1.0;
+                int x0 = max(from.x, int(floor(p.x - 0.5 - chord)));
+                int x1 = min(to.x, int(ceil(p.x - 0.5 + chord)));
+                for (int x = x0; x <= x1; x++)
                 {
-                    ivec2 q = base + ivec2(dx, dy);
-                    if (any(lessThan(q, lo)) || any(greaterThan(q, hi))) continue;
+                    ivec2 q = ivec2(x, y);
                     float w = clamp(r + 1.0 - length(((vec2(q) + 0.5) - p) * stretch), 0.0, 1.0);
                     if (w <= best) continue;
                     best = max(best, w * texelFetch(texture0, q, 0).a);
