@@ -8,7 +8,9 @@ namespace Duckforge.App;
 /// The `--stats` report: every 5 s of unscaled time, one `[info]` line with the frame time
 /// (p50, p99, max, in milliseconds of wall time spent on the frame), the bytes the main thread
 /// allocated per frame (mean and the most in one frame) and the garbage collections since the
-/// last line; and once, when they happen, the time from launch to the first frame and to the
+/// last line, then the memory: the managed heap after the last collection, the texture storage
+/// handed to the GL driver (a software driver keeps it in the process) and the resident set, in
+/// MB; and once, when they happen, the time from launch to the first frame and to the
 /// end of the splash. Measuring allocates nothing per frame: the times go in an array made
 /// up front, and only writing a line formats text.
 /// </summary>
@@ -29,8 +31,12 @@ internal sealed class FrameStats
     private bool _firstFrameSeen;
     private bool _splashSeen;
 
-    public FrameStats()
+    private readonly Func<long>? _textureBytes;
+
+    /// <param name="textureBytes">The bytes of textures the renderer has uploaded and not freed; null leaves it out.</param>
+    public FrameStats(Func<long>? textureBytes = null)
     {
+        _textureBytes = textureBytes;
         for (int g = 0; g < 3; g++) _collections[g] = GC.CollectionCount(g);
     }
 
@@ -38,6 +44,7 @@ internal sealed class FrameStats
     public static double SinceLaunch()
     {
         using var self = Process.GetCurrentProcess();
+        var gc = GC.GetGCMemoryInfo();
         return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
@@ -85,11 +92,14 @@ internal sealed class FrameStats
             c[g] = now - _collections[g];
             _collections[g] = now;
         }
-        Log.Info("stats: t={0} frames={1} frame_ms p50={2} p99={3} max={4} alloc_bytes_per_frame mean={5} max={6} gc gen0={7} gen1={8} gen2={9}",
+        using var self = Process.GetCurrentProcess();
+        var gc = GC.GetGCMemoryInfo();
+        string textures = _textureBytes == null ? "" : " textures_mb=" + Mb(_textureBytes());
+        Log.Info("stats: t={0} frames={1} frame_ms p50={2} p99={3} max={4} alloc_bytes_per_frame mean={5} max={6} gc gen0={7} gen1={8} gen2={9} mem heap_mb={10} committed_mb={11}{12} rss_mb={13}",
             Clock.UnscaledSecondsPrecise.ToString("F1", CultureInfo.InvariantCulture), _count,
             Ms(Percentile(0.50)), Ms(Percentile(0.99)), Ms(_sorted[_count - 1]),
             (_allocated / _count).ToString(CultureInfo.InvariantCulture), _mostInOneFrame.ToString(CultureInfo.InvariantCulture),
-            c[0], c[1], c[2]);
+            c[0], c[1], c[2], Mb(gc.HeapSizeBytes), Mb(gc.TotalCommittedBytes), textures, Mb(self.WorkingSet64));
         _count = 0;
         _allocated = 0;
         _mostInOneFrame = 0;
@@ -97,6 +107,8 @@ internal sealed class FrameStats
 
     // Nearest rank: the smallest time that at least this share of frames did not exceed.
     private double Percentile(double share) => _sorted[Math.Clamp((int)Math.Ceiling(share * _count) - 1, 0, _count - 1)];
+
+    private static string Mb(long bytes) => (bytes / 1048576.0).ToString("F1", CultureInfo.InvariantCulture);
 
     private static string Ms(double ms) => ms.ToString("F2", CultureInfo.InvariantCulture);
 

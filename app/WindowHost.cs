@@ -103,7 +103,7 @@ internal sealed class WindowHost
     {
         var clock = Stopwatch.StartNew();
         double last = 0;
-        var stats = _options.Stats ? new FrameStats() : null;
+        var stats = _options.Stats ? new FrameStats(() => RaylibRenderer.TextureBytes) : null;
         bool wasFocused = window.IsFocused, wasMinimised = window.IsMinimised;
         long pausedAtFrame = -1;
         while (true)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Numerics;
 using Duckforge.Engine;
@@ -20,6 +21,9 @@ namespace Duckforge.Backend;
 internal sealed unsafe class RaylibFontRasterizer : IFontRasterizer
 {
     private static readonly int[] kCodepoints = MakeCodepoints();
+
+    /// <summary>The characters every atlas holds.</summary>
+    internal static IReadOnlyList<int> Codepoints => kCodepoints;
     private readonly Dictionary<string, byte[]?> _files = new();
     private FontAtlas? _builtIn;
     private bool _warned;
@@ -117,7 +121,8 @@ internal sealed unsafe class RaylibFontRasterizer : IFontRasterizer
             var atlasImage = Raylib.GenImageFontAtlas(glyphs, &recs, kCodepoints.Length, pixelSize, padding, 0);
             try
             {
-                var texture = ToTexture(&atlasImage, $"{name} {pixelSize}px");
+                var texture = ToTexture(&atlasImage, $"{name} {pixelSize}px",
+                    () => FromTtf(data, name, pixelSize) is { } again ? again.Texture.Pixels : throw new InvalidDataException("the font no longer rasterises"));
                 // raylib scales the font so that ascender - descender spans the pixel size, and puts
                 // each glyph's top at offsetY below the top of the line.
                 float scale = ascender - descender != 0 ? pixelSize / (float)(ascender - descender) : 1f;
@@ -150,7 +155,7 @@ internal sealed unsafe class RaylibFontRasterizer : IFontRasterizer
     {
         var f = Raylib.GetFontDefault();
         var image = Raylib.LoadImageFromTexture(f.Texture);
-        var texture = ToTexture(&image, "raylib font");
+        var texture = ToTexture(&image, "raylib font", null);
         Raylib.UnloadImage(image);
         var list = new List<Glyph>(f.GlyphCount);
         for (int i = 0; i < f.GlyphCount; i++)
@@ -164,27 +169,52 @@ internal sealed unsafe class RaylibFontRasterizer : IFontRasterizer
         return new FontAtlas(texture, f.BaseSize, f.BaseSize, f.BaseSize + f.BaseSize / 2, list);
     }
 
-    /// <summary>The atlas as white pixels whose alpha is the glyph coverage.</summary>
-    /// <remarks>Converts <paramref name="image"/> in place (its pixels are reallocated), so the caller unloads the converted one.</remarks>
-    private static Texture ToTexture(Image* imagePtr, string name)
+    /// <summary>
+    /// The atlas as one coverage byte a pixel (<see cref="TextureFormat.Alpha8"/>): raylib's atlas is
+    /// white with the coverage in its alpha, or grey-only with it in the grey. The bytes come from
+    /// a pool and go back to it once the GPU has its copy; <paramref name="reload"/> makes them
+    /// again should they be wanted after that.
+    /// </summary>
+    /// <remarks>May convert <paramref name="imagePtr"/> in place (its pixels are reallocated), so the caller unloads the converted one.</remarks>
+    private static Texture ToTexture(Image* imagePtr, string name, Func<byte[]>? reload)
     {
-        Raylib.ImageFormat(imagePtr, PixelFormat.UncompressedR8G8B8A8);
+        var coverage = Coverage(imagePtr);
+        var image = *imagePtr;
+        return new Texture(name, image.Width, image.Height, TextureFormat.Alpha8, coverage, reload, reload == null ? null : GiveBack);
+    }
+
+    private static byte[] Coverage(Image* imagePtr)
+    {
+        if (imagePtr->Format != PixelFormat.UncompressedGrayAlpha) Raylib.ImageFormat(imagePtr, PixelFormat.UncompressedR8G8B8A8);
         var image = *imagePtr;
         int n = image.Width * image.Height;
-        var src = new ReadOnlySpan<byte>(image.Data, n * 4);
+        int stride = image.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 4;
+        var src = new ReadOnlySpan<byte>(image.Data, n * stride);
         bool anyAlpha = false;
-        for (int i = 3; i < src.Length; i += 4)
+        for (int i = stride - 1; i < src.Length; i += stride)
             if (src[i] != 255) { anyAlpha = true; break; }
-        var rgba = new byte[n * 4];
-        for (int i = 0; i < n; i++)
+        var alpha = Rent(n);
+        // A grey-only atlas carries coverage in its grey.
+        for (int i = 0, at = anyAlpha ? stride - 1 : 0; i < n; i++, at += stride) alpha[i] = src[at];
+        return alpha;
+    }
+
+    // Atlas sizes are powers of two, which the shared pool gives out at exactly that length;
+    // any other size gets an array of its own.
+    private static byte[] Rent(int n)
+    {
+        if ((n & (n - 1)) == 0)
         {
-            rgba[i * 4] = 255;
-            rgba[i * 4 + 1] = 255;
-            rgba[i * 4 + 2] = 255;
-            // A grey-only atlas carries coverage in its grey.
-            rgba[i * 4 + 3] = anyAlpha ? src[i * 4 + 3] : src[i * 4];
+            var rented = ArrayPool<byte>.Shared.Rent(n);
+            if (rented.Length == n) return rented;
+            ArrayPool<byte>.Shared.Return(rented);
         }
-        return new Texture(name, image.Width, image.Height, rgba);
+        return new byte[n];
+    }
+
+    private static void GiveBack(byte[] pixels)
+    {
+        if ((pixels.Length & (pixels.Length - 1)) == 0) ArrayPool<byte>.Shared.Return(pixels);
     }
 
     /// <summary>Ascender, descender and line gap from the font's 'hhea' table (font units); zeros when absent.</summary>

@@ -23,6 +23,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         public uint Id;
         public int Version;
         public bool Smooth;
+        public long Bytes;
     }
 
     private sealed class CustomProgram
@@ -57,6 +58,20 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private uint _white;
     private UIVertex[] _meshScratch = new UIVertex[256];
     private bool _ready;
+
+    /// <summary>Bytes of texture storage uploaded to the GL driver and not yet freed (a software driver keeps it in process memory).</summary>
+    public static long TextureBytes => Interlocked.Read(ref s_textureBytes);
+
+    /// <summary>The most <see cref="TextureBytes"/> has been.</summary>
+    public static long PeakTextureBytes => Interlocked.Read(ref s_peakTextureBytes);
+
+    private static long s_textureBytes, s_peakTextureBytes;
+
+    private static void Count(long bytes)
+    {
+        long now = Interlocked.Add(ref s_textureBytes, bytes);
+        if (now > Interlocked.Read(ref s_peakTextureBytes)) Interlocked.Exchange(ref s_peakTextureBytes, now);
+    }
 
     private void EnsureReady()
     {
@@ -312,7 +327,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (texture == null) return _white;
         if (!_textures.TryGetValue(texture.Id, out var gpu))
         {
-            gpu = new GpuTexture { Id = Upload(texture), Version = texture.Version, Smooth = texture.Smooth };
+            gpu = new GpuTexture { Id = Upload(texture), Version = texture.Version, Smooth = texture.Smooth, Bytes = StorageBytes(texture) };
+            Count(gpu.Bytes);
             _textures[texture.Id] = gpu;
             Filter(gpu.Id, texture.Smooth);
         }
@@ -335,6 +351,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private static uint Upload(Texture texture)
     {
         int w = texture.Width, h = texture.Height, row = w * 4;
+        if (texture.Format == TextureFormat.Alpha8)
+        {
+            uint coverage = CoverageTextures.Upload(texture.Pixels, w, h);
+            texture.DropPixels();
+            return coverage;
+        }
         // GL's first row is v = 0, which the engine puts at the bottom of the picture: the
         // rows go up one by one from the texture's own pixels, with no flipped copy made.
         uint id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
@@ -350,8 +372,15 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private void FreeReleased()
     {
         while (Texture.TryTakeReleased(out int id))
-            if (_textures.Remove(id, out var gpu)) Rlgl.UnloadTexture(gpu.Id);
+            if (_textures.Remove(id, out var gpu))
+            {
+                Rlgl.UnloadTexture(gpu.Id);
+                Count(-gpu.Bytes);
+            }
     }
+
+    private static long StorageBytes(Texture texture) =>
+        (long)texture.Width * texture.Height * (texture.Format == TextureFormat.Alpha8 ? CoverageTextures.GpuBytesPerPixel : 4);
 
     private static void Filter(uint id, bool smooth)
     {
@@ -374,7 +403,11 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public void Dispose()
     {
         if (!_ready) return;
-        foreach (var t in _textures.Values) Rlgl.UnloadTexture(t.Id);
+        foreach (var t in _textures.Values)
+        {
+            Rlgl.UnloadTexture(t.Id);
+            Count(-t.Bytes);
+        }
         _textures.Clear();
         foreach (var p in _custom.Values)
         {

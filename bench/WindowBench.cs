@@ -415,12 +415,22 @@ internal static class WindowBench
         {
             if (texture == null) return Rlgl.GetTextureIdDefault();
             if (_textures.TryGetValue(texture, out var t)) return t.Id;
-            // Rows reversed, as the engine uploads them: v runs up.
+            // Rows reversed, as the engine uploads them: v runs up. Coverage atlases as white RGBA.
             int row = texture.Width * 4;
             var pixels = texture.Pixels;
-            var flipped = new byte[pixels.Length];
+            var flipped = new byte[texture.Width * texture.Height * 4];
             for (int y = 0; y < texture.Height; y++)
-                Buffer.BlockCopy(pixels, y * row, flipped, (texture.Height - 1 - y) * row, row);
+            {
+                int to = (texture.Height - 1 - y) * row;
+                if (texture.Format == TextureFormat.Rgba32) Buffer.BlockCopy(pixels, y * row, flipped, to, row);
+                else
+                    for (int x = 0; x < texture.Width; x++)
+                    {
+                        flipped[to + x * 4] = flipped[to + x * 4 + 1] = flipped[to + x * 4 + 2] = 255;
+                        flipped[to + x * 4 + 3] = pixels[y * texture.Width + x];
+                    }
+            }
+            texture.DropPixels();
             fixed (byte* px = flipped)
             {
                 var image = new Image { Data = px, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

@@ -136,7 +136,7 @@ public sealed class Font
         // Box fonts (no rasterizer) are a white pixel each and at most one per size: they are kept.
         if (!atlas.IsBoxFont)
         {
-            long bytes = atlas.Texture.Pixels.Length;
+            long bytes = atlas.Texture.ByteSize;
             while (_rasterized > 0 && (_rasterized >= kMaxAtlases || _bytes + bytes > kMaxAtlasBytes) && ReleaseLeastRecent()) { }
             _bytes += bytes;
             _rasterized++;
@@ -156,7 +156,7 @@ public sealed class Font
         if (oldest < 0) return false;
         var atlas = _atlases[oldest].Atlas;
         _atlases.Remove(oldest);
-        _bytes -= atlas.Texture.Pixels.Length;
+        _bytes -= atlas.Texture.ByteSize;
         _rasterized--;
         atlas.Release();
         return true;

@@ -1,7 +1,8 @@
 namespace Duckforge.Engine;
 
 /// <summary>
-/// An RGBA picture in memory (8 bits a channel, straight alpha, rows from the top).
+/// A picture in memory, rows from the top: RGBA (8 bits a channel, straight alpha) or, for
+/// font atlases, one alpha byte a pixel (<see cref="TextureFormat"/>).
 /// The backend uploads it to the GPU on first draw and frees it when the texture is released.
 /// </summary>
 public sealed class Texture
@@ -9,13 +10,27 @@ public sealed class Texture
     private static int s_nextId;
 
     public Texture(string name, int width, int height, byte[] rgba)
+        : this(name, width, height, TextureFormat.Rgba32, rgba, null, null)
+    {
+    }
+
+    /// <summary>
+    /// A texture of <paramref name="format"/> whose pixels are held until the backend has its own
+    /// copy; then they go back through <paramref name="giveBack"/> (a pool, say), and
+    /// <paramref name="reload"/> makes them again should they be asked for once more.
+    /// </summary>
+    public Texture(string name, int width, int height, TextureFormat format, byte[] pixels, Func<byte[]>? reload, Action<byte[]>? giveBack)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size");
-        if (rgba.Length != width * height * 4) throw new ArgumentException("Pixel data must hold width x height x 4 bytes", nameof(rgba));
+        Format = format;
+        if (pixels.Length != (long)width * height * BytesPerPixel)
+            throw new ArgumentException($"Pixel data must hold width x height x {BytesPerPixel} bytes", nameof(pixels));
         Name = name;
         Width = width;
         Height = height;
-        _pixels = rgba;
+        _pixels = pixels;
+        _reload = reload;
+        _giveBack = giveBack;
         // Textures may be made on background threads (sprite painting), so the id is taken atomically.
         Id = Interlocked.Increment(ref s_nextId);
     }
@@ -37,6 +52,7 @@ public sealed class Texture
 
     private byte[]? _pixels;
     private readonly Func<byte[]>? _reload;
+    private readonly Action<byte[]>? _giveBack;
     private readonly Lock _gate = new();
 
     public string Name { get; }
@@ -45,7 +61,14 @@ public sealed class Texture
 
     public int Height { get; }
 
-    /// <summary>RGBA bytes, row 0 at the top (read again first, for a texture that can).</summary>
+    public TextureFormat Format { get; } = TextureFormat.Rgba32;
+
+    public int BytesPerPixel => Format == TextureFormat.Alpha8 ? 1 : 4;
+
+    /// <summary>The size of its pixels in bytes, whether they are in memory now or not.</summary>
+    public long ByteSize => (long)Width * Height * BytesPerPixel;
+
+    /// <summary>The pixels in <see cref="Format"/>, row 0 at the top (read again first, for a texture that can).</summary>
     public byte[] Pixels
     {
         get
@@ -56,7 +79,7 @@ public sealed class Texture
             {
                 if (_pixels != null) return _pixels;
                 var read = _reload!();
-                if (read.Length != Width * Height * 4) throw new InvalidDataException("Texture " + Name + " read back at the wrong size");
+                if (read.Length != ByteSize) throw new InvalidDataException("Texture " + Name + " read back at the wrong size");
                 Volatile.Write(ref _pixels, read);
                 return read;
             }
@@ -69,7 +92,10 @@ public sealed class Texture
     /// <summary>Lets the pixels go from memory when they can be read again; the GPU copy stays.</summary>
     public void DropPixels()
     {
-        if (_reload != null) Volatile.Write(ref _pixels, null);
+        if (_reload == null) return;
+        byte[]? dropped;
+        lock (_gate) dropped = Interlocked.Exchange(ref _pixels, null);
+        if (dropped != null) _giveBack?.Invoke(dropped);
     }
 
     /// <summary>Unique per texture; the renderer batches by it.</summary>

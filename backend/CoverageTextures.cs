@@ -1,0 +1,72 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Duckforge.Backend;
+
+/// <summary>
+/// Uploads one-byte coverage textures (<see cref="Engine.TextureFormat.Alpha8"/>, the font atlases)
+/// so that every shader samples them as white with the coverage as alpha, as it would an RGBA
+/// atlas of white pixels. Best: a one-channel texture whose channels are swizzled to
+/// (1, 1, 1, red), one byte a pixel on the GPU too. rlgl cannot set a swizzle, so the GL
+/// function is taken from raylib's own loader (the pointer it exported for the current
+/// context); without it, or on a GL older than 3.3, the texture is grey + alpha, two bytes
+/// a pixel, which rlgl swizzles to (grey, grey, grey, alpha) itself.
+/// </summary>
+internal static unsafe class CoverageTextures
+{
+    private const int GL_TEXTURE_2D = 0x0DE1, GL_TEXTURE_SWIZZLE_R = 0x8E42, GL_ONE = 1, GL_RED = 0x1903;
+
+    private static bool s_looked;
+    private static delegate* unmanaged<int, int, int, void> s_texParameteri;
+
+    /// <summary>The pixel format <see cref="Upload"/> gives the GPU.</summary>
+    public static PixelFormat Format => CanSwizzle() ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha;
+
+    /// <summary>Bytes a pixel on the GPU.</summary>
+    public static int GpuBytesPerPixel => Format == PixelFormat.UncompressedGrayscale ? 1 : 2;
+
+    /// <summary>A texture of <paramref name="coverage"/> (rows from the top), rows reversed so that v runs up.</summary>
+    public static uint Upload(ReadOnlySpan<byte> coverage, int w, int h)
+    {
+        var format = Format;
+        uint id = Rlgl.LoadTexture(null, w, h, format, 1);
+        if (format == PixelFormat.UncompressedGrayscale)
+        {
+            fixed (byte* p = coverage)
+                for (int y = 0; y < h; y++)
+                    Rlgl.UpdateTexture(id, 0, h - 1 - y, w, 1, format, p + (long)y * w);
+            // rlgl made it (red, red, red, 1); white with coverage alpha is (1, 1, 1, red).
+            Rlgl.EnableTexture(id);
+            for (int c = 0; c < 3; c++) s_texParameteri(GL_TEXTURE_2D, GL_TEXTURE_SWIZZLE_R + c, GL_ONE);
+            s_texParameteri(GL_TEXTURE_2D, GL_TEXTURE_SWIZZLE_R + 3, GL_RED);
+            Rlgl.DisableTexture();
+            return id;
+        }
+        // One row at a time as grey 255 + alpha.
+        Span<byte> row = w <= 8192 ? stackalloc byte[w * 2] : new byte[w * 2];
+        for (int x = 0; x < w; x++) row[x * 2] = 255;
+        fixed (byte* r = row)
+            for (int y = 0; y < h; y++)
+            {
+                var src = coverage.Slice(y * w, w);
+                for (int x = 0; x < w; x++) row[x * 2 + 1] = src[x];
+                Rlgl.UpdateTexture(id, 0, h - 1 - y, w, 1, format, r);
+            }
+        return id;
+    }
+
+    // Whether the swizzle can be set: GL 3.3 or later, and raylib's pointer to glTexParameteri found.
+    private static bool CanSwizzle()
+    {
+        if (!s_looked)
+        {
+            s_looked = true;
+            var version = Rlgl.GetVersion();
+            if ((version == GlVersion.OpenGl33 || version == GlVersion.OpenGl43)
+                && NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib)
+                && NativeLibrary.TryGetExport(raylib, "glad_glTexParameteri", out var slot))
+                s_texParameteri = (delegate* unmanaged<int, int, int, void>)*(nint*)slot;
+        }
+        return s_texParameteri != null;
+    }
+}
