@@ -58,6 +58,8 @@ internal static class Program
             return 2;
         }
 
+        // Nobody hears a headless run: unless it is captured, music stays on disk.
+        GameContent.SoundIsMixed = !options.Headless || options.CaptureAudio != null;
         // Effects, music and sprites start to be made (or read back) while the window opens.
         GameContent.BeginPreparation();
 

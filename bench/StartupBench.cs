@@ -31,8 +31,9 @@ internal static class StartupBench
         bool window = DisplayCheck.Probe() == null;
         try
         {
-            // Fills the warm cache (and the disk's page cache) once.
-            Launch(app, warmCache, "--headless", "--seconds", "0.1");
+            // Fills the warm cache (and the disk's page cache) once: a whole game, so that every
+            // piece of music is made (a short run would leave most for the first measured one).
+            Launch(app, warmCache, "--headless", "--autoplay-skip");
 
             var game = new List<double>();
             var plain = new List<double>();

@@ -17,14 +17,19 @@ namespace Duckforge.Content;
 /// code) would re-make less after a change, but a changed helper shared by many painters
 /// would then have to be traced by hand; the whole-assembly key can never serve stale art.
 ///
-/// Integrity: an entry is a header, the payload and a SHA-256 of the payload, written to a
-/// temporary file and renamed into place, so a crash leaves either the old entry or none.
-/// An entry that is short, has the wrong header or key, or fails its checksum is reported,
-/// deleted and made again; it is never used. A cache that cannot be written (read-only or
-/// full disk) costs one warning; the content is still made and used.
+/// Integrity: an entry is a header, a small part (sizes, formats, placements) with its SHA-256,
+/// and a large part (pixels, samples) with its own, written to a temporary file and renamed
+/// into place, so a crash leaves either the old entry or none. The small part is read and
+/// checked at once; the large part only when its bytes are first asked for
+/// (<see cref="CachedPart.ReadInto"/>), so that a run which never shows a sprite or mixes a
+/// piece of music never reads it. An entry that is short, has the wrong header or key, or
+/// fails either checksum is reported, deleted and made again, whenever that is noticed; it is
+/// never used. A cache that cannot be written (read-only or full disk) costs one warning; the
+/// content is still made and used.
 ///
-/// Threads: reads and writes come from the workers that prepare content; entries have
-/// distinct files and each writer uses its own temporary file, so nothing is locked.
+/// Threads: reads and writes come from the workers that prepare content, and large parts are
+/// read from whichever thread first needs them; entries have distinct files, each reader
+/// opens its own stream and each writer uses its own temporary file, so nothing is locked.
 ///
 /// Off unless a host turns it on (<see cref="UseFolder"/>): tests and tools make content in
 /// memory and never touch the user's cache folder.
@@ -35,8 +40,11 @@ public static class ContentCache
     public const string kFolderVariable = "DUCKFORGE_CACHE_DIR";
 
     private const uint kMagic = 0x31434644; // "DFC1"
-    private const int kFormat = 1;
-    private const int kHeaderSize = 4 + 4 + 32 + 8;
+    private const int kFormat = 2;
+    // Magic, format, key, then the lengths of the small and the large part.
+    private const int kHeaderSize = 4 + 4 + 32 + 8 + 8;
+    private const int kLengthsAt = 40;
+    private const int kSumSize = 32;
     private const int kKeepGenerations = 4;
 
     private static readonly Lazy<string> s_codeHash = new(HashCode);
@@ -80,40 +88,131 @@ public static class ContentCache
         if (root != null) PruneGenerations(root);
     }
 
+    /// <summary>The large part of a value, as bytes (pixels, samples), written after its small part.</summary>
+    public delegate ReadOnlySpan<byte> LargePart<T>(T value);
+
     /// <summary>
     /// The entry <paramref name="name"/> made from <paramref name="inputs"/>: read back when a
-    /// sound entry exists, else made by <paramref name="make"/>, written by <paramref name="write"/>
-    /// and kept. <paramref name="read"/> parses the payload; what it returns is used only once the
-    /// checksum over everything it read has been verified. Big arrays are read and written
-    /// straight between the file and their final place (<see cref="Stream.ReadExactly(Span{byte})"/>
-    /// on the reader's stream), with no copy of the whole payload in between.
+    /// sound entry exists, else made by <paramref name="make"/>, written and kept. An entry has
+    /// a small part, written by <paramref name="write"/>, and a large one, the bytes
+    /// <paramref name="large"/> gives. <paramref name="read"/> parses the small part and gets
+    /// the large one as a <see cref="CachedPart"/> to read when its bytes are needed; what it
+    /// returns is used only once the checksum over the small part has been verified.
     /// </summary>
-    public static T GetOrMake<T>(string name, string inputs, Func<T> make, Action<BinaryWriter, T> write, Func<BinaryReader, T> read) =>
-        GetOrMake(Folder, name, inputs, make, write, read);
+    public static T GetOrMake<T>(string name, string inputs, Func<T> make, Action<BinaryWriter, T> write, LargePart<T> large, Func<BinaryReader, CachedPart, T> read) =>
+        GetOrMake(Folder, name, inputs, make, write, large, read);
 
     /// <summary>As above, in the generation folder <paramref name="folder"/> (null: made, not cached); tests give their own.</summary>
-    internal static T GetOrMake<T>(string? folder, string name, string inputs, Func<T> make, Action<BinaryWriter, T> write, Func<BinaryReader, T> read)
+    internal static T GetOrMake<T>(string? folder, string name, string inputs, Func<T> make, Action<BinaryWriter, T> write, LargePart<T> large, Func<BinaryReader, CachedPart, T> read)
     {
         if (folder == null) return make();
         string file = Path.Combine(folder, FileName(name));
         var key = Key(Path.GetFileName(folder), name, inputs);
-        if (TryRead(file, name, key, read, out var value))
+        if (TryRead(file, name, key, read, Remake, out var value))
         {
             Interlocked.Increment(ref s_hits);
             return value;
         }
         var made = make();
         Interlocked.Increment(ref s_misses);
+        TryWrite(folder, file, key, made, write, large);
+        return made;
+
+        // A large part found damaged when it is read: made again, written again, and its bytes given instead.
+        void Remake(Span<byte> destination)
+        {
+            var again = make();
+            Interlocked.Increment(ref s_misses);
+            TryWrite(folder, file, key, again, write, large);
+            var bytes = large(again);
+            if (bytes.Length != destination.Length)
+                throw new InvalidDataException("Content '" + name + "' was made again at another size");
+            bytes.CopyTo(destination);
+        }
+    }
+
+    /// <summary>An entry with a small part only, read and checked whole at once.</summary>
+    internal static T GetOrMake<T>(string? folder, string name, string inputs, Func<T> make, Action<BinaryWriter, T> write, Func<BinaryReader, T> read) =>
+        GetOrMake(folder, name, inputs, make, write, static _ => ReadOnlySpan<byte>.Empty, (r, _) => read(r));
+
+    private static void TryWrite<T>(string folder, string file, byte[] key, T made, Action<BinaryWriter, T> write, LargePart<T> large)
+    {
         try
         {
-            Write(folder, file, key, made, write);
+            Write(folder, file, key, made, write, large);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (Interlocked.Exchange(ref s_warned, 1) == 0)
                 Log.Warning("Content cache at {0} cannot be written ({1}); content is made at every start", folder, e.Message);
         }
-        return made;
+    }
+
+    /// <summary>Large parts read (and checked) after their entry was, since start-up; for tests and benchmarks.</summary>
+    public static int LargeReads => s_largeReads;
+    private static int s_largeReads;
+
+    /// <summary>
+    /// The large part of an entry, left on disk until <see cref="ReadInto"/>: its checksum is
+    /// verified as it is read, and a part found damaged then (the file cut, changed or gone
+    /// since its entry was read) is reported, and the whole entry made again and rewritten;
+    /// the new bytes are given instead. Safe from any thread.
+    /// </summary>
+    public sealed class CachedPart
+    {
+        internal delegate void RemakeInto(Span<byte> destination);
+
+        private readonly string _file;
+        private readonly string _name;
+        private readonly long _offset;
+        private readonly long _fileLength;
+        private readonly RemakeInto _remake;
+
+        internal CachedPart(string file, string name, long offset, long length, long fileLength, RemakeInto remake)
+        {
+            _file = file;
+            _name = name;
+            _offset = offset;
+            Length = length;
+            _fileLength = fileLength;
+            _remake = remake;
+        }
+
+        /// <summary>Bytes in the part.</summary>
+        public long Length { get; }
+
+        /// <summary>Reads the part into <paramref name="destination"/>, exactly <see cref="Length"/> bytes long.</summary>
+        public void ReadInto(Span<byte> destination)
+        {
+            if (destination.Length != Length) throw new ArgumentException("The destination must hold the whole part", nameof(destination));
+            Interlocked.Increment(ref s_largeReads);
+            string? fault = ReadChecked(destination);
+            if (fault == null) return;
+            Log.Warning("Cached content '{0}' is damaged ({1}); making it again", _name, fault);
+            Delete(_file);
+            _remake(destination);
+        }
+
+        private string? ReadChecked(Span<byte> destination)
+        {
+            try
+            {
+                // Unbuffered: the part goes straight from the file into its final place.
+                using var stream = new FileStream(_file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+                if (stream.Length != _fileLength) return "its file changed length";
+                stream.Position = _offset;
+                if (stream.ReadAtLeast(destination, destination.Length, throwOnEndOfStream: false) < destination.Length) return "cut short";
+                Span<byte> sum = stackalloc byte[kSumSize];
+                if (stream.ReadAtLeast(sum, kSumSize, throwOnEndOfStream: false) < kSumSize) return "cut short";
+                Span<byte> actual = stackalloc byte[kSumSize];
+                SHA256.HashData(destination, actual);
+                return actual.SequenceEqual(sum) ? null : "checksum mismatch";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return "cannot be read: " + e.Message;
+            }
+        }
     }
 
     /// <summary>The file an entry lives in, inside the generation folder (for tests that damage it).</summary>
@@ -130,15 +229,15 @@ public static class ContentCache
     /// <summary>The folder of the entries made by the code whose hash is <paramref name="codeHash"/>.</summary>
     internal static string GenerationFolder(string root, string codeHash) => Path.Combine(root, codeHash);
 
-    private static bool TryRead<T>(string file, string name, byte[] key, Func<BinaryReader, T> read, out T value)
+    private static bool TryRead<T>(string file, string name, byte[] key, Func<BinaryReader, CachedPart, T> read, CachedPart.RemakeInto remake, out T value)
     {
         value = default!;
         string? fault;
         try
         {
             if (!File.Exists(file)) return false;
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
-            fault = ReadChecked(stream, key, read, out value);
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 12);
+            fault = ReadChecked(stream, file, name, key, read, remake, out value);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -147,39 +246,61 @@ public static class ContentCache
         if (fault == null) return true;
         value = default!;
         Log.Warning("Cached content '{0}' is damaged ({1}); making it again", name, fault);
-        try { File.Delete(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        Delete(file);
         return false;
     }
 
-    /// <summary>Why the entry in <paramref name="stream"/> is not a whole one for <paramref name="key"/>, or null when it is (and <paramref name="value"/> is read).</summary>
-    private static string? ReadChecked<T>(FileStream stream, byte[] key, Func<BinaryReader, T> read, out T value)
+    private static void Delete(string file)
+    {
+        try { File.Delete(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>
+    /// Why the entry in <paramref name="stream"/> is not a whole one for <paramref name="key"/>,
+    /// or null when it is (and <paramref name="value"/> is read). The large part is checked for
+    /// its length here, for its checksum when it is read.
+    /// </summary>
+    private static string? ReadChecked<T>(FileStream stream, string file, string name, byte[] key, Func<BinaryReader, CachedPart, T> read, CachedPart.RemakeInto remake, out T value)
     {
         value = default!;
         Span<byte> header = stackalloc byte[kHeaderSize];
-        if (stream.Length < kHeaderSize + 32 || stream.ReadAtLeast(header, kHeaderSize, throwOnEndOfStream: false) < kHeaderSize) return "too short";
+        long fileLength = stream.Length;
+        if (fileLength < kHeaderSize + 2 * kSumSize || stream.ReadAtLeast(header, kHeaderSize, throwOnEndOfStream: false) < kHeaderSize) return "too short";
         if (BinaryPrimitives.ReadUInt32LittleEndian(header) != kMagic || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != kFormat)
             return "not a cache entry";
         if (!header.Slice(8, 32).SequenceEqual(key)) return "made from other inputs";
-        long declared = BinaryPrimitives.ReadInt64LittleEndian(header[40..]);
-        if (declared < 0 || declared != stream.Length - kHeaderSize - 32) return "cut short";
-        using var payload = new HashingStream(stream, declared);
+        long small = BinaryPrimitives.ReadInt64LittleEndian(header[kLengthsAt..]);
+        long large = BinaryPrimitives.ReadInt64LittleEndian(header[(kLengthsAt + 8)..]);
+        if (small < 0 || large < 0 || small > fileLength || large > fileLength || kHeaderSize + small + kSumSize + large + kSumSize != fileLength)
+            return "cut short";
+        var part = new CachedPart(file, name, kHeaderSize + small + kSumSize, large, fileLength, remake);
+        using var payload = new HashingStream(stream, small);
         try
         {
             using var reader = new BinaryReader(payload, Encoding.UTF8, leaveOpen: true);
-            value = read(reader);
+            value = read(reader, part);
         }
         catch (Exception e) when (e is EndOfStreamException or ArgumentException or InvalidDataException or OverflowException)
         {
             return "unreadable payload: " + e.Message;
         }
-        if (payload.Position != declared) return "payload longer than its contents";
-        Span<byte> sum = stackalloc byte[32];
-        if (stream.ReadAtLeast(sum, 32, throwOnEndOfStream: false) < 32) return "cut short";
-        return payload.Finish().AsSpan().SequenceEqual(sum) ? null : "checksum mismatch";
+        if (payload.Position != small) return "payload longer than its contents";
+        Span<byte> sum = stackalloc byte[kSumSize];
+        if (stream.ReadAtLeast(sum, kSumSize, throwOnEndOfStream: false) < kSumSize) return "cut short";
+        if (!payload.Finish().AsSpan().SequenceEqual(sum)) return "checksum mismatch";
+        // An entry with no large part is whole now or never: its last checksum is checked too.
+        if (large == 0)
+        {
+            if (stream.ReadAtLeast(sum, kSumSize, throwOnEndOfStream: false) < kSumSize) return "cut short";
+            Span<byte> empty = stackalloc byte[kSumSize];
+            SHA256.HashData(ReadOnlySpan<byte>.Empty, empty);
+            if (!empty.SequenceEqual(sum)) return "checksum mismatch";
+        }
+        return null;
     }
 
-    private static void Write<T>(string folder, string file, byte[] key, T made, Action<BinaryWriter, T> write)
+    private static void Write<T>(string folder, string file, byte[] key, T made, Action<BinaryWriter, T> write, LargePart<T> large)
     {
         Directory.CreateDirectory(folder);
         string temp = file + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
@@ -192,20 +313,24 @@ public static class ContentCache
                 BinaryPrimitives.WriteInt32LittleEndian(header[4..], kFormat);
                 key.CopyTo(header[8..]);
                 stream.Write(header);
-                byte[] sum;
-                long length;
+                long smallLength;
                 using (var payload = new HashingStream(stream, long.MaxValue))
                 {
                     using (var writer = new BinaryWriter(payload, Encoding.UTF8, leaveOpen: true)) write(writer, made);
-                    length = payload.Position;
-                    sum = payload.Finish();
+                    smallLength = payload.Position;
+                    stream.Write(payload.Finish());
                 }
+                var bytes = large(made);
+                stream.Write(bytes);
+                Span<byte> sum = stackalloc byte[kSumSize];
+                SHA256.HashData(bytes, sum);
                 stream.Write(sum);
-                // The length goes in last: an entry cut off while being written never claims to be whole.
-                stream.Position = 40;
-                Span<byte> len = stackalloc byte[8];
-                BinaryPrimitives.WriteInt64LittleEndian(len, length);
-                stream.Write(len);
+                // The lengths go in last: an entry cut off while being written never claims to be whole.
+                stream.Position = kLengthsAt;
+                Span<byte> lengths = stackalloc byte[16];
+                BinaryPrimitives.WriteInt64LittleEndian(lengths, smallLength);
+                BinaryPrimitives.WriteInt64LittleEndian(lengths[8..], bytes.Length);
+                stream.Write(lengths);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, file, overwrite: true);

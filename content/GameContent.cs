@@ -112,6 +112,13 @@ public static class GameContent
         s_preparation = SpriteArt.Prewarm();
     }
 
+    /// <summary>
+    /// Whether anything will mix the game's sound (a window, a capture); a host that mixes
+    /// none (headless without a capture) says so before <see cref="BeginPreparation"/>, and the
+    /// music and loops read back from the cache keep their samples on disk.
+    /// </summary>
+    public static bool SoundIsMixed { get; set; } = true;
+
     private static Task? s_preparation;
     private static readonly ManualResetEventSlim s_firstFrameShown = new();
 

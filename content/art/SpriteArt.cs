@@ -213,25 +213,37 @@ public static class SpriteArt
         return new Sprite(entry.Name, texture, new PixelRect(0, 0, texture.Width, texture.Height), entry.Pivot, entry.PixelsPerUnit);
     }
 
-    /// <summary>An atlas (or a lone sprite) as it is kept: its pixels and where each member sits in them.</summary>
-    private sealed record PackedAtlas(int Width, int Height, byte[] Pixels, (string Name, PixelRect Rect)[] Places);
+    /// <summary>
+    /// An atlas (or a lone sprite) as it is kept: where each member sits, and its pixels, in
+    /// memory when just made (<see cref="Pixels"/>) or left in the cache when read back (<see cref="Stored"/>).
+    /// </summary>
+    private sealed record PackedAtlas(int Width, int Height, byte[]? Pixels, (string Name, PixelRect Rect)[] Places, ContentCache.CachedPart? Stored = null);
 
     /// <summary>
     /// The texture of a cache entry, made by <paramref name="make"/> when the entry is missing or
-    /// damaged. Kept on disk, its pixels are not held in memory: they are read again (checked
-    /// again, made again if the entry went bad meanwhile) when the GPU or a tool asks for them,
-    /// and a headless run never does.
+    /// damaged. Kept on disk, its pixels are not held in memory, nor even read at start-up: only
+    /// the sizes and places are; the pixels are read (and checked, and made again if the entry
+    /// went bad meanwhile) when the GPU or a tool asks for them, and a headless run never does.
     /// </summary>
     private static Texture TextureOf(string textureName, string key, string inputs, string? cacheFolder, out PackedAtlas packed, Func<PackedAtlas> make)
     {
-        packed = ContentCache.GetOrMake(cacheFolder, key, inputs, make, WriteAtlas, ReadAtlas);
-        if (cacheFolder == null) return new Texture(textureName, packed.Width, packed.Height, packed.Pixels);
+        packed = ContentCache.GetOrMake(cacheFolder, key, inputs, make, WriteAtlas, a => a.Pixels, ReadAtlas);
+        if (cacheFolder == null) return new Texture(textureName, packed.Width, packed.Height, packed.Pixels!);
         int width = packed.Width, height = packed.Height;
+        var stored = packed.Stored;
         return new Texture(textureName, width, height, () =>
         {
-            var again = ContentCache.GetOrMake(cacheFolder, key, inputs, make, WriteAtlas, ReadAtlas);
-            if (again.Width != width || again.Height != height) throw new InvalidDataException("sprite " + key + " changed size");
-            return again.Pixels;
+            if (stored == null)
+            {
+                // Just made: read back what was written (or, with a cache that cannot be written, made again).
+                var again = ContentCache.GetOrMake(cacheFolder, key, inputs, make, WriteAtlas, a => a.Pixels, ReadAtlas);
+                if (again.Width != width || again.Height != height) throw new InvalidDataException("sprite " + key + " changed size");
+                if (again.Pixels != null) return again.Pixels;
+                stored = again.Stored!;
+            }
+            var pixels = GC.AllocateUninitializedArray<byte>(width * height * 4);
+            stored.ReadInto(pixels);
+            return pixels;
         });
     }
 
@@ -248,10 +260,9 @@ public static class SpriteArt
         }
         w.Write(a.Width);
         w.Write(a.Height);
-        w.Write(a.Pixels);
     }
 
-    private static PackedAtlas ReadAtlas(BinaryReader r)
+    private static PackedAtlas ReadAtlas(BinaryReader r, ContentCache.CachedPart pixels)
     {
         int count = r.ReadInt32();
         if (count is < 1 or > 4096) throw new InvalidDataException("bad member count");
@@ -259,11 +270,8 @@ public static class SpriteArt
         for (int i = 0; i < count; i++) places[i] = (r.ReadString(), new PixelRect(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32()));
         int width = r.ReadInt32();
         int height = r.ReadInt32();
-        long bytes = (long)width * height * 4;
-        if (width <= 0 || height <= 0 || bytes > r.BaseStream.Length - r.BaseStream.Position) throw new InvalidDataException("bad picture size");
-        var pixels = GC.AllocateUninitializedArray<byte>((int)bytes);
-        r.BaseStream.ReadExactly(pixels);
-        return new PackedAtlas(width, height, pixels, places);
+        if (width <= 0 || height <= 0 || (long)width * height * 4 != pixels.Length) throw new InvalidDataException("bad picture size");
+        return new PackedAtlas(width, height, null, places, pixels);
     }
 
     private static Dictionary<string, Sprite> PaintAtlas(string atlasName, string? cacheFolder)

@@ -8,6 +8,11 @@ namespace Duckforge.Content.Audio;
 /// <see cref="ContentCache"/> or rendered, once per process, on the first request or ahead of
 /// time on a worker thread (<see cref="SoundLibrary.Prewarm"/>). A request during a background
 /// render waits for it instead of rendering twice.
+///
+/// Read back from the cache, a clip's samples are read at once (on the worker), so that the
+/// mixer never waits on the disk; except for clips that may wait there, when nothing mixes
+/// (<see cref="GameContent.SoundIsMixed"/> false: headless without a capture), which are read
+/// only if something asks for their samples.
 /// </summary>
 internal sealed class RenderedClip
 {
@@ -15,9 +20,18 @@ internal sealed class RenderedClip
 
     /// <param name="path">The clip's resource path; it names the cache entry.</param>
     /// <param name="cached">False for clips read from files rather than made by code: the cache's key covers code only.</param>
-    public RenderedClip(string path, Func<AudioClip> render, bool cached = true) =>
-        _clip = new Lazy<AudioClip>(cached ? () => ContentCache.GetOrMake("sound-" + path, path, render, Write, Read) : render,
+    /// <param name="mayStayOnDisk">True for music and loops: left on disk when nothing mixes. Effects are always read, since the audio service loads them all when it is made.</param>
+    public RenderedClip(string path, Func<AudioClip> render, bool cached = true, bool mayStayOnDisk = false) =>
+        _clip = new Lazy<AudioClip>(cached ? () => ReadOrRender(ContentCache.Folder, path, render, keepOnDisk: mayStayOnDisk && !GameContent.SoundIsMixed) : render,
             LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>The clip <paramref name="path"/> through the cache in <paramref name="folder"/> (tests give their own); its samples read now unless <paramref name="keepOnDisk"/>.</summary>
+    internal static AudioClip ReadOrRender(string? folder, string path, Func<AudioClip> render, bool keepOnDisk)
+    {
+        var clip = ContentCache.GetOrMake(folder, "sound-" + path, path, render, Write, c => MemoryMarshal.AsBytes(c.Samples.AsSpan()), Read);
+        if (!keepOnDisk) clip.LoadAudioData();
+        return clip;
+    }
 
     public bool IsRendered => _clip.IsValueCreated;
 
@@ -42,18 +56,21 @@ internal sealed class RenderedClip
         w.Write(clip.Channels);
         w.Write(clip.SampleRate);
         w.Write(clip.Samples.Length);
-        w.Write(MemoryMarshal.AsBytes(clip.Samples.AsSpan()));
     }
 
-    private static AudioClip Read(BinaryReader r)
+    private static AudioClip Read(BinaryReader r, ContentCache.CachedPart stored)
     {
         string name = r.ReadString();
         int channels = r.ReadInt32();
         int rate = r.ReadInt32();
         int count = r.ReadInt32();
-        if (count < 0 || count * 4L > r.BaseStream.Length - r.BaseStream.Position) throw new InvalidDataException("bad sample count");
-        var samples = GC.AllocateUninitializedArray<float>(count);
-        r.BaseStream.ReadExactly(MemoryMarshal.AsBytes(samples.AsSpan()));
-        return new AudioClip(name, samples, channels, rate);
+        if (channels is < 1 or > 2 || rate <= 0 || count < 0 || count % channels != 0 || count * 4L != stored.Length)
+            throw new InvalidDataException("bad sample count");
+        return new AudioClip(name, count / channels, channels, rate, () =>
+        {
+            var samples = GC.AllocateUninitializedArray<float>(count);
+            stored.ReadInto(MemoryMarshal.AsBytes(samples.AsSpan()));
+            return samples;
+        });
     }
 }

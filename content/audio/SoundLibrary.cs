@@ -23,14 +23,14 @@ public static class SoundLibrary
     {
         ("Music/title", Piece("Music/title", MusicPieces.Title)),
         ("Music/intro", Piece("Music/intro", MusicPieces.Intro)),
-        ("Loops/intro", new RenderedClip("Loops/intro", AmbientLoops.Intro)),
+        ("Loops/intro", Loop("Loops/intro", AmbientLoops.Intro)),
         ("Music/menu", Piece("Music/menu", MusicPieces.Menu)),
-        ("Loops/fire", new RenderedClip("Loops/fire", AmbientLoops.Fire)),
-        ("Loops/sizzle", new RenderedClip("Loops/sizzle", AmbientLoops.Sizzle)),
+        ("Loops/fire", Loop("Loops/fire", AmbientLoops.Fire)),
+        ("Loops/sizzle", Loop("Loops/sizzle", AmbientLoops.Sizzle)),
         ("Music/level1", Piece("Music/level1", MusicPieces.Level1)),
-        ("Loops/rumble", new RenderedClip("Loops/rumble", AmbientLoops.Rumble)),
-        ("Loops/flight", new RenderedClip("Loops/flight", AmbientLoops.Flight)),
-        ("Loops/wind", new RenderedClip("Loops/wind", AmbientLoops.Wind)),
+        ("Loops/rumble", Loop("Loops/rumble", AmbientLoops.Rumble)),
+        ("Loops/flight", Loop("Loops/flight", AmbientLoops.Flight)),
+        ("Loops/wind", Loop("Loops/wind", AmbientLoops.Wind)),
         ("Music/transition1", Piece("Music/transition1", MusicPieces.Transition1)),
         ("Music/level2", Piece("Music/level2", MusicPieces.Level2)),
         ("Music/transition2", Piece("Music/transition2", MusicPieces.Transition2)),
@@ -38,7 +38,7 @@ public static class SoundLibrary
         ("Music/sting1", Piece("Music/sting1", () => MusicPieces.Sting(1))),
         ("Music/sting2", Piece("Music/sting2", () => MusicPieces.Sting(2))),
         ("Music/sting3", Piece("Music/sting3", () => MusicPieces.Sting(3))),
-        ("Loops/night", new RenderedClip("Loops/night", AmbientLoops.Night)),
+        ("Loops/night", Loop("Loops/night", AmbientLoops.Night)),
         ("Music/ending", Piece("Music/ending", MusicPieces.Ending)),
     };
 
@@ -114,7 +114,9 @@ public static class SoundLibrary
         }
     }
 
-    private static RenderedClip Piece(string path, Func<Song> compose) => new(path, () => Sequencer.Render(compose()));
+    private static RenderedClip Piece(string path, Func<Song> compose) => new(path, () => Sequencer.Render(compose()), mayStayOnDisk: true);
+
+    private static RenderedClip Loop(string path, Func<AudioClip> render) => new(path, render, mayStayOnDisk: true);
 
     /// <summary>The synthesised effects, made ahead of the first frame by the prewarm (the audio service loads them all in it).</summary>
     private static readonly (string Path, RenderedClip Clip)[] kEffects = MakeEffects();

@@ -1,8 +1,9 @@
 namespace Duckforge.Engine;
 
 /// <summary>
-/// Sound in memory: interleaved float PCM in [-1, 1], decoded up front. The mixer
-/// resamples any rate to its own.
+/// Sound: interleaved float PCM in [-1, 1], decoded up front, or (content kept on disk) read on
+/// first use: its length and format are known at once, its samples only when something mixes
+/// or reads them. The mixer resamples any rate to its own.
 /// </summary>
 public sealed class AudioClip
 {
@@ -14,35 +15,87 @@ public sealed class AudioClip
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), "The sample rate must be positive");
         if (samples.Length % channels != 0) throw new ArgumentException("Samples must hold whole frames", nameof(samples));
         Name = name;
-        Samples = samples;
+        _samples = samples;
+        _frames = samples.Length / channels;
         Channels = channels;
         SampleRate = sampleRate;
         Id = Interlocked.Increment(ref s_nextId);
     }
+
+    /// <summary>
+    /// A clip of <paramref name="frames"/> sample frames whose samples are read by
+    /// <paramref name="load"/> when first needed (<see cref="Samples"/>, <see cref="LoadAudioData"/>).
+    /// A mixer that silently advances voices never needs them.
+    /// </summary>
+    public AudioClip(string name, int frames, int channels, int sampleRate, Func<float[]> load)
+    {
+        if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels), "A clip has one or two channels");
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), "The sample rate must be positive");
+        if (frames < 0) throw new ArgumentOutOfRangeException(nameof(frames), "A clip cannot have a negative length");
+        Name = name;
+        _frames = frames;
+        _load = load;
+        Channels = channels;
+        SampleRate = sampleRate;
+        Id = Interlocked.Increment(ref s_nextId);
+    }
+
+    private float[]? _samples;
+    private readonly int _frames;
+    private readonly Func<float[]>? _load;
+    private readonly Lock _gate = new();
 
     public string Name { get; }
 
     /// <summary>An identity integer, unique for the run (the same clip always gives the same one).</summary>
     public int Id { get; }
 
-    /// <summary>Interleaved samples, <see cref="Channels"/> per frame.</summary>
-    public float[] Samples { get; }
+    /// <summary>Interleaved samples, <see cref="Channels"/> per frame (read first, for a clip that reads them on first use).</summary>
+    public float[] Samples
+    {
+        get
+        {
+            var samples = Volatile.Read(ref _samples);
+            if (samples != null) return samples;
+            lock (_gate)
+            {
+                if (_samples != null) return _samples;
+                var read = _load!();
+                if (read.Length != _frames * Channels) throw new InvalidDataException("Clip " + Name + " read back at the wrong length");
+                Volatile.Write(ref _samples, read);
+                return read;
+            }
+        }
+    }
 
     public int Channels { get; }
 
     public int SampleRate { get; }
 
-    /// <summary>Length in sample frames.</summary>
-    public int LengthSamples => Samples.Length / Channels;
+    /// <summary>Length in sample frames (known without the samples).</summary>
+    public int LengthSamples => _frames;
 
     /// <summary>Length in seconds.</summary>
     public float Length => (float)LengthSamples / SampleRate;
 
-    /// <summary>True once the samples are in memory: always, since clips are decoded when made.</summary>
-    public bool IsLoaded => true;
+    /// <summary>True once the samples are in memory.</summary>
+    public bool IsLoaded => Volatile.Read(ref _samples) != null;
 
-    /// <summary>Makes sure the audio data is in memory before the first play; true when it is.</summary>
-    public bool LoadAudioData() => true;
+    /// <summary>Makes sure the audio data is in memory before the first play; true when it is (a failure to read it is logged).</summary>
+    public bool LoadAudioData()
+    {
+        if (IsLoaded) return true;
+        try
+        {
+            _ = Samples;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.Error("Audio clip '{0}' could not be read: {1}", Name, e.Message);
+            return false;
+        }
+    }
 
     /// <summary>A silent clip of <paramref name="seconds"/> (at least one frame).</summary>
     public static AudioClip Silence(string name, float seconds, int sampleRate = 48000)

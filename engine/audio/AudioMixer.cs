@@ -337,7 +337,8 @@ internal sealed class AudioMixer
             return !voice.Stopping;
         }
 
-        float[] samples = clip.Samples;
+        // A silent pass needs the clip's length, not its samples, which may still be on disk.
+        float[] samples = TMode.MakesSamples ? clip.Samples : Array.Empty<float>();
         int length = clip.LengthSamples;
         double step = voice.Pitch * (double)clip.SampleRate / kSampleRate;
         double pos = voice.Position;

@@ -88,6 +88,51 @@ public class SilentMixingTests
     }
 
     [Fact]
+    public void Clips_whose_samples_wait_on_disk_are_never_read_by_silence_and_read_once_by_a_mix_that_sounds_the_same()
+    {
+        var eager = new[] { kStereo, kMono44, kMono22 };
+        AudioClip[] OnDisk(int[] reads) => eager.Select((c, i) => new AudioClip(c.Name, c.LengthSamples, c.Channels, c.SampleRate, () =>
+        {
+            reads[i]++;
+            return (float[])c.Samples.Clone();
+        })).ToArray();
+        static void Begin(AudioMixer m, AudioVoice[] v, AudioClip[] clips)
+        {
+            m.Start(v[0], clips[0], 0, loop: true, 1f, 1f, 1.1f, 0);
+            m.Start(v[1], clips[1], 0, loop: false, 0.8f, 1f, 1.37f, 0);
+            m.Start(v[2], clips[2], 40.5, loop: true, 1f, 0.5f, 0.71f, 300);
+        }
+        var reference = new AudioMixer();
+        var mixed = new AudioMixer();
+        var silent = new AudioMixer();
+        var (vr, vm, vs) = (Voices(), Voices(), Voices());
+        Begin(reference, vr, eager);
+        var (mixedReads, silentReads) = (new int[3], new int[3]);
+        var mixedClips = OnDisk(mixedReads);
+        Begin(mixed, vm, mixedClips);
+        var silentClips = OnDisk(silentReads);
+        Begin(silent, vs, silentClips);
+        var expected = new float[1600];
+        var actual = new float[1600];
+
+        for (int block = 0; block < 12; block++)
+        {
+            reference.Mix(expected, 800);
+            mixed.Mix(actual, 800);
+            silent.Advance(800);
+            Assert.Equal(expected, actual);
+            for (int i = 0; i < 3; i++) Assert.Equal(vr[i].Position, vs[i].Position);
+        }
+
+        // Each mixed clip was read once, when first mixed; the silent ones never.
+        Assert.Equal(new[] { 1, 1, 1 }, mixedReads);
+        Assert.Equal(new[] { 0, 0, 0 }, silentReads);
+        Assert.All(mixedClips, c => Assert.True(c.IsLoaded));
+        Assert.All(silentClips, c => Assert.False(c.IsLoaded));
+        Assert.Equal(eager.Select(c => c.LengthSamples), silentClips.Select(c => c.LengthSamples));
+    }
+
+    [Fact]
     public void A_headless_world_without_capture_plays_its_sources_exactly_as_one_with_capture()
     {
         var heard = Play(capture: true);

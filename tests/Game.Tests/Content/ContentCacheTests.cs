@@ -1,11 +1,15 @@
+using System.Runtime.InteropServices;
 using Duckforge.Content;
+using Duckforge.Content.Audio;
 using Duckforge.Engine;
 
 namespace Duckforge.Game.Tests.Content;
 
 /// <summary>
 /// The content cache: what is read back equals what was made, a change of code or inputs
-/// makes it again, and a damaged entry is noticed, made again and rewritten, never used.
+/// makes it again, and a damaged entry is noticed, made again and rewritten, never used;
+/// the large part of an entry (pixels, samples) is read only when asked for, and damage done
+/// to it after its entry was read is caught then.
 /// Each test has its own folder, so nothing touches the user's cache or another test's.
 /// </summary>
 public sealed class ContentCacheTests : IDisposable
@@ -79,7 +83,7 @@ public sealed class ContentCacheTests : IDisposable
         maker.Get(folder);
         string file = Path.Combine(folder, ContentCache.FileName("test-entry"));
         var bytes = File.ReadAllBytes(file);
-        const int header = 48;
+        const int header = 56;
         byte[] damaged = damage switch
         {
             "empty file" => Array.Empty<byte>(),
@@ -117,6 +121,125 @@ public sealed class ContentCacheTests : IDisposable
         var other = Generation("ffffffffffffffff");
         new Maker().Get(other, "another size");
         return File.ReadAllBytes(Path.Combine(other, ContentCache.FileName("test-entry")));
+    }
+
+    /// <summary>An entry with a large part: a tag in the small part, the bytes in the large one, left on disk when read back.</summary>
+    private sealed record Big(int Tag, byte[]? Bytes, ContentCache.CachedPart? Stored)
+    {
+        public byte[] Read()
+        {
+            if (Bytes != null) return Bytes;
+            var bytes = new byte[Stored!.Length];
+            Stored.ReadInto(bytes);
+            return bytes;
+        }
+    }
+
+    private sealed class BigMaker
+    {
+        public int Made;
+        public readonly byte[] Value = Enumerable.Range(0, 5000).Select(i => (byte)(i * 7)).ToArray();
+
+        public Big Get(string folder) => ContentCache.GetOrMake(folder, "big-entry", "5000 bytes",
+            () => { Made++; return new Big(42, (byte[])Value.Clone(), null); },
+            (w, b) => w.Write(b.Tag),
+            b => b.Bytes,
+            (r, part) => new Big(r.ReadInt32(), null, part));
+    }
+
+    public static TheoryData<string> LateDamages() => new()
+    {
+        "large byte flipped", "large checksum flipped", "cut in the large part", "file deleted", "file emptied", "small part flipped",
+    };
+
+    [Theory]
+    [MemberData(nameof(LateDamages))]
+    public void Damage_done_after_an_entry_was_read_is_caught_when_its_large_part_is_read_and_made_again(string damage)
+    {
+        var maker = new BigMaker();
+        var folder = Generation();
+        maker.Get(folder);
+        var read = maker.Get(folder);
+        // Read back without its large part, which is still on disk.
+        Assert.Equal(42, read.Tag);
+        Assert.Null(read.Bytes);
+        Assert.Equal(1, maker.Made);
+
+        string file = Path.Combine(folder, ContentCache.FileName("big-entry"));
+        var bytes = File.ReadAllBytes(file);
+        switch (damage)
+        {
+            case "large byte flipped": File.WriteAllBytes(file, Flip(bytes, bytes.Length - 32 - 1234)); break;
+            case "large checksum flipped": File.WriteAllBytes(file, Flip(bytes, bytes.Length - 3)); break;
+            case "cut in the large part": File.WriteAllBytes(file, bytes[..^900]); break;
+            case "file deleted": File.Delete(file); break;
+            case "file emptied": File.WriteAllBytes(file, Array.Empty<byte>()); break;
+            // The small part was read already: what was read stays right, and the large part still is.
+            default: File.WriteAllBytes(file, Flip(bytes, 56 + 1)); break;
+        }
+
+        var log = Log.Capture();
+        var value = read.Read();
+
+        Assert.Equal(maker.Value, value);
+        bool fault = damage != "small part flipped";
+        Assert.Equal(fault ? 2 : 1, maker.Made);
+        Assert.Equal(fault, log.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("'big-entry' is damaged") && l.Message.Contains("making it again")));
+        if (!fault) return;
+        // Rewritten whole: the next run reads it back, large part and all, without making it.
+        var again = maker.Get(folder);
+        Assert.Equal(maker.Value, again.Read());
+        Assert.Equal(2, maker.Made);
+    }
+
+    [Fact]
+    public void A_sprite_whose_pixels_went_bad_after_start_up_shows_its_painted_pixels_all_the_same()
+    {
+        const string name = "fire_2";
+        var painted = SpriteArt.Get(name)!;
+        SpriteArt.MakeThroughCache(name, Generation());
+        var read = SpriteArt.MakeThroughCache(name, Generation())!;
+        string file = Directory.GetFiles(Generation()).Single(f => Path.GetFileName(f).StartsWith("atlas-", StringComparison.Ordinal));
+        var bytes = File.ReadAllBytes(file);
+        File.WriteAllBytes(file, Flip(bytes, bytes.Length - 32 - bytes.Length / 3));
+
+        var log = Log.Capture();
+        var pixels = read.Texture.Pixels;
+
+        Assert.Equal(painted.Texture.Pixels, pixels);
+        Assert.Contains(log, l => l.Level == LogLevel.Warning && l.Message.Contains("making it again"));
+    }
+
+    [Fact]
+    public void A_clip_left_on_disk_knows_its_length_reads_its_samples_on_first_use_and_catches_damage_then()
+    {
+        var samples = Enumerable.Range(0, 9600).Select(i => MathF.Sin(i * 0.05f) * 0.5f).ToArray();
+        int made = 0;
+        AudioClip Render()
+        {
+            made++;
+            return new AudioClip("hum", (float[])samples.Clone(), 2, 44100);
+        }
+        var folder = Generation();
+        RenderedClip.ReadOrRender(folder, "Loops/hum", Render, keepOnDisk: true);
+
+        var onDisk = RenderedClip.ReadOrRender(folder, "Loops/hum", Render, keepOnDisk: true);
+        var read = RenderedClip.ReadOrRender(folder, "Loops/hum", Render, keepOnDisk: false);
+
+        Assert.Equal(1, made);
+        Assert.False(onDisk.IsLoaded);
+        Assert.Equal((4800, 2, 44100, "hum"), (onDisk.LengthSamples, onDisk.Channels, onDisk.SampleRate, onDisk.Name));
+        Assert.True(read.IsLoaded);
+        Assert.Equal(samples, read.Samples);
+
+        string file = Path.Combine(folder, ContentCache.FileName("sound-Loops/hum"));
+        var bytes = File.ReadAllBytes(file);
+        File.WriteAllBytes(file, Flip(bytes, bytes.Length - 32 - 4000));
+        var log = Log.Capture();
+
+        Assert.Equal(samples, onDisk.Samples);
+        Assert.Equal(2, made);
+        Assert.Contains(log, l => l.Level == LogLevel.Warning && l.Message.Contains("making it again"));
     }
 
     [Fact]
