@@ -148,11 +148,14 @@ public static class OutlinedTextShader
 
         void main()
         {
-            vec4 texel = texture(texture0, fragUv);
             // Vertices the effect did not touch carry an empty rectangle: plain text.
-            if (fragRect.x > fragRect.z || fragRect.y > fragRect.w)
+            bool plain = fragRect.x > fragRect.z || fragRect.y > fragRect.w;
+            bool translucent = fragOutline.a < 0.999 || fragColor.a < 0.999;
+            // Passes with nothing to paint leave before reading the texture.
+            if (plain ? pass != 3 : (pass == 0 || pass == 2) && !translucent) discard;
+            vec4 texel = texture(texture0, fragUv);
+            if (plain)
             {
-                if (pass != 3) discard;
                 gl_FragDepth = 0.0;
                 finalColor = texel * fragColor;
                 return;
@@ -160,7 +163,6 @@ public static class OutlinedTextShader
             bool inside = all(greaterThanEqual(fragUv, fragRect.xy)) && all(lessThanEqual(fragUv, fragRect.zw));
             float glyph = inside ? texel.a : 0.0;
             float textAlpha = glyph * fragColor.a;
-            bool translucent = fragOutline.a < 0.999 || fragColor.a < 0.999;
 
             if (pass == 3)
             {
@@ -171,12 +173,11 @@ public static class OutlinedTextShader
             }
             if (pass == 0)
             {
-                if (!translucent || glyph < 0.999) discard;
+                if (glyph < 0.999) discard;
                 gl_FragDepth = 0.0;
                 finalColor = vec4(0.0);
                 return;
             }
-            if (pass == 2 && !translucent) discard;
             float cover = outlineCoverage(fragUv);
             if (cover <= 0.0) discard;
             bool full = cover >= 0.999;
