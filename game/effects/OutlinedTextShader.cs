@@ -89,6 +89,8 @@ public static class OutlinedTextShader
 
     public const string Fragment = """
         #version 330
+        #extension GL_ARB_texture_gather : enable
+        #extension GL_ARB_gpu_shader5 : enable
         in vec2 fragUv;
         in vec4 fragColor;
         flat in vec4 fragOutline;
@@ -123,6 +125,43 @@ public static class OutlinedTextShader
             ivec2 to = min(base + n, hi);
             float reach = r + 1.0;
             float best = 0.0;
+        #ifdef GL_ARB_gpu_shader5
+            // Two rows at a time, four texels a fetch. Each row's first full value, in order,
+            // is kept apart, so the answer is the one a row-by-row scan gives.
+            vec2 texel = 1.0 / vec2(textureSize(texture0, 0));
+            for (int y = from.y; y <= to.y; y += 2)
+            {
+                bool second = y + 1 <= to.y;
+                float ay = min(abs((float(y) + 0.5 - p.y) * stretch.y), second ? abs((float(y + 1) + 0.5 - p.y) * stretch.y) : reach);
+                if (clamp(reach - ay, 0.0, 1.0) + 1e-4 <= best) continue;
+                float left = reach * reach * 1.0002 - ay * ay;
+                if (left <= 0.0) continue;
+                float chord = sqrt(left) / stretch.x + 1.0;
+                int x0 = max(from.x, int(floor(p.x - 0.5 - chord)));
+                int x1 = min(to.x, int(ceil(p.x - 0.5 + chord)));
+                float firstLow = -1.0, firstHigh = -1.0, most = best;
+                for (int x = x0; x <= x1; x += 2)
+                {
+                    // The 2 x 2 texels from (x, y): w (x, y), z (x + 1, y), x (x, y + 1), y (x + 1, y + 1).
+                    vec4 a = textureGather(texture0, (vec2(x, y) + 1.0) * texel, 3);
+                    bool right = x + 1 <= x1;
+                    a *= vec4(second ? 1.0 : 0.0, right && second ? 1.0 : 0.0, right ? 1.0 : 0.0, 1.0);
+                    if (a == vec4(0.0)) continue;
+                    // Each texel's offset from its own coordinates, as the row-by-row scan has it.
+                    vec4 v = a * vec4(
+                        clamp(reach - length(((vec2(x, y + 1) + 0.5) - p) * stretch), 0.0, 1.0),
+                        clamp(reach - length(((vec2(x + 1, y + 1) + 0.5) - p) * stretch), 0.0, 1.0),
+                        clamp(reach - length(((vec2(x + 1, y) + 0.5) - p) * stretch), 0.0, 1.0),
+                        clamp(reach - length(((vec2(x, y) + 0.5) - p) * stretch), 0.0, 1.0));
+                    if (firstLow < 0.0) firstLow = v.w >= 0.999 ? v.w : v.z >= 0.999 ? v.z : -1.0;
+                    if (firstHigh < 0.0) firstHigh = v.x >= 0.999 ? v.x : v.y >= 0.999 ? v.y : -1.0;
+                    most = max(most, max(max(v.x, v.y), max(v.z, v.w)));
+                }
+                if (firstLow >= 0.0) return firstLow;
+                if (firstHigh >= 0.0) return firstHigh;
+                best = most;
+            }
+        #else
             for (int y = from.y; y <= to.y; y++)
             {
                 float ay = (float(y) + 0.5 - p.y) * stretch.y;
@@ -143,6 +182,7 @@ public static class OutlinedTextShader
                     if (best >= 0.999) return best;
                 }
             }
+        #endif
             return best;
         }
 
