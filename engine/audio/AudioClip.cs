@@ -15,7 +15,7 @@ public sealed class AudioClip
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), "The sample rate must be positive");
         if (samples.Length % channels != 0) throw new ArgumentException("Samples must hold whole frames", nameof(samples));
         Name = name;
-        _samples = samples;
+        _samples = new OnDemandArray<float>(samples, null, samples.Length, "Clip " + name);
         _frames = samples.Length / channels;
         Channels = channels;
         SampleRate = sampleRate;
@@ -34,16 +34,14 @@ public sealed class AudioClip
         if (frames < 0) throw new ArgumentOutOfRangeException(nameof(frames), "A clip cannot have a negative length");
         Name = name;
         _frames = frames;
-        _load = load;
+        _samples = new OnDemandArray<float>(null, load, (long)frames * channels, "Clip " + name);
         Channels = channels;
         SampleRate = sampleRate;
         Id = Interlocked.Increment(ref s_nextId);
     }
 
-    private float[]? _samples;
+    private readonly OnDemandArray<float> _samples;
     private readonly int _frames;
-    private readonly Func<float[]>? _load;
-    private readonly Lock _gate = new();
 
     public string Name { get; }
 
@@ -51,22 +49,7 @@ public sealed class AudioClip
     public int Id { get; }
 
     /// <summary>Interleaved samples, <see cref="Channels"/> per frame (read first, for a clip that reads them on first use).</summary>
-    public float[] Samples
-    {
-        get
-        {
-            var samples = Volatile.Read(ref _samples);
-            if (samples != null) return samples;
-            lock (_gate)
-            {
-                if (_samples != null) return _samples;
-                var read = _load!();
-                if (read.Length != _frames * Channels) throw new InvalidDataException("Clip " + Name + " read back at the wrong length");
-                Volatile.Write(ref _samples, read);
-                return read;
-            }
-        }
-    }
+    public float[] Samples => _samples.Get();
 
     public int Channels { get; }
 
@@ -79,7 +62,7 @@ public sealed class AudioClip
     public float Length => (float)LengthSamples / SampleRate;
 
     /// <summary>True once the samples are in memory.</summary>
-    public bool IsLoaded => Volatile.Read(ref _samples) != null;
+    public bool IsLoaded => _samples.IsLoaded;
 
     /// <summary>Makes sure the audio data is in memory before the first play; true when it is (a failure to read it is logged).</summary>
     public bool LoadAudioData()

@@ -28,8 +28,7 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        _pixels = pixels;
-        _reload = reload;
+        _pixels = new OnDemandArray<byte>(pixels, reload, ByteSize, "Texture " + name);
         _giveBack = giveBack;
         // Textures may be made on background threads (sprite painting), so the id is taken atomically.
         Id = Interlocked.Increment(ref s_nextId);
@@ -46,14 +45,12 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        _reload = reload;
+        _pixels = new OnDemandArray<byte>(null, reload, ByteSize, "Texture " + name);
         Id = Interlocked.Increment(ref s_nextId);
     }
 
-    private byte[]? _pixels;
-    private readonly Func<byte[]>? _reload;
+    private readonly OnDemandArray<byte> _pixels;
     private readonly Action<byte[]>? _giveBack;
-    private readonly Lock _gate = new();
 
     public string Name { get; }
 
@@ -69,33 +66,15 @@ public sealed class Texture
     public long ByteSize => (long)Width * Height * BytesPerPixel;
 
     /// <summary>The pixels in <see cref="Format"/>, row 0 at the top (read again first, for a texture that can).</summary>
-    public byte[] Pixels
-    {
-        get
-        {
-            var pixels = Volatile.Read(ref _pixels);
-            if (pixels != null) return pixels;
-            lock (_gate)
-            {
-                if (_pixels != null) return _pixels;
-                var read = _reload!();
-                if (read.Length != ByteSize) throw new InvalidDataException("Texture " + Name + " read back at the wrong size");
-                Volatile.Write(ref _pixels, read);
-                return read;
-            }
-        }
-    }
+    public byte[] Pixels => _pixels.Get();
 
     /// <summary>Whether the pixels can be let go and read again (<see cref="DropPixels"/>).</summary>
-    public bool CanDropPixels => _reload != null;
+    public bool CanDropPixels => _pixels.CanDrop;
 
     /// <summary>Lets the pixels go from memory when they can be read again; the GPU copy stays.</summary>
     public void DropPixels()
     {
-        if (_reload == null) return;
-        byte[]? dropped;
-        lock (_gate) dropped = Interlocked.Exchange(ref _pixels, null);
-        if (dropped != null) _giveBack?.Invoke(dropped);
+        if (_pixels.Drop() is { } dropped) _giveBack?.Invoke(dropped);
     }
 
     /// <summary>Unique per texture; the renderer batches by it.</summary>
