@@ -345,9 +345,18 @@ internal sealed class AudioMixer
         bool loop = voice.Loop;
         bool stereo = clip.Channels == 2;
         bool gliding = gain != target;
+        // A silent pass over a voice that steps one whole frame at a time (no resampling, from a
+        // whole position) can jump to the block's end: every position on the way is a whole
+        // number, which double adds exactly, so the jump lands on the very bit the steps would.
+        bool wholeSteps = !TMode.MakesSamples && step == 1.0 && pos == Math.Floor(pos);
 
         for (int f = first; f < frames; f++)
         {
+            if (wholeSteps && !gliding && pos + (frames - f) <= length)
+            {
+                pos += frames - f;
+                break;
+            }
             if (pos >= length)
             {
                 if (!loop)

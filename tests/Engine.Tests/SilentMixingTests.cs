@@ -44,6 +44,9 @@ public class SilentMixingTests
             m.Start(v[5], kMono44, 0, loop: true, 1f, 1f, 2.5f, 0);
         }),
         (960, null),
+        // A whole-step voice that ends exactly at the end of its block, and one that starts part-way.
+        (37, (m, v) => m.Start(v[6], kTiny, 0, loop: false, 1f, 1f, 1f, 0)),
+        (100, (m, v) => m.Start(v[7], kStereo, 0, loop: false, 1f, 1f, 1f, 0)),
         (800, (m, v) => m.SetPitch(v[5], 0f)),
         (4096, (m, v) => m.Stop(v[2])),
         (800, (m, v) => m.SetPitch(v[5], 0.33f)),
@@ -82,7 +85,7 @@ public class SilentMixingTests
             }
         }
         // The script reached what it meant to: voices ended, one still looping, resampled ones fractional.
-        Assert.True(heard[1].Ended && heard[2].Ended && heard[3].Ended && heard[4].Ended);
+        Assert.True(heard[1].Ended && heard[2].Ended && heard[3].Ended && heard[4].Ended && heard[6].Ended);
         Assert.False(heard[5].Ended);
         Assert.NotEqual(Math.Floor(heard[5].Position), heard[5].Position);
     }
