@@ -15,6 +15,8 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
+    private Matrix4x4 _localMatrix;
+    private bool _localMatrixKnown;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -40,32 +42,64 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            _localMatrixKnown = false;
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            _localMatrixKnown = false;
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            _localMatrixKnown = false;
+        }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (x, y, z).</summary>
     public Vector3 LocalEulerAngles
     {
         get => ToEuler(_localRotation);
-        set => _localRotation = FromEuler(value);
+        set
+        {
+            _localRotation = FromEuler(value);
+            _localMatrixKnown = false;
+        }
     }
 
     /// <summary>Matrix from local space to the parent's space (row vectors, System.Numerics order).</summary>
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-        Matrix4x4.CreateTranslation(_localPosition);
+    /// <remarks>
+    /// Kept until a local value changes: world placements multiply it in for every ancestor of
+    /// every transform asked, many times a frame, and most objects hold still. It depends on this
+    /// transform's own three values only, so nothing else needs telling when one changes; every
+    /// write to them below forgets it.
+    /// </remarks>
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (!_localMatrixKnown)
+            {
+                _localMatrix = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+                    Matrix4x4.CreateTranslation(_localPosition);
+                _localMatrixKnown = true;
+            }
+            return _localMatrix;
+        }
+    }
 
     /// <summary>Matrix from local space to world space.</summary>
     public Matrix4x4 LocalToWorldMatrix
@@ -92,7 +126,11 @@ public sealed class Transform
     public Vector3 Position
     {
         get => _parent == null ? _localPosition : Vector3.Transform(_localPosition, _parent.LocalToWorldMatrix);
-        set => _localPosition = _parent == null ? value : Vector3.Transform(value, _parent.WorldToLocalMatrix);
+        set
+        {
+            _localPosition = _parent == null ? value : Vector3.Transform(value, _parent.WorldToLocalMatrix);
+            _localMatrixKnown = false;
+        }
     }
 
     /// <summary>World rotation.</summary>
@@ -168,6 +206,7 @@ public sealed class Transform
                 parentScale.X != 0 ? worldScale.X / parentScale.X : worldScale.X,
                 parentScale.Y != 0 ? worldScale.Y / parentScale.Y : worldScale.Y,
                 parentScale.Z != 0 ? worldScale.Z / parentScale.Z : worldScale.Z);
+            _localMatrixKnown = false;
         }
 
         if (wasActive != Object.ActiveInHierarchy) World.RefreshActiveState(Object);

@@ -25,6 +25,53 @@ public class TransformTests
         Near(new Vector3(3, 4, 0), parent.Transform.WorldToLocal(parent.Transform.LocalToWorld(new Vector3(3, 4, 0))));
     }
 
+    public static TheoryData<string> Writes() => new()
+    {
+        "local position", "local rotation", "local scale", "local euler angles", "world position", "world rotation", "reparenting",
+    };
+
+    // The local matrix is kept between reads: each way of changing a local value must be seen
+    // at once, bit for bit what a transform built with the new values gives, in the world too.
+    [Theory]
+    [MemberData(nameof(Writes))]
+    public void Every_change_of_placement_shows_in_the_matrices_read_before_and_after_it(string write)
+    {
+        using var host = new TestHost();
+        var grand = SceneObject.Create("Grand");
+        grand.Transform.LocalPosition = new Vector3(3, -2, 0);
+        grand.Transform.LocalEulerAngles = new Vector3(0, 0, 30);
+        var parent = SceneObject.Create("Parent", grand.Transform);
+        parent.Transform.LocalScale = new Vector3(1.5f, 0.5f, 1);
+        var other = SceneObject.Create("Other");
+        other.Transform.LocalPosition = new Vector3(-4, 1, 2);
+        var child = SceneObject.Create("Child", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(1, 2, 0);
+        var t = child.Transform;
+        _ = t.LocalToWorldMatrix;
+        _ = parent.Transform.LocalToWorldMatrix;
+
+        switch (write)
+        {
+            case "local position": t.LocalPosition = new Vector3(7, 8, 9); break;
+            case "local rotation": t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.7f); break;
+            case "local scale": t.LocalScale = new Vector3(2, 3, 1); break;
+            case "local euler angles": t.LocalEulerAngles = new Vector3(0, 40, 10); break;
+            case "world position": t.Position = new Vector3(-1, -1, 0); break;
+            case "world rotation": t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.4f); break;
+            default: t.SetParent(other.Transform); break;
+        }
+        // An ancestor moving shows in the child's world placement as well.
+        grand.Transform.LocalPosition += new Vector3(0.25f, 0, 0);
+
+        var fresh = SceneObject.Create("Fresh", t.Parent);
+        fresh.Transform.LocalPosition = t.LocalPosition;
+        fresh.Transform.LocalRotation = t.LocalRotation;
+        fresh.Transform.LocalScale = t.LocalScale;
+        Assert.Equal(fresh.Transform.LocalMatrix, t.LocalMatrix);
+        Assert.Equal(fresh.Transform.LocalToWorldMatrix, t.LocalToWorldMatrix);
+        Assert.Equal(fresh.Transform.Position, t.Position);
+    }
+
     [Fact]
     public void Reparenting_keeps_the_world_placement_or_the_local_values()
     {
