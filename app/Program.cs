@@ -9,6 +9,7 @@ internal static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTrace.Mark("main");
         var options = AppOptions.Parse(args, out var error);
         if (options == null)
         {
@@ -28,6 +29,7 @@ internal static class Program
         if (options.Touch) Platform.Current = PlatformKind.Android;
         // Painted art and rendered sound are read back from the last run when their code is unchanged.
         ContentCache.UseFolder(ContentCache.DefaultRoot());
+        StartupTrace.Mark("registration begins");
         try
         {
             GameContent.RegisterAll();
@@ -58,11 +60,13 @@ internal static class Program
             return 2;
         }
 
+        StartupTrace.Mark("registration done");
         // Nobody hears a headless run: unless it is captured, music stays on disk.
         GameContent.SoundIsMixed = !options.Headless || options.CaptureAudio != null;
         // Effects, music and sprites start to be made (or read back) while the window opens.
         GameContent.BeginPreparation();
 
+        StartupTrace.Mark("preparation started");
         if (!options.Headless)
         {
             // raylib cannot recover from a window that failed to open, so ask first.

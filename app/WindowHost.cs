@@ -43,9 +43,12 @@ internal sealed class WindowHost
     {
         Prefs.UseStore(new FilePrefsStore(FilePrefsStore.DefaultPath()));
         var settings = GameSettings.Load();
+        StartupTrace.Mark("settings read");
         using var window = new RaylibWindow(kTitle, _options.Width, _options.Height);
+        StartupTrace.Mark("window open");
         Window = window;
         window.SetIcons(GameContent.WindowIcons());
+        StartupTrace.Mark("icons set");
         Restore(window, settings);
         Host.Window = window;
         using var renderer = new RaylibRenderer();
@@ -53,7 +56,9 @@ internal sealed class WindowHost
         Font.UseRasterizer(new RaylibFontRasterizer());
         Platform.UseServices(new DesktopPlatformServices());
         // The sound device, or the silent real-time sink when there is none (one warning).
+        StartupTrace.Mark("renderer installed");
         RaylibAudioDevice.Start();
+        StartupTrace.Mark("audio device open");
         if (_options.CaptureAudio != null && !Audio.BeginCapture(_options.CaptureAudio)) return 2;
         var input = new RaylibInput(_options.Touch);
         int code;
@@ -61,6 +66,7 @@ internal sealed class WindowHost
         {
             window.UpdateScreen();
             startScene();
+            StartupTrace.Mark("first scene requested");
             code = Loop(window, input);
         }
         finally
@@ -154,6 +160,7 @@ internal sealed class WindowHost
                 stats.EndFrame();
             }
             window.EndFrame();
+            if (Clock.FrameCount <= 3) StartupTrace.Mark("frame " + Clock.FrameCount + " presented");
             if (exit != null) return exit.Value;
         }
     }

@@ -77,6 +77,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         if (_ready) return;
         _ready = true;
+        StartupTrace.Mark("sprite programs build");
         _spriteProgram = Raylib.LoadShaderFromMemory(ShaderSources.SpriteVertex, ShaderSources.SpriteFragment).Id;
         _spriteMvp = Location(_spriteProgram, "mvp", uniform: true);
         _spriteSampler = Location(_spriteProgram, "texture0", uniform: true);
@@ -95,6 +96,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             SpriteAttributes();
         }
         Rlgl.DisableVertexArray();
+        StartupTrace.Mark("sprite programs built");
     }
 
     private static void SpriteAttributes()
@@ -288,6 +290,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private CustomProgram Compile(Shader shader)
     {
         var prog = new CustomProgram();
+        StartupTrace.Mark("shader " + shader.Name + " build");
         var loaded = Raylib.LoadShaderFromMemory(shader.VertexSource, shader.FragmentSource);
         if (loaded.Id == 0 || loaded.Id == Rlgl.GetShaderIdDefault())
         {
@@ -305,6 +308,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         prog.Vbo = Rlgl.LoadVertexBuffer(null, prog.Capacity * UIVertex.SizeInBytes, true);
         CustomAttributes(prog);
         Rlgl.DisableVertexArray();
+        StartupTrace.Mark("shader " + shader.Name + " built");
         return prog;
     }
 
@@ -351,6 +355,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private static uint Upload(Texture texture)
     {
         int w = texture.Width, h = texture.Height, row = w * 4;
+        if (StartupTrace.IsOn) StartupTrace.Mark("upload " + texture.Name + " " + w + "x" + h);
         if (texture.Format == TextureFormat.Alpha8)
         {
             uint coverage = CoverageTextures.Upload(texture.Pixels, w, h);
@@ -365,6 +370,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 Rlgl.UpdateTexture(id, 0, h - 1 - y, w, 1, PixelFormat.UncompressedR8G8B8A8, p + (long)y * row);
         // Content kept on disk need not stay in memory as well as on the GPU.
         texture.DropPixels();
+        if (StartupTrace.IsOn) StartupTrace.Mark("uploaded " + texture.Name);
         return id;
     }
 

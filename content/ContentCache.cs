@@ -419,13 +419,11 @@ public static class ContentCache
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         hash.AppendData(BitConverter.GetBytes(kFormat));
+        // The module id, not the file: a deterministic build derives it from the compiled code,
+        // so it changes with the code and only then; the precompiled (ReadyToRun) copy of an
+        // assembly keeps its id, and nothing is read from disk for it at start-up.
         foreach (var assembly in new[] { typeof(ContentCache).Assembly, typeof(Texture).Assembly })
-        {
-            string location = assembly.Location;
-            if (location.Length > 0 && File.Exists(location)) hash.AppendData(File.ReadAllBytes(location));
-            // A single-file build has no file per assembly; the module id changes with its code.
-            else hash.AppendData(assembly.ManifestModule.ModuleVersionId.ToByteArray());
-        }
+            hash.AppendData(assembly.ManifestModule.ModuleVersionId.ToByteArray());
         return Convert.ToHexString(hash.GetHashAndReset())[..16].ToLowerInvariant();
     }
 }

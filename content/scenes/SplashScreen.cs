@@ -76,6 +76,7 @@ internal sealed class SplashScreen : Component
             if (_bar != null) _bar.FillAmount = 1f;
             if (_status != null) _status.Value = "Ready!";
             Clock.FinishSplash();
+            StartupTrace.Mark("splash finished");
         }
     }
 
