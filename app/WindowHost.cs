@@ -35,20 +35,37 @@ internal sealed class WindowHost
     /// <summary>Asked after each frame; a value ends the run with that exit code.</summary>
     public Func<int?>? CheckDone { get; set; }
 
+    /// <summary>
+    /// Asked once the window is open, before anything uses the game's content (the host that
+    /// registers content beside the window's opening waits for it here); false ends the run at
+    /// once with exit code 2, nothing shown.
+    /// </summary>
+    public Func<bool>? WhenOpen { get; set; }
+
     /// <summary>The open window, while <see cref="Run"/> runs (tests resize it).</summary>
     public RaylibWindow? Window { get; private set; }
 
     /// <summary>Opens the window and runs until quit; <paramref name="startScene"/> requests the first scene once the window exists.</summary>
     public int Run(Action startScene)
     {
-        Prefs.UseStore(new FilePrefsStore(FilePrefsStore.DefaultPath()));
-        var settings = GameSettings.Load();
-        StartupTrace.Mark("settings read");
+        // What needs no window is done on other threads while it opens (a tenth of a second):
+        // the settings file is read, the sound device opened, the icons painted.
+        var store = new FilePrefsStore(FilePrefsStore.DefaultPath()).BeginLoad();
+        var icons = Task.Run(GameContent.WindowIcons);
+        RaylibAudioDevice.BeginOpen();
         using var window = new RaylibWindow(kTitle, _options.Width, _options.Height);
         StartupTrace.Mark("window open");
+        if (WhenOpen?.Invoke() == false)
+        {
+            RaylibAudioDevice.Stop();
+            return 2;
+        }
+        StartupTrace.Mark("content registered");
         Window = window;
-        window.SetIcons(GameContent.WindowIcons());
-        StartupTrace.Mark("icons set");
+        Prefs.UseStore(store);
+        var settings = GameSettings.Load();
+        window.SetIcons(icons.GetAwaiter().GetResult());
+        StartupTrace.Mark("settings read, icons set");
         Restore(window, settings);
         Host.Window = window;
         using var renderer = new RaylibRenderer();

@@ -78,9 +78,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (_ready) return;
         _ready = true;
         StartupTrace.Mark("sprite programs build");
-        _spriteProgram = Raylib.LoadShaderFromMemory(ShaderSources.SpriteVertex, ShaderSources.SpriteFragment).Id;
-        _spriteMvp = Location(_spriteProgram, "mvp", uniform: true);
-        _spriteSampler = Location(_spriteProgram, "texture0", uniform: true);
+        // The colour-shifting program is built when a sprite first shifts colour (the splash
+        // has none): a build costs a software rasterizer milliseconds of the first frame.
         _plainProgram = Raylib.LoadShaderFromMemory(ShaderSources.SpriteVertex, ShaderSources.PlainFragment).Id;
         _plainMvp = Location(_plainProgram, "mvp", uniform: true);
         _plainSampler = Location(_plainProgram, "texture0", uniform: true);
@@ -97,6 +96,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
         Rlgl.DisableVertexArray();
         StartupTrace.Mark("sprite programs built");
+    }
+
+    private void BuildShiftingProgram()
+    {
+        _spriteProgram = Raylib.LoadShaderFromMemory(ShaderSources.SpriteVertex, ShaderSources.SpriteFragment).Id;
+        _spriteMvp = Location(_spriteProgram, "mvp", uniform: true);
+        _spriteSampler = Location(_spriteProgram, "texture0", uniform: true);
     }
 
     private static void SpriteAttributes()
@@ -170,6 +176,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 int want = cmd.ShiftsColor ? 2 : 1;
                 if (bound != want)
                 {
+                    if (want == 2 && _spriteProgram == 0) BuildShiftingProgram();
                     uint program = want == 2 ? _spriteProgram : _plainProgram;
                     Rlgl.EnableShader(program);
                     Rlgl.SetUniformMatrix(want == 2 ? _spriteMvp : _plainMvp, Matrix4x4.Transpose(ortho));
@@ -428,7 +435,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.UnloadVertexBuffer(_vbos[i]);
             Rlgl.UnloadVertexArray(_vaos[i]);
         }
-        Rlgl.UnloadShaderProgram(_spriteProgram);
+        if (_spriteProgram != 0) Rlgl.UnloadShaderProgram(_spriteProgram);
+        _spriteProgram = 0;
         Rlgl.UnloadShaderProgram(_plainProgram);
         Rlgl.UnloadTexture(_white);
         _ready = false;
