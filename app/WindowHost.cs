@@ -22,6 +22,7 @@ internal sealed class WindowHost
 
     private readonly AppOptions _options;
     private readonly ShutdownSignals? _signals;
+    private Task<Texture[]>? _icons;
 
     public WindowHost(AppOptions options, ShutdownSignals? signals = null)
     {
@@ -49,10 +50,12 @@ internal sealed class WindowHost
     public int Run(Action startScene)
     {
         // What needs no window is done on other threads while it opens (a tenth of a second):
-        // the settings file is read, the sound device opened, the icons painted.
+        // the settings file is read, the sound device opened, the icons painted (they are set
+        // once the first frame is up).
         var store = new FilePrefsStore(FilePrefsStore.DefaultPath()).BeginLoad();
-        var icons = Task.Run(GameContent.WindowIcons);
+        _icons = Task.Run(GameContent.WindowIcons);
         RaylibAudioDevice.BeginOpen();
+        StartupTrace.Mark("window opens");
         using var window = new RaylibWindow(kTitle, _options.Width, _options.Height);
         StartupTrace.Mark("window open");
         if (WhenOpen?.Invoke() == false)
@@ -64,8 +67,7 @@ internal sealed class WindowHost
         Window = window;
         Prefs.UseStore(store);
         var settings = GameSettings.Load();
-        window.SetIcons(icons.GetAwaiter().GetResult());
-        StartupTrace.Mark("settings read, icons set");
+        StartupTrace.Mark("settings read");
         Restore(window, settings);
         Host.Window = window;
         using var renderer = new RaylibRenderer();
@@ -177,6 +179,11 @@ internal sealed class WindowHost
                 stats.EndFrame();
             }
             window.EndFrame();
+            if (_icons != null)
+            {
+                window.SetIcons(_icons.GetAwaiter().GetResult());
+                _icons = null;
+            }
             if (Clock.FrameCount <= 3) StartupTrace.Mark("frame " + Clock.FrameCount + " presented");
             if (exit != null) return exit.Value;
         }

@@ -130,7 +130,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     public void Render(DrawList list)
     {
-        EnsureReady();
+        // A list that only clears (the splash's first frame) needs no program, buffer or texture yet.
+        if (list.CommandCount > 0) EnsureReady();
         FreeReleased();
         // Anything raylib batched so far goes first; we drive GL state ourselves below.
         Rlgl.DrawRenderBatchActive();

@@ -14,6 +14,7 @@ internal static class BootSceneRecipe
 
     public static void Build()
     {
+        // The camera clears the whole screen to the splash's night: all its first frame shows.
         SceneKit.CameraRig(SceneKit.kNight);
         SplashScreen.Build(GameContent.StartPreparation(), WaitForContent, LaunchedSecondsAgo);
         SceneObject.Create("Boot").AddComponent<StartController>();

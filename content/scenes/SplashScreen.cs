@@ -16,8 +16,9 @@ namespace Duckforge.Content;
 /// A host on a virtual clock has no launch to count from: there the splash shows for
 /// <see cref="kVirtualClockTime"/>, so that a virtual run's timeline (every later scene starts
 /// at the same game time) does not depend on how long a machine takes to open a window.
-/// The first frame is only the dark backdrop, the cheapest there is to show; the logo, the
-/// bar and the status line fade in from the second, while their textures go up.
+/// The first frame is only the boot camera's clear to the night, the cheapest there is to show;
+/// from the second the backdrop (the same night, above whatever fades in under the splash)
+/// stands behind the logo, the bar and the status line, which fade in while their textures go up.
 /// </summary>
 internal sealed class SplashScreen : Component
 {
@@ -39,6 +40,9 @@ internal sealed class SplashScreen : Component
 
     /// <summary>What fades in after the first frame (the logo, the bar's frame and fill, the status line); set with the scene.</summary>
     internal Graphic[] _fading = Array.Empty<Graphic>();
+
+    /// <summary>The backdrop, shown from the second frame on; set with the scene.</summary>
+    internal Graphic? _backdrop;
 
     /// <summary>The preparation work, already running on worker threads.</summary>
     internal Task[] _work = Array.Empty<Task>();
@@ -65,6 +69,7 @@ internal sealed class SplashScreen : Component
         if (_bar != null) _bar.FillAmount = 0f;
         _seen = new bool[_work.Length];
         foreach (var g in _fading) g.Object.SetActive(false);
+        _backdrop?.Object.SetActive(false);
     }
 
     protected override void OnFrame()
@@ -75,6 +80,7 @@ internal sealed class SplashScreen : Component
         if (_frames++ > 0)
         {
             GameContent.FirstFrameShown();
+            if (_backdrop != null && !_backdrop.Object.ActiveSelf) _backdrop.Object.SetActive(true);
             float fade = Math.Min(1f, (_shown + Clock.UnscaledFrameTime) / kFadeInTime);
             fade *= 2f - fade;
             foreach (var g in _fading)
@@ -126,7 +132,7 @@ internal sealed class SplashScreen : Component
     public static SplashScreen Build(Task[] work, bool waitForJobs, float? launchedSecondsAgo)
     {
         var canvas = SceneKit.Canvas("SplashCanvas", sortOrder: 100);
-        SceneKit.ScreenFill("SplashBackdrop", canvas.Transform, SceneKit.kNight);
+        var backdrop = SceneKit.ScreenFill("SplashBackdrop", canvas.Transform, SceneKit.kNight);
         var logo = SceneKit.Image("SplashLogo", canvas.Transform, "title_logo", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f),
             new Vector2(560f, 180f), Color.White);
         logo.PreserveAspect = true;
@@ -146,6 +152,7 @@ internal sealed class SplashScreen : Component
         splash._waitForJobs = waitForJobs;
         splash._launchedSecondsAgo = launchedSecondsAgo is float launched ? Math.Max(0f, launched) : null;
         splash._fading = new Graphic[] { logo, frame, bar, status };
+        splash._backdrop = backdrop;
         return splash;
     }
 }

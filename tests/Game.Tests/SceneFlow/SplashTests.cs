@@ -72,16 +72,23 @@ public class SplashTests
     }
 
     [Fact]
-    public void The_first_frame_shows_only_the_backdrop_and_the_rest_fades_in_after_it()
+    public void The_boot_s_first_frame_only_clears_to_the_night_and_the_splash_fades_in_after_it()
     {
         using var host = new TestHost();
         host.Drawing.BuildsDrawList = true;
-        var splash = LoadSplash(host, new[] { Task.CompletedTask }, waitForJobs: false, launchedSecondsAgo: 0.1f);
+        GameContent.RegisterAll();
+        GameContent.Start(null, launchedSecondsAgo: 0.1);
+        host.Step();
+        var splash = World.FindAll<SplashScreen>().Single();
         var list = host.Drawing.DrawList;
-        Assert.All(splash._fading, g => Assert.False(g.Object.ActiveSelf));
-        for (int i = 0; i < list.CommandCount; i++) Assert.Null(list.Commands[i].Texture);
+        Assert.All(splash._fading.Append(splash._backdrop!), g => Assert.False(g.Object.ActiveSelf));
+        Assert.Equal(0, list.CommandCount);
+        Assert.Equal(SceneKit.kNight, list.Passes[0].ClearColor);
+        Assert.Equal(new PixelRect(0, 0, Screen.Width, Screen.Height), list.Passes[0].Viewport);
 
         host.Step();
+        Assert.True(splash._backdrop!.Object.ActiveSelf);
+        Assert.Equal(1f, splash._backdrop.Alpha);
         Assert.All(splash._fading, g => Assert.InRange(g.Alpha, 0.01f, 0.5f));
         host.StepSeconds(SplashScreen.kFadeInTime);
         Assert.All(splash._fading, g => Assert.Equal(1f, g.Alpha));
