@@ -57,8 +57,22 @@ internal sealed unsafe class RaylibFontRasterizer : IFontRasterizer
         if (font.File != null) yield return font.File;
     }
 
+    private readonly Lock _gate = new();
+    private readonly int _glThread = Environment.CurrentManagedThreadId;
+
+    /// <summary>
+    /// May run on a worker (<see cref="Font.MakeInBackground"/>): TTF rasterizing is CPU work on
+    /// memory of its own, and one atlas is made at a time. raylib's built-in font is read from the
+    /// GPU, so off the GL thread, before it is at hand, this gives null and the font makes it later.
+    /// </summary>
     public FontAtlas? Rasterize(Font font, int pixelSize)
     {
+        lock (_gate) return RasterizeLocked(font, pixelSize);
+    }
+
+    private FontAtlas? RasterizeLocked(Font font, int pixelSize)
+    {
+        bool onGlThread = Environment.CurrentManagedThreadId == _glThread;
         string key = font.Name + (font.Bold ? "|b" : "");
         if (!_files.TryGetValue(key, out var data))
         {
@@ -73,14 +87,14 @@ internal sealed unsafe class RaylibFontRasterizer : IFontRasterizer
             // Passed the checks but the rasteriser still refused it: the built-in font from now on.
             _files[key] = null;
             Log.Warning("Font {0} could not be rasterised; using the built-in font", key);
-            return _builtIn ??= BuiltIn();
+            return _builtIn ?? (onGlThread ? _builtIn = BuiltIn() : null);
         }
         if (!_warned)
         {
             _warned = true;
             Log.Warning("No usable TrueType font found; using the built-in font");
         }
-        return _builtIn ??= BuiltIn();
+        return _builtIn ?? (onGlThread ? _builtIn = BuiltIn() : null);
     }
 
     /// <summary>

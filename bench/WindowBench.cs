@@ -88,6 +88,7 @@ internal static class WindowBench
             World.AddSystem(timing);
             DrawingSystem.Install(timing);
             Font.UseRasterizer(rasterizer);
+            Font.MakeInBackground = true;
             Audio.UseOfflineSink(mixSamples: false);
             GameContent.RegisterAll();
             GameContent.Start(c.Scene);
@@ -115,7 +116,11 @@ internal static class WindowBench
                     if (r > 0) mostAllocated = Math.Max(mostAllocated, allocated);
                     engine.Add(timing.Seconds);
                     build.Add(timing.BuildSeconds);
-                    if (allocated > 65536) framesOver64k++;
+                    if (allocated > 65536)
+                    {
+                        framesOver64k++;
+                        Console.WriteLine($"window.frame_over_64k scene={c.Name} round={r} frame={f} t={Clock.UnscaledSecondsPrecise:F2} bytes={allocated}");
+                    }
                 }
                 timing.DumpTo = null;
                 timing.Screenshot = null;
@@ -134,6 +139,7 @@ internal static class WindowBench
         plain.Dispose();
         World.Reset();
         Font.UseRasterizer(null);
+        Font.MakeInBackground = false;
         return 0;
     }
 

@@ -54,16 +54,13 @@ public static class GameContent
     /// Loads the boot scene, or <paramref name="scene"/> after the boot's services are made (with
     /// no splash). <paramref name="waitForContent"/>: the splash waits at its end until content
     /// is ready, which hosts on a virtual clock ask for so that every run is the same.
-    /// <paramref name="launchedSecondsAgo"/>: how long ago the program was launched, which the
-    /// splash counts into its minimum time; a host on a virtual clock leaves it null.
     /// </summary>
-    public static void Start(string? scene, bool waitForContent = false, double? launchedSecondsAgo = null)
+    public static void Start(string? scene, bool waitForContent = false)
     {
         BeginPreparation();
         if (scene == null || scene == BootScene)
         {
             BootSceneRecipe.WaitForContent = waitForContent;
-            BootSceneRecipe.LaunchedSecondsAgo = (float?)launchedSecondsAgo;
             Scenes.Load(BootScene);
             return;
         }
@@ -110,12 +107,9 @@ public static class GameContent
     /// </remarks>
     public static void BeginPreparation()
     {
-        if (s_firstSceneSprites != null) return;
+        if (s_preparation != null) return;
         SoundLibrary.Prewarm();
-        var sprites = new List<string>();
-        foreach (var path in kFirstSceneContent)
-            if (path.StartsWith(SpriteArt.kResourceFolder + "/", StringComparison.Ordinal)) sprites.Add(path[(SpriteArt.kResourceFolder.Length + 1)..]);
-        s_firstSceneSprites = SpriteArt.Prewarm(sprites).First;
+        s_preparation = SpriteArt.Prewarm();
     }
 
     /// <summary>
@@ -125,7 +119,7 @@ public static class GameContent
     /// </summary>
     public static bool SoundIsMixed { get; set; } = true;
 
-    private static Task? s_firstSceneSprites;
+    private static Task? s_preparation;
     private static readonly ManualResetEventSlim s_firstFrameShown = new();
 
     /// <summary>The splash has been shown (or there is none): the second stage of the preparation may start.</summary>
@@ -135,25 +129,22 @@ public static class GameContent
     internal static void WaitForFirstFrame() => s_firstFrameShown.Wait(TimeSpan.FromSeconds(1));
 
     /// <summary>
-    /// What the splash waits for: the sprites and music of the first scene after it (the title
-    /// card), which it shows and plays at once. Everything else goes on being made on the
-    /// workers while the card and the intro play, in the order the scenes need it; a scene
-    /// that asks for something not made yet makes it then.
+    /// Music the splash waits for: what the title card plays at once. The rest of the music
+    /// goes on rendering on worker threads while the title card and the intro play.
     /// </summary>
-    internal static readonly string[] kFirstSceneContent = IntroSceneRecipe.kContent;
+    internal static readonly string[] kSplashMusic = { "Music/title", "Loops/intro" };
 
     /// <summary>
-    /// Starts the start-up splash's work (<see cref="BeginPreparation"/>, if no host did) and
-    /// gives the tasks that end when the first scene's content is ready.
+    /// Starts the start-up splash's work: paint every sprite and render the first music ahead
+    /// of its use, on worker threads, so that no scene stalls when it first shows them; the
+    /// other pieces start rendering too. The tasks end when their content is ready.
     /// </summary>
     internal static Task[] StartPreparation()
     {
         BeginPreparation();
-        var work = new List<Task> { s_firstSceneSprites! };
+        var work = new List<Task> { s_preparation! };
         // Each load waits for its piece, which the prewarm is already rendering.
-        foreach (var path in kFirstSceneContent)
-            if (!path.StartsWith(SpriteArt.kResourceFolder + "/", StringComparison.Ordinal))
-                work.Add(Task.Run(() => Resources.TryLoad<AudioClip>(path)));
+        foreach (var path in kSplashMusic) work.Add(Task.Run(() => Resources.TryLoad<AudioClip>(path)));
         return work.ToArray();
     }
 }

@@ -74,9 +74,6 @@ public static class SpriteArt
 
     public static bool Exists(string name) => s_entries.ContainsKey(name);
 
-    /// <summary>Whether <paramref name="name"/> has been painted (or read back) in this process.</summary>
-    internal static bool IsPainted(string name) => s_entries.TryGetValue(name, out var e) && e.Sprite.IsValueCreated;
-
     /// <summary>The one-line description of a sprite, or null for an unknown name.</summary>
     public static string? Describe(string name) => s_entries.TryGetValue(name, out var e) ? e.Description : null;
 
@@ -111,26 +108,7 @@ public static class SpriteArt
     }
 
     /// <summary>Paints every sprite on background threads; the task ends when all are painted.</summary>
-    public static Task Prewarm() => Prewarm(Array.Empty<string>()).All;
-
-    /// <summary>
-    /// Paints every sprite on background threads: the splash's own art first, alone, then
-    /// (once the splash has been shown) the textures of <paramref name="first"/>, then the rest.
-    /// <c>First</c> ends when the splash's and <paramref name="first"/>'s are painted, <c>All</c>
-    /// when every one is.
-    /// </summary>
-    public static (Task First, Task All) Prewarm(IReadOnlyCollection<string> first)
-    {
-        var firstDone = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var all = Task.Run(() =>
-        {
-            try { PaintAll(first, firstDone); }
-            finally { firstDone.TrySetResult(); }
-        });
-        return (firstDone.Task, all);
-    }
-
-    private static void PaintAll(IReadOnlyCollection<string> first, TaskCompletionSource firstDone)
+    public static Task Prewarm() => Task.Run(() =>
     {
         // One work item per texture (an atlas or a lone sprite), the largest first, so that no
         // thread waits on another's atlas and the long ones do not finish last.
@@ -148,16 +126,9 @@ public static class SpriteArt
         foreach (var e in order)
             if (ForSplash(e)) MakeQuietly(e);
         GameContent.WaitForFirstFrame();
-        bool Wanted(Entry e) => first.Any(n => s_entries.TryGetValue(n, out var w) && (w == e || (e.Atlas != null && w.Atlas == e.Atlas)));
-        var options = new ParallelOptions { MaxDegreeOfParallelism = GameContent.SpriteWorkers };
-        Parallel.ForEach(Queue(order.FindAll(e => !ForSplash(e) && Wanted(e))), options, MakeQuietly);
-        firstDone.TrySetResult();
-        Parallel.ForEach(Queue(order.FindAll(e => !ForSplash(e) && !Wanted(e))), options, MakeQuietly);
-    }
-
-    // One item at a time, so that no worker holds a second texture while another thread is idle.
-    private static System.Collections.Concurrent.OrderablePartitioner<Entry> Queue(List<Entry> entries) =>
-        System.Collections.Concurrent.Partitioner.Create(entries, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
+        var partitioner = System.Collections.Concurrent.Partitioner.Create(order.FindAll(e => !ForSplash(e)), System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(partitioner, new ParallelOptions { MaxDegreeOfParallelism = GameContent.SpriteWorkers }, MakeQuietly);
+    });
 
     private static void MakeQuietly(Entry e)
     {
@@ -260,19 +231,27 @@ public static class SpriteArt
         if (cacheFolder == null) return new Texture(textureName, packed.Width, packed.Height, packed.Pixels!);
         int width = packed.Width, height = packed.Height;
         var stored = packed.Stored;
+        byte[]? Stored()
+        {
+            if (stored != null) return null;
+            // Just made: read back what was written (or, with a cache that cannot be written, made again).
+            var again = ContentCache.GetOrMake(cacheFolder, key, inputs, make, WriteAtlas, a => a.Pixels, ReadAtlas);
+            if (again.Width != width || again.Height != height) throw new InvalidDataException("sprite " + key + " changed size");
+            if (again.Pixels != null) return again.Pixels;
+            stored = again.Stored!;
+            return null;
+        }
         return new Texture(textureName, width, height, () =>
         {
-            if (stored == null)
-            {
-                // Just made: read back what was written (or, with a cache that cannot be written, made again).
-                var again = ContentCache.GetOrMake(cacheFolder, key, inputs, make, WriteAtlas, a => a.Pixels, ReadAtlas);
-                if (again.Width != width || again.Height != height) throw new InvalidDataException("sprite " + key + " changed size");
-                if (again.Pixels != null) return again.Pixels;
-                stored = again.Stored!;
-            }
+            if (Stored() is { } made) return made;
             var pixels = GC.AllocateUninitializedArray<byte>(width * height * 4);
-            stored.ReadInto(pixels);
+            stored!.ReadInto(pixels);
             return pixels;
+        }, into =>
+        {
+            // The GPU's upload reads them through its own buffer, straight from the cache.
+            if (Stored() is { } made) made.CopyTo(into);
+            else stored!.ReadInto(into);
         });
     }
 

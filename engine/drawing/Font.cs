@@ -12,6 +12,13 @@ namespace Duckforge.Engine;
 /// (a zoom, a pulse) asks with <see cref="GetAtlasWhileAnimating"/> and is drawn, scaled, from
 /// the nearest size of a fixed ladder instead of making an atlas per frame; once it holds
 /// still it is drawn from its own size again.
+///
+/// Made ahead: with <see cref="MakeInBackground"/> (the window host), an atlas asked for ahead
+/// of its use (<see cref="Prefetch"/>: a scene's texts as it loads, a text settling after a zoom)
+/// or a ladder size an animating text reaches is rasterized on a worker thread, and the text
+/// is drawn from the nearest atlas there is until it lands, so no steady frame stops to make
+/// one. An atlas asked for outright while its worker is still busy is waited for, never made
+/// twice. Without it (tests, benchmarks of layout) everything is made in place, in order.
 /// </summary>
 public sealed class Font
 {
@@ -19,8 +26,9 @@ public sealed class Font
     public const int kMinPixelSize = 6;
     public const int kMaxPixelSize = 256;
 
-    public const int kMaxAtlases = 12;
-    public const long kMaxAtlasBytes = 48L << 20;
+    // One coverage byte a pixel: 16 atlases of the sizes texts use stay far below the byte cap.
+    public const int kMaxAtlases = 16;
+    public const long kMaxAtlasBytes = 24L << 20;
 
     // Sizes an animating text is drawn from: about a quarter apart, so a scaled glyph is
     // never drawn more than 25 % smaller than its atlas (and never larger).
@@ -32,6 +40,8 @@ public sealed class Font
     private long _uses;
     private long _bytes;
     private int _rasterized;
+    private readonly Dictionary<int, Task<FontAtlas?>> _making = new();
+    private readonly List<int> _landed = new();
 
     private sealed class Entry
     {
@@ -74,6 +84,75 @@ public sealed class Font
 
     public long AtlasBytes => _bytes;
 
+    /// <summary>Make atlases asked for ahead on worker threads (the rasterizer must allow it); off by default.</summary>
+    public static bool MakeInBackground { get; set; }
+
+    /// <summary>Bumped whenever an atlas made on a worker joins a font, so texts drawn from a stand-in look again.</summary>
+    internal static int Landings { get; private set; }
+
+    /// <summary>Whether an atlas of <paramref name="pixelSize"/> is being made on a worker now.</summary>
+    internal bool IsMaking(int pixelSize)
+    {
+        Collect();
+        return _making.ContainsKey(Math.Clamp(pixelSize, kMinPixelSize, kMaxPixelSize));
+    }
+
+    /// <summary>
+    /// Asks for the atlas of <paramref name="pixelSize"/> to be ready before it is first drawn:
+    /// started on a worker with <see cref="MakeInBackground"/>, else made now. Box fonts need nothing.
+    /// </summary>
+    public void Prefetch(int pixelSize)
+    {
+        pixelSize = Math.Clamp(pixelSize, kMinPixelSize, kMaxPixelSize);
+        if (Rasterizer == null) return;
+        if (!MakeInBackground)
+        {
+            Get(pixelSize);
+            return;
+        }
+        Collect();
+        if (!_atlases.ContainsKey(pixelSize)) Start(pixelSize);
+    }
+
+    private void Start(int pixelSize)
+    {
+        if (_making.ContainsKey(pixelSize)) return;
+        var rasterizer = Rasterizer!;
+        _making[pixelSize] = Task.Run(() => rasterizer.Rasterize(this, pixelSize));
+    }
+
+    // Atlases made on workers join the font (main thread only), within the caps as any other.
+    private void Collect()
+    {
+        Expire();
+        if (_making.Count == 0) return;
+        foreach (var (size, task) in _making)
+            if (task.IsCompleted) _landed.Add(size);
+        if (_landed.Count == 0) return;
+        foreach (int size in _landed)
+        {
+            _making.Remove(size, out var task);
+            Join(size, task!);
+        }
+        _landed.Clear();
+        Landings++;
+    }
+
+    // A failed or empty result is left for the main thread to make when it is wanted.
+    private FontAtlas? Join(int pixelSize, Task<FontAtlas?> task)
+    {
+        FontAtlas? made;
+        try { made = task.GetAwaiter().GetResult(); }
+        catch (Exception e)
+        {
+            Log.Warning("Font {0} at {1} px could not be rendered: {2}", Name, pixelSize, e.Message);
+            return null;
+        }
+        if (made == null || _atlases.ContainsKey(pixelSize)) return null;
+        Keep(pixelSize, made);
+        return made;
+    }
+
     public static void UseRasterizer(IFontRasterizer? rasterizer)
     {
         Rasterizer = rasterizer;
@@ -100,9 +179,14 @@ public sealed class Font
         // and so does one up to half as large again: a pulsing text then keeps to the atlas it
         // has instead of making two rungs in turn.
         int widest = Math.Max(rung, pixelSize * 3 / 2);
-        Entry? best = null;
-        foreach (var (size, entry) in _atlases)
-            if (size >= pixelSize && size <= widest && (best == null || size < best.Atlas.PixelSize)) best = entry;
+        Collect();
+        var best = Nearest(pixelSize, widest);
+        if (best == null && MakeInBackground && (_making.ContainsKey(rung) || _atlases.Count > 0))
+        {
+            // The rung is made on a worker; until it lands the nearest atlas there is stands in.
+            Start(rung);
+            best = Nearest(pixelSize, int.MaxValue) ?? Nearest(kMinPixelSize, int.MaxValue, largest: true);
+        }
         if (best != null)
         {
             best.LastUse = ++_uses;
@@ -111,9 +195,21 @@ public sealed class Font
         return Get(rung);
     }
 
+    // The smallest atlas kept in [min, max], or with largest the biggest of them.
+    private Entry? Nearest(int min, int max, bool largest = false)
+    {
+        Entry? best = null;
+        foreach (var (size, entry) in _atlases)
+            if (size >= min && size <= max && (best == null || (largest ? size > best.Atlas.PixelSize : size < best.Atlas.PixelSize))) best = entry;
+        return best;
+    }
+
     private void Expire()
     {
         if (_generation == Generation) return;
+        // Made for the rasterizer that was: let go as they land.
+        foreach (var task in _making.Values) task.ContinueWith(static t => { if (t.IsCompletedSuccessfully) t.Result?.Release(); }, TaskScheduler.Default);
+        _making.Clear();
         foreach (var entry in _atlases.Values) entry.Atlas.Release();
         _atlases.Clear();
         _bytes = 0;
@@ -123,16 +219,24 @@ public sealed class Font
 
     private FontAtlas Get(int pixelSize)
     {
-        Expire();
+        Collect();
         if (_atlases.TryGetValue(pixelSize, out var found))
         {
             found.LastUse = ++_uses;
             return found.Atlas;
         }
+        // Wanted now while a worker makes it: waited for, not made twice.
+        if (_making.Remove(pixelSize, out var making) && Join(pixelSize, making) is { } joined) return joined;
         FontAtlas? made = null;
         try { made = Rasterizer?.Rasterize(this, pixelSize); }
         catch (Exception e) { Log.Warning("Font {0} at {1} px could not be rendered: {2}", Name, pixelSize, e.Message); }
         var atlas = made ?? FontAtlas.CreateBoxFont(pixelSize);
+        Keep(pixelSize, atlas);
+        return atlas;
+    }
+
+    private void Keep(int pixelSize, FontAtlas atlas)
+    {
         // Box fonts (no rasterizer) are a white pixel each and at most one per size: they are kept.
         if (!atlas.IsBoxFont)
         {
@@ -142,7 +246,6 @@ public sealed class Font
             _rasterized++;
         }
         _atlases[pixelSize] = new Entry { Atlas = atlas, LastUse = ++_uses };
-        return atlas;
     }
 
     // False when every atlas kept is in use by a text: those stay (there is one at most per

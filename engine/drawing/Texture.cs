@@ -39,17 +39,33 @@ public sealed class Texture
     /// disk): they are not held in memory until asked for, and the backend lets them go once
     /// it has its own copy (<see cref="DropPixels"/>).
     /// </summary>
-    public Texture(string name, int width, int height, Func<byte[]> reload)
+    /// <param name="readInto">Reads them into a buffer of the caller's without keeping them (<see cref="ReadPixelsInto"/>); null reads through <paramref name="reload"/>.</param>
+    public Texture(string name, int width, int height, Func<byte[]> reload, PixelReader? readInto = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size");
         Name = name;
         Width = width;
         Height = height;
         _pixels = new OnDemandArray<byte>(null, reload, ByteSize, "Texture " + name);
+        _readInto = readInto;
+        if (readInto != null)
+        {
+            long largest;
+            while (ByteSize > (largest = Interlocked.Read(ref s_largestReadInPlace)) && Interlocked.CompareExchange(ref s_largestReadInPlace, ByteSize, largest) != largest) { }
+        }
         Id = Interlocked.Increment(ref s_nextId);
     }
 
+    private static long s_largestReadInPlace;
+
+    /// <summary>The largest <see cref="ByteSize"/> of the textures made so far that read their pixels in place: a backend sizes its upload buffer by it ahead of the first upload.</summary>
+    public static long LargestReadInPlace => Interlocked.Read(ref s_largestReadInPlace);
+
+    /// <summary>Fills <c>destination</c>, <see cref="ByteSize"/> long, with the pixels.</summary>
+    public delegate void PixelReader(Span<byte> destination);
+
     private readonly OnDemandArray<byte> _pixels;
+    private readonly PixelReader? _readInto;
     private readonly Action<byte[]>? _giveBack;
 
     public string Name { get; }
@@ -70,6 +86,21 @@ public sealed class Texture
 
     /// <summary>Whether the pixels can be let go and read again (<see cref="DropPixels"/>).</summary>
     public bool CanDropPixels => _pixels.CanDrop;
+
+    /// <summary>Whether <see cref="ReadPixelsInto"/> reads them from where they are kept, holding nothing in memory.</summary>
+    public bool ReadsPixelsInPlace => _readInto != null && !_pixels.IsLoaded;
+
+    /// <summary>
+    /// Copies the pixels into <paramref name="destination"/> (<see cref="ByteSize"/> long): for a
+    /// texture kept on disk straight from there, so an upload through a buffer the backend
+    /// reuses allocates nothing and leaves nothing behind.
+    /// </summary>
+    public void ReadPixelsInto(Span<byte> destination)
+    {
+        if (destination.Length != ByteSize) throw new ArgumentException("The destination must hold the whole picture", nameof(destination));
+        if (ReadsPixelsInPlace) _readInto!(destination);
+        else Pixels.AsSpan().CopyTo(destination);
+    }
 
     /// <summary>Lets the pixels go from memory when they can be read again; the GPU copy stays.</summary>
     public void DropPixels()

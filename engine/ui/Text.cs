@@ -58,6 +58,8 @@ public sealed class Text : Graphic
     private int _lastWanted = -1;
     private double _wantedChangedAt = double.MinValue;
     private bool _drawnScaled;
+    private int _seenLandings;
+    private int _prefetched = -1;
 
     private bool Animating => Clock.UnscaledSecondsPrecise - _wantedChangedAt < kSettleSeconds;
 
@@ -69,10 +71,23 @@ public sealed class Text : Graphic
         base.OnDestroyed();
     }
 
-    protected override bool NeedsRebuild() =>
-        _fontGeneration != Font.Generation
-        || (_atlas != null && _atlas.IsReleased)
-        || (_drawnScaled && !Animating);
+    protected override bool NeedsRebuild()
+    {
+        if (_fontGeneration != Font.Generation || (_atlas != null && _atlas.IsReleased)) return true;
+        if (!_drawnScaled) return false;
+        // Drawn from a stand-in: its own atlas is asked for once it has held still a while, so it
+        // is there when the text settles; an atlas landing from a worker may be a better one.
+        if (Font.MakeInBackground && _prefetched != _lastWanted && Clock.UnscaledSecondsPrecise - _wantedChangedAt >= kSettleSeconds / 3)
+        {
+            _prefetched = _lastWanted;
+            _font.Prefetch(_lastWanted);
+        }
+        if (_font.IsMaking(_lastWanted)) return false;
+        return !Animating || _seenLandings != Font.Landings;
+    }
+
+    /// <summary>Has the atlas this text will show at <paramref name="pixelsPerUnit"/> made ahead (see <see cref="Font.Prefetch"/>).</summary>
+    internal void PrefetchAtlas(float pixelsPerUnit) => _font.Prefetch(WantedPixelSize(pixelsPerUnit));
 
     protected override void PopulateMesh(UIMesh mesh, Rect rect)
     {
@@ -85,8 +100,11 @@ public sealed class Text : Graphic
             _lastWanted = wanted;
         }
         bool animating = Animating;
-        var atlas = animating ? _font.GetAtlasWhileAnimating(wanted) : _font.GetAtlas(wanted);
-        _drawnScaled = animating && atlas.PixelSize != wanted;
+        // Settled while its own size is still being made on a worker: what it shows stays until that lands.
+        bool waiting = !animating && _atlas != null && !_atlas.IsReleased && _font.IsMaking(wanted);
+        _seenLandings = Font.Landings;
+        var atlas = waiting ? _atlas! : animating ? _font.GetAtlasWhileAnimating(wanted) : _font.GetAtlas(wanted);
+        _drawnScaled = (animating || waiting) && atlas.PixelSize != wanted;
         if (atlas != _atlas)
         {
             if (_atlas != null) _atlas.Users--;

@@ -13,12 +13,49 @@ public static class UILayout
     /// <summary>The frame of the last complete layout.</summary>
     public static long LastFrame { get; private set; } = -1;
 
-    internal static void Reset() => LastFrame = -1;
+    internal static void Reset()
+    {
+        LastFrame = -1;
+        s_preparedLoad = -1;
+    }
+
+    private static int s_preparedLoad = -1;
+
+    // The first layout after a scene load starts the atlases of every text under the canvas,
+    // shown now or later (inactive captions, hints), at the size it has now: they are made on
+    // workers while the scene starts, not in the frame a text first shows.
+    private static void Prefetch(Canvas canvas)
+    {
+        RootOf(canvas, out _, out _, out float ppu);
+        PrefetchUnder(canvas.Transform, ppu);
+    }
+
+    private static void PrefetchUnder(Transform parent, float ppu)
+    {
+        if (parent.Object.GetComponent<Text>() is { } text) text.PrefetchAtlas(ppu);
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            var scale = child.LocalScale;
+            float childPpu = child.Object.GetComponent<RectTransform>() != null ? ppu * MathF.Sqrt(MathF.Abs(scale.X * scale.Y)) : ppu;
+            PrefetchUnder(child, childPpu);
+        }
+    }
 
     public static void LayoutAll()
     {
         LastFrame = Clock.FrameCount;
         var all = Canvas.All;
+        if (s_preparedLoad != World.SceneLoads && Font.MakeInBackground)
+        {
+            s_preparedLoad = World.SceneLoads;
+            for (int i = 0; i < all.Count; i++)
+                if (!all[i].IsNested)
+                {
+                    try { Prefetch(all[i]); }
+                    catch (Exception e) { Log.Exception(e); }
+                }
+        }
         for (int i = 0; i < all.Count; i++)
         {
             var canvas = all[i];

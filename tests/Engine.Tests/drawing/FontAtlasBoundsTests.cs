@@ -121,3 +121,108 @@ public sealed class FontAtlasBoundsTests : IDisposable
         Assert.InRange(Font.Default.AtlasCount, 1, Font.kMaxAtlases);
     }
 }
+
+/// <summary>
+/// With atlases made on workers (the window's way), a scene's texts get theirs as it loads,
+/// the first frame draws from them without making any twice, and a zoom never stops a frame
+/// to rasterize: rungs and the settled size are made off the main thread.
+/// </summary>
+public sealed class FontAtlasAheadTests : IDisposable
+{
+    private sealed class ThreadNotingRasterizer : IFontRasterizer
+    {
+        private readonly int _main = Environment.CurrentManagedThreadId;
+        public readonly System.Collections.Concurrent.ConcurrentQueue<(int Size, bool OnMain)> Made = new();
+
+        public FontAtlas Rasterize(Font font, int pixelSize)
+        {
+            Made.Enqueue((pixelSize, Environment.CurrentManagedThreadId == _main));
+            int w = 8 * pixelSize, h = 4 * pixelSize;
+            var glyphs = new List<Glyph>();
+            for (int c = 32; c < 127; c++) glyphs.Add(new Glyph(c, new PixelRect(0, 0, pixelSize / 2, pixelSize), new Vector2(0, -pixelSize), pixelSize * 0.6f));
+            return new FontAtlas(new Texture($"fake {pixelSize}px", w, h, TextureFormat.Alpha8, new byte[w * h], null, null), pixelSize, pixelSize * 0.8f, pixelSize * 1.2f, glyphs);
+        }
+    }
+
+    private readonly ThreadNotingRasterizer _rasterizer = new();
+
+    public FontAtlasAheadTests()
+    {
+        Font.UseRasterizer(_rasterizer);
+        Font.MakeInBackground = true;
+    }
+
+    public void Dispose()
+    {
+        Font.MakeInBackground = false;
+        Font.UseRasterizer(null);
+    }
+
+    private static Text Label(Transform parent, string name, int size, bool active = true)
+    {
+        var o = SceneObject.Create(name, parent);
+        o.AddComponent<RectTransform>().SizeDelta = new Vector2(600f, 120f);
+        var text = o.AddComponent<Text>();
+        text.Value = name;
+        text.FontSize = size;
+        o.SetActive(active);
+        return text;
+    }
+
+    [Fact]
+    public void A_scenes_texts_shown_now_or_later_get_their_atlases_on_workers_as_it_loads()
+    {
+        using var host = new TestHost();
+        Text? hint = null, caption = null;
+        Scenes.Register("AheadScene", () =>
+        {
+            var canvas = SceneObject.Create("Canvas").AddComponent<Canvas>();
+            hint = Label(canvas.Transform, "Hint", 30);
+            var group = SceneObject.Create("Group", canvas.Transform);
+            group.AddComponent<RectTransform>();
+            group.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+            caption = Label(group.Transform, "Caption", 32, active: false);
+        }, addToBuildList: false);
+        host.LoadScene("AheadScene");
+        host.Step();
+
+        Assert.Equal(8 * 30, hint!.MainTexture!.Width);
+        caption!.Object.SetActive(true);
+        host.Step();
+        Assert.Equal(8 * 64, caption.MainTexture!.Width);
+        var made = _rasterizer.Made.ToArray();
+        Assert.True(made.Select(m => m.Size).Order().SequenceEqual(new[] { 30, 64 }), string.Join(",", made));
+        Assert.DoesNotContain(made, m => m.OnMain);
+    }
+
+    [Fact]
+    public void A_zooming_text_never_rasterizes_in_a_frame_and_settles_on_its_own_size()
+    {
+        using var host = new TestHost();
+        var canvas = SceneObject.Create("Canvas").AddComponent<Canvas>();
+        var text = Label(canvas.Transform, "Title", 20);
+        host.Step();
+        Assert.True(_rasterizer.Made.Count == 1, string.Join(",", _rasterizer.Made));
+
+        for (int f = 1; f <= 60; f++)
+        {
+            float s = 1f + 3.05f * f / 60f;
+            text.Transform.LocalScale = new Vector3(s, s, 1f);
+            host.Step();
+            Assert.NotNull(text.MainTexture);
+        }
+        // Held still: its own size is asked for ahead and shown once it lands.
+        for (int f = 0; f < 600 && text.MainTexture!.Width != 8 * 81; f++)
+        {
+            host.Step();
+            if (f > 60) Thread.Sleep(1);
+        }
+
+        Assert.Equal(8 * 81, text.MainTexture!.Width);
+        var later = _rasterizer.Made.Skip(1).ToArray();
+        Assert.DoesNotContain(later, m => m.OnMain);
+        Assert.Contains(later, m => m.Size == 81);
+        Assert.All(later, m => Assert.True(m.Size is 22 or 27 or 33 or 40 or 48 or 58 or 70 or 84 or 81, $"{m.Size} px is neither a ladder size nor its own"));
+        Assert.Equal(later.Length, later.Select(m => m.Size).Distinct().Count());
+    }
+}

@@ -266,6 +266,13 @@ public sealed class ContentCacheTests : IDisposable
 
         foreach (var s in new[] { made, read })
         {
+            // As the GPU's upload reads them: into a buffer of its own, nothing kept.
+            Assert.True(s.Texture.ReadsPixelsInPlace);
+            var uploaded = new byte[s.Texture.ByteSize];
+            s.Texture.ReadPixelsInto(uploaded);
+            Assert.True(s.Texture.ReadsPixelsInPlace);
+            Assert.Equal(painted.Texture.Pixels, uploaded);
+
             Assert.Equal(painted.Region, s.Region);
             Assert.Equal(painted.Pivot, s.Pivot);
             Assert.Equal(painted.PixelsPerUnit, s.PixelsPerUnit);
