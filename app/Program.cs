@@ -9,6 +9,7 @@ internal static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTrace.Mark("main");
         var options = AppOptions.Parse(args, out var error);
         if (options == null)
         {
@@ -26,42 +27,17 @@ internal static class Program
         World.Reset();
         Rng.SetSeed(options.Seed ?? (options.Headless ? 1 : Environment.TickCount));
         if (options.Touch) Platform.Current = PlatformKind.Android;
-        // Painted art and rendered sound are read back from the last run when their code is unchanged.
-        ContentCache.UseFolder(ContentCache.DefaultRoot());
-        try
-        {
-            GameContent.RegisterAll();
-        }
-        catch (LevelTableException e)
-        {
-            // A level that cannot be played stops the game before its first frame, saying which and why.
-            Console.Error.WriteLine($"Duckforge: {e.Message}");
-            return 2;
-        }
 
         if (options.ListResources)
         {
+            if (Boot(options) is string refused) return Refuse(refused);
             foreach (var path in Resources.Paths) Log.WriteLine(path);
             return 0;
         }
 
         // A screenshot that could never land is refused now, not after the whole run.
         if (options.Screenshot != null && FileKinds.Of(options.Screenshot) is FileKind.Directory or FileKind.Special)
-        {
-            Log.WriteErrorLine($"Duckforge: cannot write the screenshot {options.Screenshot}: it is {FileKinds.Describe(FileKinds.Of(options.Screenshot))}");
-            return 2;
-        }
-
-        if (options.Scene != null && !Scenes.Exists(options.Scene))
-        {
-            Log.WriteErrorLine($"Duckforge: no scene named '{options.Scene}'");
-            return 2;
-        }
-
-        // Nobody hears a headless run: unless it is captured, music stays on disk.
-        GameContent.SoundIsMixed = !options.Headless || options.CaptureAudio != null;
-        // Effects, music and sprites start to be made (or read back) while the window opens.
-        GameContent.BeginPreparation();
+            return Refuse($"cannot write the screenshot {options.Screenshot}: it is {FileKinds.Describe(FileKinds.Of(options.Screenshot))}");
 
         if (!options.Headless)
         {
@@ -71,17 +47,29 @@ internal static class Program
                 Log.WriteErrorLine($"Duckforge: {noDisplay}; run with --headless to play without a window");
                 return 3;
             }
+            // The content is registered and starts to be prepared on a worker while the window
+            // opens on this thread; the window host waits for it before it uses any of it.
+            var booting = Task.Run(() => Boot(options));
             var window = new WindowHost(options, signals);
-            if (options.Autoplay)
+            window.WhenOpen = () =>
             {
-                var windowPlayer = new Autoplayer(options.Scene, options.AutoplaySkip, options.Touch, options.AutoplayHand);
-                window.BeforeFrame = windowPlayer.BeforeFrame;
-                window.CheckDone = windowPlayer.CheckDone;
-            }
+                if (booting.GetAwaiter().GetResult() != null) return false;
+                if (options.Autoplay)
+                {
+                    var windowPlayer = new Autoplayer(options.Scene, options.AutoplaySkip, options.Touch, options.AutoplayHand);
+                    window.BeforeFrame = windowPlayer.BeforeFrame;
+                    window.CheckDone = windowPlayer.CheckDone;
+                }
+                return true;
+            };
             // A fixed step is a virtual clock too: the splash waits for content, as headless.
-            return window.Run(() => GameContent.Start(options.Scene, waitForContent: options.FixedStep));
+            int code = window.Run(() => GameContent.Start(options.Scene, waitForContent: options.FixedStep,
+                launchedSecondsAgo: options.FixedStep ? null : FrameStats.SinceLaunch()));
+            // Said once the window is closed and the sound device has let standard error go.
+            return booting.IsCompletedSuccessfully && booting.Result is string refusal ? Refuse(refusal) : code;
         }
 
+        if (Boot(options) is string refusedHeadless) return Refuse(refusedHeadless);
         // On the virtual clock the splash waits for content, so every run ends it in the same frame.
         GameContent.Start(options.Scene, waitForContent: true);
         var host = new HeadlessHost(options, signals);
@@ -92,5 +80,41 @@ internal static class Program
             host.CheckDone = player.CheckDone;
         }
         return host.Run();
+    }
+
+    /// <summary>
+    /// Registers the content and starts preparing it (effects, music and sprites made or read
+    /// back on workers). A run that cannot go on (a level table that cannot be played, an
+    /// unknown --scene) comes back as the message saying why; nothing is written from here,
+    /// so it can run beside the window's opening.
+    /// </summary>
+    private static string? Boot(AppOptions options)
+    {
+        StartupTrace.Mark("registration begins");
+        // Painted art and rendered sound are read back from the last run when their code is unchanged.
+        ContentCache.UseFolder(ContentCache.DefaultRoot());
+        try
+        {
+            GameContent.RegisterAll();
+        }
+        catch (LevelTableException e)
+        {
+            // A level that cannot be played stops the game before its first frame, saying which and why.
+            return e.Message;
+        }
+        if (options.ListResources) return null;
+        if (options.Scene != null && !Scenes.Exists(options.Scene)) return $"no scene named '{options.Scene}'";
+        StartupTrace.Mark("registration done");
+        // Nobody hears a headless run: unless it is captured, music stays on disk.
+        GameContent.SoundIsMixed = !options.Headless || options.CaptureAudio != null;
+        GameContent.BeginPreparation();
+        StartupTrace.Mark("preparation started");
+        return null;
+    }
+
+    private static int Refuse(string why)
+    {
+        Log.WriteErrorLine($"Duckforge: {why}");
+        return 2;
     }
 }

@@ -22,6 +22,7 @@ internal sealed class WindowHost
 
     private readonly AppOptions _options;
     private readonly ShutdownSignals? _signals;
+    private Task<Texture[]>? _icons;
 
     public WindowHost(AppOptions options, ShutdownSignals? signals = null)
     {
@@ -35,17 +36,38 @@ internal sealed class WindowHost
     /// <summary>Asked after each frame; a value ends the run with that exit code.</summary>
     public Func<int?>? CheckDone { get; set; }
 
+    /// <summary>
+    /// Asked once the window is open, before anything uses the game's content (the host that
+    /// registers content beside the window's opening waits for it here); false ends the run at
+    /// once with exit code 2, nothing shown.
+    /// </summary>
+    public Func<bool>? WhenOpen { get; set; }
+
     /// <summary>The open window, while <see cref="Run"/> runs (tests resize it).</summary>
     public RaylibWindow? Window { get; private set; }
 
     /// <summary>Opens the window and runs until quit; <paramref name="startScene"/> requests the first scene once the window exists.</summary>
     public int Run(Action startScene)
     {
-        Prefs.UseStore(new FilePrefsStore(FilePrefsStore.DefaultPath()));
-        var settings = GameSettings.Load();
+        // What needs no window is done on other threads while it opens (a tenth of a second):
+        // the settings file is read, the sound device opened, the icons painted (they are set
+        // once the first frame is up).
+        var store = new FilePrefsStore(FilePrefsStore.DefaultPath()).BeginLoad();
+        _icons = Task.Run(GameContent.WindowIcons);
+        RaylibAudioDevice.BeginOpen();
+        StartupTrace.Mark("window opens");
         using var window = new RaylibWindow(kTitle, _options.Width, _options.Height);
+        StartupTrace.Mark("window open");
+        if (WhenOpen?.Invoke() == false)
+        {
+            RaylibAudioDevice.Stop();
+            return 2;
+        }
+        StartupTrace.Mark("content registered");
         Window = window;
-        window.SetIcons(GameContent.WindowIcons());
+        Prefs.UseStore(store);
+        var settings = GameSettings.Load();
+        StartupTrace.Mark("settings read");
         Restore(window, settings);
         Host.Window = window;
         using var renderer = new RaylibRenderer();
@@ -55,7 +77,9 @@ internal sealed class WindowHost
         Font.MakeInBackground = true;
         Platform.UseServices(new DesktopPlatformServices());
         // The sound device, or the silent real-time sink when there is none (one warning).
+        StartupTrace.Mark("renderer installed");
         RaylibAudioDevice.Start();
+        StartupTrace.Mark("audio device open");
         if (_options.CaptureAudio != null && !Audio.BeginCapture(_options.CaptureAudio)) return 2;
         var input = new RaylibInput(_options.Touch);
         int code;
@@ -63,6 +87,7 @@ internal sealed class WindowHost
         {
             window.UpdateScreen();
             startScene();
+            StartupTrace.Mark("first scene requested");
             code = Loop(window, input);
         }
         finally
@@ -157,6 +182,12 @@ internal sealed class WindowHost
                 stats.EndFrame();
             }
             window.EndFrame();
+            if (_icons != null)
+            {
+                window.SetIcons(_icons.GetAwaiter().GetResult());
+                _icons = null;
+            }
+            if (Clock.FrameCount <= 3) StartupTrace.Mark("frame " + Clock.FrameCount + " presented");
             if (exit != null) return exit.Value;
         }
     }

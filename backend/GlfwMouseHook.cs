@@ -31,8 +31,19 @@ internal static unsafe class GlfwMouseHook
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> s_raylibCallback;
     private static nint s_window;
 
+    private static Task<nint>? s_lookup;
+
     /// <summary>The hook is in place: <see cref="TakePresses"/> counts real events.</summary>
     public static bool Installed { get; private set; }
+
+    /// <summary>
+    /// Starts looking for GLFW's function in raylib's library on a worker (it reads the whole
+    /// file), so that the window can open meanwhile; <see cref="TryInstall"/> takes the answer.
+    /// </summary>
+    public static void BeginLookup()
+    {
+        if (s_lookup == null && OperatingSystem.IsLinux() && Environment.Is64BitProcess) s_lookup = Task.Run(FindSetCallback);
+    }
 
     /// <summary>Puts the hook in front of raylib's mouse callback; false (and nothing changed) where it cannot.</summary>
     public static bool TryInstall()
@@ -41,7 +52,8 @@ internal static unsafe class GlfwMouseHook
         if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess) return false;
         var window = (nint)Raylib.GetWindowHandle();
         if (window == 0) return false;
-        nint set = FindSetCallback();
+        BeginLookup();
+        nint set = s_lookup!.Result;
         if (set == 0) return false;
 
         s_setCallback = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)set;

@@ -77,9 +77,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         if (_ready) return;
         _ready = true;
-        _spriteProgram = Raylib.LoadShaderFromMemory(ShaderSources.SpriteVertex, ShaderSources.SpriteFragment).Id;
-        _spriteMvp = Location(_spriteProgram, "mvp", uniform: true);
-        _spriteSampler = Location(_spriteProgram, "texture0", uniform: true);
+        StartupTrace.Mark("sprite programs build");
+        // The colour-shifting program is built when a sprite first shifts colour (the splash
+        // has none): a build costs a software rasterizer milliseconds of the first frame.
         _plainProgram = Raylib.LoadShaderFromMemory(ShaderSources.SpriteVertex, ShaderSources.PlainFragment).Id;
         _plainMvp = Location(_plainProgram, "mvp", uniform: true);
         _plainSampler = Location(_plainProgram, "texture0", uniform: true);
@@ -95,6 +95,14 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             SpriteAttributes();
         }
         Rlgl.DisableVertexArray();
+        StartupTrace.Mark("sprite programs built");
+    }
+
+    private void BuildShiftingProgram()
+    {
+        _spriteProgram = Raylib.LoadShaderFromMemory(ShaderSources.SpriteVertex, ShaderSources.SpriteFragment).Id;
+        _spriteMvp = Location(_spriteProgram, "mvp", uniform: true);
+        _spriteSampler = Location(_spriteProgram, "texture0", uniform: true);
     }
 
     private static void SpriteAttributes()
@@ -122,7 +130,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     public void Render(DrawList list)
     {
-        EnsureReady();
+        // A list that only clears (the splash's first frame) needs no program, buffer or texture yet.
+        if (list.CommandCount > 0) EnsureReady();
         FreeReleased();
         // Grown as the content registers its pictures (while it starts), not in the frame one first shows.
         if (s_uploadBuffer.Length < Texture.LargestReadInPlace) s_uploadBuffer = GC.AllocateUninitializedArray<byte>((int)Texture.LargestReadInPlace);
@@ -170,6 +179,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 int want = cmd.ShiftsColor ? 2 : 1;
                 if (bound != want)
                 {
+                    if (want == 2 && _spriteProgram == 0) BuildShiftingProgram();
                     uint program = want == 2 ? _spriteProgram : _plainProgram;
                     Rlgl.EnableShader(program);
                     Rlgl.SetUniformMatrix(want == 2 ? _spriteMvp : _plainMvp, Matrix4x4.Transpose(ortho));
@@ -290,6 +300,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private CustomProgram Compile(Shader shader)
     {
         var prog = new CustomProgram();
+        StartupTrace.Mark("shader " + shader.Name + " build");
         var loaded = Raylib.LoadShaderFromMemory(shader.VertexSource, shader.FragmentSource);
         if (loaded.Id == 0 || loaded.Id == Rlgl.GetShaderIdDefault())
         {
@@ -307,6 +318,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         prog.Vbo = Rlgl.LoadVertexBuffer(null, prog.Capacity * UIVertex.SizeInBytes, true);
         CustomAttributes(prog);
         Rlgl.DisableVertexArray();
+        StartupTrace.Mark("shader " + shader.Name + " built");
         return prog;
     }
 
@@ -353,6 +365,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private static uint Upload(Texture texture)
     {
         int w = texture.Width, h = texture.Height, row = w * 4;
+        if (StartupTrace.IsOn) StartupTrace.Mark("upload " + texture.Name + " " + w + "x" + h);
         if (texture.Format == TextureFormat.Alpha8)
         {
             uint coverage = CoverageTextures.Upload(texture.Pixels, w, h);
@@ -378,6 +391,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 Rlgl.UpdateTexture(id, 0, h - 1 - y, w, 1, PixelFormat.UncompressedR8G8B8A8, p + (long)y * row);
         // Content kept on disk need not stay in memory as well as on the GPU.
         texture.DropPixels();
+        if (StartupTrace.IsOn) StartupTrace.Mark("uploaded " + texture.Name);
         return id;
     }
 
@@ -437,7 +451,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.UnloadVertexBuffer(_vbos[i]);
             Rlgl.UnloadVertexArray(_vaos[i]);
         }
-        Rlgl.UnloadShaderProgram(_spriteProgram);
+        if (_spriteProgram != 0) Rlgl.UnloadShaderProgram(_spriteProgram);
+        _spriteProgram = 0;
         Rlgl.UnloadShaderProgram(_plainProgram);
         Rlgl.UnloadTexture(_white);
         _ready = false;

@@ -24,10 +24,11 @@ public sealed unsafe class RaylibWindow : IDisposable, IHostWindow
 
     public RaylibWindow(string title, int width, int height, bool vsync = true)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(RaylibAudioDevice.Opening ? TraceLogLevel.Error : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        GlfwMouseHook.BeginLookup();
         Raylib.InitWindow(width, height, title);
         DisplayCheck.ReleaseProbe();
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened");

@@ -12,7 +12,7 @@ namespace Duckforge.Bench;
 /// - `startup.first_frame_ratio`: the game's first frame after launch (warm cache) over a
 ///   plain Raylib-cs window's, from runs interleaved round by round;
 /// - `startup.splash_s_warm` and `startup.splash_s_cold`: launch to the end of the splash,
-///   with the content cache filled and with an empty one (the splash shows at least 1.2 s);
+///   with the content cache filled and with an empty one (the splash lasts at least 0.8 s from launch);
 /// - `headless.realtime_x` and `headless.realtime_x_skip`: game seconds over wall seconds of
 ///   a whole game headless with the built-in player, launch to exit;
 /// - `rss.peak_mb_headless`, `rss.peak_mb_window_WxH`: the most resident memory of a process.

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 using System.Security.Cryptography;
 using System.Text;
 using Duckforge.Engine;
@@ -18,8 +19,8 @@ namespace Duckforge.Content;
 /// would then have to be traced by hand; the whole-assembly key can never serve stale art.
 ///
 /// Integrity: an entry is a header, a small part (sizes, formats, placements) with its SHA-256,
-/// and a large part (pixels, samples) with its own, written to a temporary file and renamed
-/// into place, so a crash leaves either the old entry or none. The small part is read and
+/// and a large part (pixels, samples) with its own XxHash128, written to a temporary file and
+/// renamed into place, so a crash leaves either the old entry or none. The small part is read and
 /// checked at once; the large part only when its bytes are first asked for
 /// (<see cref="CachedPart.ReadInto"/>), so that a run which never shows a sprite or mixes a
 /// piece of music never reads it. An entry that is short, has the wrong header or key, or
@@ -40,11 +41,14 @@ public static class ContentCache
     public const string kFolderVariable = "DUCKFORGE_CACHE_DIR";
 
     private const uint kMagic = 0x31434644; // "DFC1"
-    private const int kFormat = 2;
+    private const int kFormat = 3;
     // Magic, format, key, then the lengths of the small and the large part.
     private const int kHeaderSize = 4 + 4 + 32 + 8 + 8;
     private const int kLengthsAt = 40;
     private const int kSumSize = 32;
+    // The large part's check: a 128-bit hash many times faster than SHA-256 over a texture or a
+    // song (it guards against cut and damaged files, not against someone forging one).
+    private const int kLargeSumSize = 16;
     private const int kKeepGenerations = 4;
 
     private static readonly Lazy<string> s_codeHash = new(HashCode);
@@ -202,10 +206,10 @@ public static class ContentCache
                 if (stream.Length != _fileLength) return "its file changed length";
                 stream.Position = _offset;
                 if (stream.ReadAtLeast(destination, destination.Length, throwOnEndOfStream: false) < destination.Length) return "cut short";
-                Span<byte> sum = stackalloc byte[kSumSize];
-                if (stream.ReadAtLeast(sum, kSumSize, throwOnEndOfStream: false) < kSumSize) return "cut short";
-                Span<byte> actual = stackalloc byte[kSumSize];
-                SHA256.HashData(destination, actual);
+                Span<byte> sum = stackalloc byte[kLargeSumSize];
+                if (stream.ReadAtLeast(sum, kLargeSumSize, throwOnEndOfStream: false) < kLargeSumSize) return "cut short";
+                Span<byte> actual = stackalloc byte[kLargeSumSize];
+                XxHash128.Hash(destination, actual);
                 return actual.SequenceEqual(sum) ? null : "checksum mismatch";
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -266,13 +270,13 @@ public static class ContentCache
         value = default!;
         Span<byte> header = stackalloc byte[kHeaderSize];
         long fileLength = stream.Length;
-        if (fileLength < kHeaderSize + 2 * kSumSize || stream.ReadAtLeast(header, kHeaderSize, throwOnEndOfStream: false) < kHeaderSize) return "too short";
+        if (fileLength < kHeaderSize + kSumSize + kLargeSumSize || stream.ReadAtLeast(header, kHeaderSize, throwOnEndOfStream: false) < kHeaderSize) return "too short";
         if (BinaryPrimitives.ReadUInt32LittleEndian(header) != kMagic || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != kFormat)
             return "not a cache entry";
         if (!header.Slice(8, 32).SequenceEqual(key)) return "made from other inputs";
         long small = BinaryPrimitives.ReadInt64LittleEndian(header[kLengthsAt..]);
         long large = BinaryPrimitives.ReadInt64LittleEndian(header[(kLengthsAt + 8)..]);
-        if (small < 0 || large < 0 || small > fileLength || large > fileLength || kHeaderSize + small + kSumSize + large + kSumSize != fileLength)
+        if (small < 0 || large < 0 || small > fileLength || large > fileLength || kHeaderSize + small + kSumSize + large + kLargeSumSize != fileLength)
             return "cut short";
         var part = new CachedPart(file, name, kHeaderSize + small + kSumSize, large, fileLength, remake);
         using var payload = new HashingStream(stream, small);
@@ -292,10 +296,10 @@ public static class ContentCache
         // An entry with no large part is whole now or never: its last checksum is checked too.
         if (large == 0)
         {
-            if (stream.ReadAtLeast(sum, kSumSize, throwOnEndOfStream: false) < kSumSize) return "cut short";
-            Span<byte> empty = stackalloc byte[kSumSize];
-            SHA256.HashData(ReadOnlySpan<byte>.Empty, empty);
-            if (!empty.SequenceEqual(sum)) return "checksum mismatch";
+            if (stream.ReadAtLeast(sum[..kLargeSumSize], kLargeSumSize, throwOnEndOfStream: false) < kLargeSumSize) return "cut short";
+            Span<byte> empty = stackalloc byte[kLargeSumSize];
+            XxHash128.Hash(ReadOnlySpan<byte>.Empty, empty);
+            if (!empty.SequenceEqual(sum[..kLargeSumSize])) return "checksum mismatch";
         }
         return null;
     }
@@ -322,8 +326,8 @@ public static class ContentCache
                 }
                 var bytes = large(made);
                 stream.Write(bytes);
-                Span<byte> sum = stackalloc byte[kSumSize];
-                SHA256.HashData(bytes, sum);
+                Span<byte> sum = stackalloc byte[kLargeSumSize];
+                XxHash128.Hash(bytes, sum);
                 stream.Write(sum);
                 // The lengths go in last: an entry cut off while being written never claims to be whole.
                 stream.Position = kLengthsAt;
@@ -419,13 +423,11 @@ public static class ContentCache
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         hash.AppendData(BitConverter.GetBytes(kFormat));
+        // The module id, not the file: a deterministic build derives it from the compiled code,
+        // so it changes with the code and only then; the precompiled (ReadyToRun) copy of an
+        // assembly keeps its id, and nothing is read from disk for it at start-up.
         foreach (var assembly in new[] { typeof(ContentCache).Assembly, typeof(Texture).Assembly })
-        {
-            string location = assembly.Location;
-            if (location.Length > 0 && File.Exists(location)) hash.AppendData(File.ReadAllBytes(location));
-            // A single-file build has no file per assembly; the module id changes with its code.
-            else hash.AppendData(assembly.ManifestModule.ModuleVersionId.ToByteArray());
-        }
+            hash.AppendData(assembly.ManifestModule.ModuleVersionId.ToByteArray());
         return Convert.ToHexString(hash.GetHashAndReset())[..16].ToLowerInvariant();
     }
 }

@@ -54,13 +54,16 @@ public static class GameContent
     /// Loads the boot scene, or <paramref name="scene"/> after the boot's services are made (with
     /// no splash). <paramref name="waitForContent"/>: the splash waits at its end until content
     /// is ready, which hosts on a virtual clock ask for so that every run is the same.
+    /// <paramref name="launchedSecondsAgo"/>: how long ago the program was launched, which the
+    /// splash counts into its minimum time; a host on a virtual clock leaves it null.
     /// </summary>
-    public static void Start(string? scene, bool waitForContent = false)
+    public static void Start(string? scene, bool waitForContent = false, double? launchedSecondsAgo = null)
     {
         BeginPreparation();
         if (scene == null || scene == BootScene)
         {
             BootSceneRecipe.WaitForContent = waitForContent;
+            BootSceneRecipe.LaunchedSecondsAgo = (float?)launchedSecondsAgo;
             Scenes.Load(BootScene);
             return;
         }
@@ -107,9 +110,12 @@ public static class GameContent
     /// </remarks>
     public static void BeginPreparation()
     {
-        if (s_preparation != null) return;
+        if (s_firstSceneSprites != null) return;
         SoundLibrary.Prewarm();
-        s_preparation = SpriteArt.Prewarm();
+        var sprites = new List<string>();
+        foreach (var path in kFirstSceneContent)
+            if (path.StartsWith(SpriteArt.kResourceFolder + "/", StringComparison.Ordinal)) sprites.Add(path[(SpriteArt.kResourceFolder.Length + 1)..]);
+        s_firstSceneSprites = SpriteArt.Prewarm(sprites).First;
     }
 
     /// <summary>
@@ -119,7 +125,7 @@ public static class GameContent
     /// </summary>
     public static bool SoundIsMixed { get; set; } = true;
 
-    private static Task? s_preparation;
+    private static Task? s_firstSceneSprites;
     private static readonly ManualResetEventSlim s_firstFrameShown = new();
 
     /// <summary>The splash has been shown (or there is none): the second stage of the preparation may start.</summary>
@@ -129,22 +135,25 @@ public static class GameContent
     internal static void WaitForFirstFrame() => s_firstFrameShown.Wait(TimeSpan.FromSeconds(1));
 
     /// <summary>
-    /// Music the splash waits for: what the title card plays at once. The rest of the music
-    /// goes on rendering on worker threads while the title card and the intro play.
+    /// What the splash waits for: the sprites and music of the first scene after it (the title
+    /// card), which it shows and plays at once. Everything else goes on being made on the
+    /// workers while the card and the intro play, in the order the scenes need it; a scene
+    /// that asks for something not made yet makes it then.
     /// </summary>
-    internal static readonly string[] kSplashMusic = { "Music/title", "Loops/intro" };
+    internal static readonly string[] kFirstSceneContent = IntroSceneRecipe.kContent;
 
     /// <summary>
-    /// Starts the start-up splash's work: paint every sprite and render the first music ahead
-    /// of its use, on worker threads, so that no scene stalls when it first shows them; the
-    /// other pieces start rendering too. The tasks end when their content is ready.
+    /// Starts the start-up splash's work (<see cref="BeginPreparation"/>, if no host did) and
+    /// gives the tasks that end when the first scene's content is ready.
     /// </summary>
     internal static Task[] StartPreparation()
     {
         BeginPreparation();
-        var work = new List<Task> { s_preparation! };
+        var work = new List<Task> { s_firstSceneSprites! };
         // Each load waits for its piece, which the prewarm is already rendering.
-        foreach (var path in kSplashMusic) work.Add(Task.Run(() => Resources.TryLoad<AudioClip>(path)));
+        foreach (var path in kFirstSceneContent)
+            if (!path.StartsWith(SpriteArt.kResourceFolder + "/", StringComparison.Ordinal))
+                work.Add(Task.Run(() => Resources.TryLoad<AudioClip>(path)));
         return work.ToArray();
     }
 }

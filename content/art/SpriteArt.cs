@@ -74,6 +74,9 @@ public static class SpriteArt
 
     public static bool Exists(string name) => s_entries.ContainsKey(name);
 
+    /// <summary>Whether <paramref name="name"/> has been painted (or read back) in this process.</summary>
+    internal static bool IsPainted(string name) => s_entries.TryGetValue(name, out var e) && e.Sprite.IsValueCreated;
+
     /// <summary>The one-line description of a sprite, or null for an unknown name.</summary>
     public static string? Describe(string name) => s_entries.TryGetValue(name, out var e) ? e.Description : null;
 
@@ -108,7 +111,26 @@ public static class SpriteArt
     }
 
     /// <summary>Paints every sprite on background threads; the task ends when all are painted.</summary>
-    public static Task Prewarm() => Task.Run(() =>
+    public static Task Prewarm() => Prewarm(Array.Empty<string>()).All;
+
+    /// <summary>
+    /// Paints every sprite on background threads: the splash's own art first, alone, then
+    /// (once the splash has been shown) the textures of <paramref name="first"/>, then the rest.
+    /// <c>First</c> ends when the splash's and <paramref name="first"/>'s are painted, <c>All</c>
+    /// when every one is.
+    /// </summary>
+    public static (Task First, Task All) Prewarm(IReadOnlyCollection<string> first)
+    {
+        var firstDone = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var all = Task.Run(() =>
+        {
+            try { PaintAll(first, firstDone); }
+            finally { firstDone.TrySetResult(); }
+        });
+        return (firstDone.Task, all);
+    }
+
+    private static void PaintAll(IReadOnlyCollection<string> first, TaskCompletionSource firstDone)
     {
         // One work item per texture (an atlas or a lone sprite), the largest first, so that no
         // thread waits on another's atlas and the long ones do not finish last.
@@ -126,9 +148,16 @@ public static class SpriteArt
         foreach (var e in order)
             if (ForSplash(e)) MakeQuietly(e);
         GameContent.WaitForFirstFrame();
-        var partitioner = System.Collections.Concurrent.Partitioner.Create(order.FindAll(e => !ForSplash(e)), System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
-        Parallel.ForEach(partitioner, new ParallelOptions { MaxDegreeOfParallelism = GameContent.SpriteWorkers }, MakeQuietly);
-    });
+        bool Wanted(Entry e) => first.Any(n => s_entries.TryGetValue(n, out var w) && (w == e || (e.Atlas != null && w.Atlas == e.Atlas)));
+        var options = new ParallelOptions { MaxDegreeOfParallelism = GameContent.SpriteWorkers };
+        Parallel.ForEach(Queue(order.FindAll(e => !ForSplash(e) && Wanted(e))), options, MakeQuietly);
+        firstDone.TrySetResult();
+        Parallel.ForEach(Queue(order.FindAll(e => !ForSplash(e) && !Wanted(e))), options, MakeQuietly);
+    }
+
+    // One item at a time, so that no worker holds a second texture while another thread is idle.
+    private static System.Collections.Concurrent.OrderablePartitioner<Entry> Queue(List<Entry> entries) =>
+        System.Collections.Concurrent.Partitioner.Create(entries, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
 
     private static void MakeQuietly(Entry e)
     {

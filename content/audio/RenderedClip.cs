@@ -17,13 +17,17 @@ namespace Duckforge.Content.Audio;
 internal sealed class RenderedClip
 {
     private readonly Lazy<AudioClip> _clip;
+    private readonly string _path;
 
     /// <param name="path">The clip's resource path; it names the cache entry.</param>
     /// <param name="cached">False for clips read from files rather than made by code: the cache's key covers code only.</param>
     /// <param name="mayStayOnDisk">True for music and loops: left on disk when nothing mixes. Effects are always read, since the audio service loads them all when it is made.</param>
-    public RenderedClip(string path, Func<AudioClip> render, bool cached = true, bool mayStayOnDisk = false) =>
+    public RenderedClip(string path, Func<AudioClip> render, bool cached = true, bool mayStayOnDisk = false)
+    {
+        _path = path;
         _clip = new Lazy<AudioClip>(cached ? () => ReadOrRender(ContentCache.Folder, path, render, keepOnDisk: mayStayOnDisk && !GameContent.SoundIsMixed) : render,
             LazyThreadSafetyMode.ExecutionAndPublication);
+    }
 
     /// <summary>The clip <paramref name="path"/> through the cache in <paramref name="folder"/> (tests give their own); its samples read now unless <paramref name="keepOnDisk"/>.</summary>
     internal static AudioClip ReadOrRender(string? folder, string path, Func<AudioClip> render, bool keepOnDisk)
@@ -43,6 +47,7 @@ internal sealed class RenderedClip
         try
         {
             _ = _clip.Value;
+            StartupTrace.Mark("sound made " + _path);
         }
         catch (Exception)
         {

@@ -96,6 +96,9 @@ public static class SoundLibrary
         }
     }
 
+    /// <summary>Whether the music or loop at <paramref name="path"/> has been rendered (or read back) in this process.</summary>
+    internal static bool IsRendered(string path) => Array.Exists(kRendered, r => r.Path == path && r.Clip.IsRendered);
+
     /// <summary>Every path that <see cref="RegisterAll()"/> registers when the voice files are present.</summary>
     public static IEnumerable<string> AllPaths()
     {

@@ -9,10 +9,14 @@ internal static class BootSceneRecipe
     /// <summary>Whether the splash blocks at its end until content is ready (virtual-clock hosts); set before the load.</summary>
     internal static bool WaitForContent;
 
+    /// <summary>Seconds between launch and the boot scene's first frame, as the host measured them (null on a virtual clock); set before the load.</summary>
+    internal static float? LaunchedSecondsAgo;
+
     public static void Build()
     {
+        // The camera clears the whole screen to the splash's night: all its first frame shows.
         SceneKit.CameraRig(SceneKit.kNight);
-        SplashScreen.Build(GameContent.StartPreparation(), WaitForContent);
+        SplashScreen.Build(GameContent.StartPreparation(), WaitForContent, LaunchedSecondsAgo);
         SceneObject.Create("Boot").AddComponent<StartController>();
     }
 }

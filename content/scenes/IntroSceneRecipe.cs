@@ -9,6 +9,18 @@ internal static class IntroSceneRecipe
 {
     public const string kName = "IntroScene";
 
+    /// <summary>
+    /// Every sprite and piece of music the card shows or plays, made before the splash ends (it
+    /// is the first scene after it); a test keeps the list equal to what the scene loads.
+    /// </summary>
+    internal static readonly string[] kContent =
+    {
+        "Sprites/sky_gradient", "Sprites/star", "Sprites/moon", "Sprites/title_logo", "Sprites/duck1_idle",
+        // The screen fader's fill, which fades the card in.
+        "Sprites/white",
+        "Music/title",
+    };
+
     public static void Build()
     {
         SceneKit.CameraRig(SceneKit.kNight);

@@ -5,18 +5,44 @@ namespace Duckforge.Content;
 
 /// <summary>
 /// The start-up splash of the boot scene: the Duckforge logo and a progress bar while the
-/// content is prepared (sprites painted, music rendered) on worker threads. When every job
-/// is done and the splash has shown for its minimum time, it marks the splash finished
-/// (<see cref="Clock.FinishSplash"/>), which lets the boot move on.
+/// content is prepared (sprites painted, music rendered) on worker threads. It ends
+/// (<see cref="Clock.FinishSplash"/>, which lets the boot move on) in the first frame where
+///  1. the content the first scene after it shows is ready (the rest goes on being made on
+///     the workers, and whatever a scene needs first is made when it asks), and
+///  2. <see cref="kMinimumTime"/> has passed since launch, counting the time the program took
+///     to show its first frame, and
+///  3. the splash has shown for <see cref="kMinimumShownTime"/>, so the logo can be read
+///     however slowly the program started.
+/// A host on a virtual clock has no launch to count from: there the splash shows for
+/// <see cref="kVirtualClockTime"/>, so that a virtual run's timeline (every later scene starts
+/// at the same game time) does not depend on how long a machine takes to open a window.
+/// The first frame is only the boot camera's clear to the night, the cheapest there is to show;
+/// from the second the backdrop (the same night, above whatever fades in under the splash)
+/// stands behind the logo, the bar and the status line, which fade in while their textures go up.
 /// </summary>
 internal sealed class SplashScreen : Component
 {
-    /// <summary>Seconds the splash shows at least, so that it does not flash by on a fast machine.</summary>
-    internal const float kMinimumTime = 1.2f;
+    /// <summary>Seconds after launch the splash lasts at least, so that it does not flash by on a fast machine.</summary>
+    internal const float kMinimumTime = 0.8f;
+
+    /// <summary>Seconds the splash shows at least, however late its first frame came.</summary>
+    internal const float kMinimumShownTime = 0.6f;
+
+    /// <summary>Seconds the splash shows on a virtual clock.</summary>
+    internal const float kVirtualClockTime = 1.2f;
+
+    /// <summary>Seconds the logo, the bar and the status line take to fade in after the first frame.</summary>
+    internal const float kFadeInTime = 0.2f;
 
     /// <summary>The bar's fill (its fill amount shows the progress) and the status line; set with the scene.</summary>
     internal Image? _bar;
     internal Text? _status;
+
+    /// <summary>What fades in after the first frame (the logo, the bar's frame and fill, the status line); set with the scene.</summary>
+    internal Graphic[] _fading = Array.Empty<Graphic>();
+
+    /// <summary>The backdrop, shown from the second frame on; set with the scene.</summary>
+    internal Graphic? _backdrop;
 
     /// <summary>The preparation work, already running on worker threads.</summary>
     internal Task[] _work = Array.Empty<Task>();
@@ -27,24 +53,46 @@ internal sealed class SplashScreen : Component
     /// </summary>
     internal bool _waitForJobs;
 
+    /// <summary>Seconds from launch to the splash's first frame, as the host measured them; null on a virtual clock.</summary>
+    internal float? _launchedSecondsAgo;
+
     private bool[] _seen = Array.Empty<bool>();
     private float _shown;
     private float _progress;
+    private int _frames;
+
+    /// <summary>Seconds of showing after which the splash may end, content permitting.</summary>
+    internal float EndsAfter => _launchedSecondsAgo is float launched ? Math.Max(kMinimumShownTime, kMinimumTime - launched) : kVirtualClockTime;
 
     protected override void OnCreated()
     {
         if (_bar != null) _bar.FillAmount = 0f;
         _seen = new bool[_work.Length];
+        foreach (var g in _fading) g.Object.SetActive(false);
+        _backdrop?.Object.SetActive(false);
     }
 
     protected override void OnFrame()
     {
         if (Clock.SplashFinished) return;
-        // The first frame has been drawn by now: the rest of the content may start.
-        if (_shown > 0f) GameContent.FirstFrameShown();
+        // The first frame has been drawn by now: the rest of the content may start, and the
+        // splash's own pictures come in.
+        if (_frames++ > 0)
+        {
+            GameContent.FirstFrameShown();
+            if (_backdrop != null && !_backdrop.Object.ActiveSelf) _backdrop.Object.SetActive(true);
+            float fade = Math.Min(1f, (_shown + Clock.UnscaledFrameTime) / kFadeInTime);
+            fade *= 2f - fade;
+            foreach (var g in _fading)
+            {
+                if (!g.Object.ActiveSelf) g.Object.SetActive(true);
+                g.Alpha = fade;
+            }
+        }
         _shown += Clock.UnscaledFrameTime;
+        float endsAfter = EndsAfter;
 
-        if (_shown >= kMinimumTime && _waitForJobs)
+        if (_shown >= endsAfter && _waitForJobs)
         {
             // Failures are reported below, one by one.
             try { Task.WaitAll(_work); }
@@ -65,28 +113,30 @@ internal sealed class SplashScreen : Component
         // keeps up (the wait at the end makes sure the work is done).
         float target = _work.Length == 0 || _waitForJobs ? 1f : (float)done / _work.Length;
         // The bar never runs ahead of the minimum time, and creeps on while a long job works.
-        float timeShare = Math.Min(1f, _shown / kMinimumTime);
+        float timeShare = Math.Min(1f, _shown / endsAfter);
         float shown = Math.Min(timeShare, Math.Max(target, Math.Min(0.9f, _progress + 0.1f * Clock.UnscaledFrameTime)));
         _progress = Math.Max(_progress, shown);
         if (_bar != null) _bar.FillAmount = _progress;
 
-        if (done == _work.Length && _shown >= kMinimumTime)
+        if (done == _work.Length && _shown >= endsAfter)
         {
             _progress = 1f;
             if (_bar != null) _bar.FillAmount = 1f;
             if (_status != null) _status.Value = "Ready!";
             Clock.FinishSplash();
+            StartupTrace.Mark("splash finished");
         }
     }
 
     /// <summary>Builds the splash: a dark screen, the logo, the bar and the status line.</summary>
-    public static SplashScreen Build(Task[] work, bool waitForJobs)
+    public static SplashScreen Build(Task[] work, bool waitForJobs, float? launchedSecondsAgo)
     {
         var canvas = SceneKit.Canvas("SplashCanvas", sortOrder: 100);
-        SceneKit.ScreenFill("SplashBackdrop", canvas.Transform, SceneKit.kNight);
-        SceneKit.Image("SplashLogo", canvas.Transform, "title_logo", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f),
-            new Vector2(560f, 180f), Color.White).PreserveAspect = true;
-        SceneKit.Image("SplashBarFrame", canvas.Transform, "skip_bar_frame", new Vector2(0.5f, 0.5f), new Vector2(0f, -90f),
+        var backdrop = SceneKit.ScreenFill("SplashBackdrop", canvas.Transform, SceneKit.kNight);
+        var logo = SceneKit.Image("SplashLogo", canvas.Transform, "title_logo", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f),
+            new Vector2(560f, 180f), Color.White);
+        logo.PreserveAspect = true;
+        var frame = SceneKit.Image("SplashBarFrame", canvas.Transform, "skip_bar_frame", new Vector2(0.5f, 0.5f), new Vector2(0f, -90f),
             new Vector2(420f, 30f), Color.White);
         var bar = SceneKit.Image("SplashBar", canvas.Transform, "skip_bar_fill", new Vector2(0.5f, 0.5f), new Vector2(0f, -90f),
             new Vector2(406f, 18f), SceneKit.kGold);
@@ -100,6 +150,9 @@ internal sealed class SplashScreen : Component
         splash._status = status;
         splash._work = work;
         splash._waitForJobs = waitForJobs;
+        splash._launchedSecondsAgo = launchedSecondsAgo is float launched ? Math.Max(0f, launched) : null;
+        splash._fading = new Graphic[] { logo, frame, bar, status };
+        splash._backdrop = backdrop;
         return splash;
     }
 }

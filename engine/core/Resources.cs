@@ -76,6 +76,9 @@ public static class Resources
         return results;
     }
 
+    /// <summary>Whether the asset at <paramref name="path"/> has been made (loaded at least once); false for an unknown path.</summary>
+    public static bool IsMade(string path) => Find(path) is { } entry && Volatile.Read(ref entry.Made);
+
     /// <summary>Every registered path, in ordinal order.</summary>
     public static IEnumerable<string> Paths
     {

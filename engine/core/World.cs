@@ -418,7 +418,10 @@ public static class World
     public static void RunFrame(double realElapsed)
     {
         // 1. Scene load.
+        bool traced = StartupTrace.IsOn && Clock.FrameCount < 3;
+        if (traced) StartupTrace.Mark("world frame " + (Clock.FrameCount + 1));
         Scenes.ApplyPending();
+        if (traced) StartupTrace.Mark("scene load applied");
 
         // 3. Clocks.
         double unscaled = Math.Min(realElapsed, Clock.MaxFrameTime);
@@ -482,6 +485,7 @@ public static class World
         // 9. After-frame steps.
         RunStep(s_afterFrameHandlers, Step.AfterFrame);
 
+        if (traced) StartupTrace.Mark("world updated");
         // 10. Draw.
         foreach (var system in s_systems) Guard(system, static s => s.OnDraw());
 
@@ -500,6 +504,7 @@ public static class World
         ProcessDestroys();
         foreach (var system in s_systems) Guard(system, static s => s.OnFrameEnd());
         Compact();
+        if (traced) StartupTrace.Mark("world frame done");
     }
 
     private static void ProcessDestroys()
