@@ -63,7 +63,9 @@ internal static class StartupBench
             {
                 var speeds = new List<double>();
                 var peaks = new List<double>();
-                for (int i = 0; i < Math.Max(1, rounds / 2); i++)
+                // A headless game takes well under a second: five runs at least, so that one
+                // slowed by the machine's other work does not set the median.
+                for (int i = 0; i < Math.Max(5, rounds); i++)
                 {
                     var run = Launch(app, warmCache, "--headless", skip ? "--autoplay-skip" : "--autoplay");
                     double game_s = ReadAutoplayDone(run.Output);
