@@ -26,7 +26,7 @@ internal sealed class FilePrefsStore : IPrefsStore
     /// <summary>Starts reading the file on a worker; the next <see cref="Load"/> waits for it (and reports its failure).</summary>
     public FilePrefsStore BeginLoad()
     {
-        _reading ??= Task.Run(Read);
+        _reading ??= BackgroundWork.Start("Settings", Read);
         return this;
     }
 

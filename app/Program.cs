@@ -24,9 +24,6 @@ internal static class Program
 
         // Caught from here on, so a signal during start-up still ends the run cleanly at its first frame.
         using var signals = ShutdownSignals.Listen();
-        World.Reset();
-        Rng.SetSeed(options.Seed ?? (options.Headless ? 1 : Environment.TickCount));
-        if (options.Touch) Platform.Current = PlatformKind.Android;
 
         if (options.ListResources)
         {
@@ -49,7 +46,7 @@ internal static class Program
             }
             // The content is registered and starts to be prepared on a worker while the window
             // opens on this thread; the window host waits for it before it uses any of it.
-            var booting = Task.Run(() => Boot(options));
+            var booting = BackgroundWork.Start("Boot", () => Boot(options));
             var window = new WindowHost(options, signals);
             window.WhenOpen = () =>
             {
@@ -83,14 +80,17 @@ internal static class Program
     }
 
     /// <summary>
-    /// Registers the content and starts preparing it (effects, music and sprites made or read
-    /// back on workers). A run that cannot go on (a level table that cannot be played, an
-    /// unknown --scene) comes back as the message saying why; nothing is written from here,
-    /// so it can run beside the window's opening.
+    /// Starts a fresh world, registers the content and starts preparing it (effects, music and
+    /// sprites made or read back on workers). A run that cannot go on (a level table that cannot
+    /// be played, an unknown --scene) comes back as the message saying why; nothing is written
+    /// from here, so it can run beside the window's opening, which touches no world state.
     /// </summary>
     private static string? Boot(AppOptions options)
     {
         StartupTrace.Mark("registration begins");
+        World.Reset();
+        Rng.SetSeed(options.Seed ?? (options.Headless ? 1 : Environment.TickCount));
+        if (options.Touch) Platform.Current = PlatformKind.Android;
         // Painted art and rendered sound are read back from the last run when their code is unchanged.
         ContentCache.UseFolder(ContentCache.DefaultRoot());
         try

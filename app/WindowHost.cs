@@ -53,7 +53,7 @@ internal sealed class WindowHost
         // the settings file is read, the sound device opened, the icons painted (they are set
         // once the first frame is up).
         var store = new FilePrefsStore(FilePrefsStore.DefaultPath()).BeginLoad();
-        _icons = Task.Run(GameContent.WindowIcons);
+        _icons = BackgroundWork.Start("Window icons", GameContent.WindowIcons);
         RaylibAudioDevice.BeginOpen();
         StartupTrace.Mark("window opens");
         using var window = new RaylibWindow(kTitle, _options.Width, _options.Height);
