@@ -14,11 +14,11 @@ namespace Duckforge.Backend;
 /// an X server resets when its last client leaves, and a window opened during that reset
 /// fails (xvfb-run's fresh server has no other client).
 /// </summary>
-public static class DisplayCheck
+public static unsafe class DisplayCheck
 {
     private static IntPtr s_library;
     private static IntPtr s_display;
-    private static CloseDisplay? s_close;
+    private static delegate* unmanaged<IntPtr, int> s_close;
 
     /// <summary>Null when a window can be opened, else a message naming the display that could not be reached.</summary>
     public static string? Probe()
@@ -40,10 +40,6 @@ public static class DisplayCheck
         return "no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set)";
     }
 
-    private delegate IntPtr OpenDisplay(IntPtr name);
-
-    private delegate int CloseDisplay(IntPtr display);
-
     /// <summary>Null when XOpenDisplay on $DISPLAY succeeds (connection and authorisation), else why not.</summary>
     private static string? ProbeX()
     {
@@ -51,8 +47,9 @@ public static class DisplayCheck
             return "the X11 library libX11.so.6 is not installed";
         try
         {
-            var open = Marshal.GetDelegateForFunctionPointer<OpenDisplay>(NativeLibrary.GetExport(lib, "XOpenDisplay"));
-            var close = Marshal.GetDelegateForFunctionPointer<CloseDisplay>(NativeLibrary.GetExport(lib, "XCloseDisplay"));
+            // Plain function pointers: a delegate would have its marshalling made at start-up.
+            var open = (delegate* unmanaged<IntPtr, IntPtr>)NativeLibrary.GetExport(lib, "XOpenDisplay");
+            var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(lib, "XCloseDisplay");
             IntPtr display = open(IntPtr.Zero);
             if (display == IntPtr.Zero)
             {
@@ -75,7 +72,7 @@ public static class DisplayCheck
     /// <summary>Closes the probe's connection; the window host calls it once its window is open.</summary>
     public static void ReleaseProbe()
     {
-        if (s_display != IntPtr.Zero) s_close!(s_display);
+        if (s_display != IntPtr.Zero) s_close(s_display);
         if (s_library != IntPtr.Zero) NativeLibrary.Free(s_library);
         s_display = IntPtr.Zero;
         s_library = IntPtr.Zero;

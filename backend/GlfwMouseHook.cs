@@ -31,7 +31,8 @@ internal static unsafe class GlfwMouseHook
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> s_raylibCallback;
     private static nint s_window;
 
-    private static Task<nint>? s_lookup;
+    private static Thread? s_lookup;
+    private static nint s_found;
 
     /// <summary>The hook is in place: <see cref="TakePresses"/> counts real events.</summary>
     public static bool Installed { get; private set; }
@@ -39,10 +40,13 @@ internal static unsafe class GlfwMouseHook
     /// <summary>
     /// Starts looking for GLFW's function in raylib's library on a worker (it reads the whole
     /// file), so that the window can open meanwhile; <see cref="TryInstall"/> takes the answer.
+    /// A thread of its own: the thread pool's first use would cost the window's thread more.
     /// </summary>
     public static void BeginLookup()
     {
-        if (s_lookup == null && OperatingSystem.IsLinux() && Environment.Is64BitProcess) s_lookup = Task.Run(FindSetCallback);
+        if (s_lookup != null || !OperatingSystem.IsLinux() || !Environment.Is64BitProcess) return;
+        s_lookup = new Thread(() => s_found = FindSetCallback()) { IsBackground = true, Name = "Mouse hook lookup" };
+        s_lookup.Start();
     }
 
     /// <summary>Puts the hook in front of raylib's mouse callback; false (and nothing changed) where it cannot.</summary>
@@ -53,7 +57,8 @@ internal static unsafe class GlfwMouseHook
         var window = (nint)Raylib.GetWindowHandle();
         if (window == 0) return false;
         BeginLookup();
-        nint set = s_lookup!.Result;
+        s_lookup!.Join();
+        nint set = s_found;
         if (set == 0) return false;
 
         s_setCallback = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)set;
