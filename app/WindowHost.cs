@@ -119,7 +119,9 @@ internal sealed class WindowHost
     {
         if (!_options.SizeGiven && settings.Window is WindowRect rect)
         {
-            var monitors = RaylibWindow.Monitors().ConvertAll(m => new WindowRect(m.X, m.Y, m.Width, m.Height));
+            var found = RaylibWindow.Monitors();
+            var monitors = new WindowRect[found.Length];
+            for (int i = 0; i < found.Length; i++) monitors[i] = new WindowRect(found[i].X, found[i].Y, found[i].Width, found[i].Height);
             if (rect.FitsOn(monitors) && rect.Width >= RaylibWindow.kMinWidth && rect.Height >= RaylibWindow.kMinHeight)
                 window.Place(rect.X, rect.Y, rect.Width, rect.Height);
             else Log.Info("The saved window place {0} fits no monitor now; using the default", rect);

@@ -62,17 +62,19 @@ public sealed unsafe class RaylibWindow : IDisposable, IHostWindow
         Raylib.SetWindowPosition(x, y);
     }
 
-    /// <summary>Every connected monitor's place and size in screen coordinates.</summary>
-    public static List<(int X, int Y, int Width, int Height)> Monitors()
+    /// <summary>
+    /// Every connected monitor's place and size in screen coordinates. An array, not a list: a
+    /// list of tuples is generic code the JIT would make just before the first frame.
+    /// </summary>
+    public static (int X, int Y, int Width, int Height)[] Monitors()
     {
-        var list = new List<(int, int, int, int)>();
-        int n = Raylib.GetMonitorCount();
-        for (int i = 0; i < n; i++)
+        var monitors = new (int, int, int, int)[Math.Max(0, Raylib.GetMonitorCount())];
+        for (int i = 0; i < monitors.Length; i++)
         {
             var p = Raylib.GetMonitorPosition(i);
-            list.Add(((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+            monitors[i] = ((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
         }
-        return list;
+        return monitors;
     }
 
     /// <summary>

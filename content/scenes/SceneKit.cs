@@ -270,11 +270,11 @@ internal static class SceneKit
         return rect;
     }
 
-    /// <summary>A UI image centred on a point of its parent.</summary>
-    public static Image Image(string name, Transform parent, string spriteName, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    /// <summary>A UI image centred on a point of its parent; with no sprite name its sprite is given later.</summary>
+    public static Image Image(string name, Transform parent, string? spriteName, Vector2 anchor, Vector2 position, Vector2 size, Color color)
     {
         var image = Rect(name, parent, anchor, position, size).Object.AddComponent<Image>();
-        image.Sprite = LoadSprite(spriteName);
+        if (spriteName != null) image.Sprite = LoadSprite(spriteName);
         image.Color = color;
         image.RaycastTarget = false;
         return image;

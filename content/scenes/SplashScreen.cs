@@ -44,6 +44,12 @@ internal sealed class SplashScreen : Component
     /// <summary>The backdrop, shown from the second frame on; set with the scene.</summary>
     internal Graphic? _backdrop;
 
+    /// <summary>
+    /// The images and the sprites they get in the second frame, so that the first needs none
+    /// (on a first start it would wait for their painting); set with the scene.
+    /// </summary>
+    internal (Image Image, string Sprite)[] _pictures = Array.Empty<(Image, string)>();
+
     /// <summary>The preparation work, already running on worker threads.</summary>
     internal Task[] _work = Array.Empty<Task>();
 
@@ -80,7 +86,11 @@ internal sealed class SplashScreen : Component
         if (_frames++ > 0)
         {
             GameContent.FirstFrameShown();
-            if (_backdrop != null && !_backdrop.Object.ActiveSelf) _backdrop.Object.SetActive(true);
+            if (_frames == 2)
+            {
+                _backdrop?.Object.SetActive(true);
+                foreach (var (image, sprite) in _pictures) image.Sprite = SceneKit.LoadSprite(sprite);
+            }
             float fade = Math.Min(1f, (_shown + Clock.UnscaledFrameTime) / kFadeInTime);
             fade *= 2f - fade;
             foreach (var g in _fading)
@@ -133,12 +143,12 @@ internal sealed class SplashScreen : Component
     {
         var canvas = SceneKit.Canvas("SplashCanvas", sortOrder: 100);
         var backdrop = SceneKit.ScreenFill("SplashBackdrop", canvas.Transform, SceneKit.kNight);
-        var logo = SceneKit.Image("SplashLogo", canvas.Transform, "title_logo", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f),
+        var logo = SceneKit.Image("SplashLogo", canvas.Transform, null, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f),
             new Vector2(560f, 180f), Color.White);
         logo.PreserveAspect = true;
-        var frame = SceneKit.Image("SplashBarFrame", canvas.Transform, "skip_bar_frame", new Vector2(0.5f, 0.5f), new Vector2(0f, -90f),
+        var frame = SceneKit.Image("SplashBarFrame", canvas.Transform, null, new Vector2(0.5f, 0.5f), new Vector2(0f, -90f),
             new Vector2(420f, 30f), Color.White);
-        var bar = SceneKit.Image("SplashBar", canvas.Transform, "skip_bar_fill", new Vector2(0.5f, 0.5f), new Vector2(0f, -90f),
+        var bar = SceneKit.Image("SplashBar", canvas.Transform, null, new Vector2(0.5f, 0.5f), new Vector2(0f, -90f),
             new Vector2(406f, 18f), SceneKit.kGold);
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
@@ -153,6 +163,7 @@ internal sealed class SplashScreen : Component
         splash._launchedSecondsAgo = launchedSecondsAgo is float launched ? Math.Max(0f, launched) : null;
         splash._fading = new Graphic[] { logo, frame, bar, status };
         splash._backdrop = backdrop;
+        splash._pictures = new[] { (logo, "title_logo"), (frame, "skip_bar_frame"), (bar, "skip_bar_fill") };
         return splash;
     }
 }

@@ -82,6 +82,7 @@ public class SplashTests
         var splash = World.FindAll<SplashScreen>().Single();
         var list = host.Drawing.DrawList;
         Assert.All(splash._fading.Append(splash._backdrop!), g => Assert.False(g.Object.ActiveSelf));
+        Assert.All(splash._pictures, p => Assert.Null(p.Image.Sprite));
         Assert.Equal(0, list.CommandCount);
         Assert.Equal(SceneKit.kNight, list.Passes[0].ClearColor);
         Assert.Equal(new PixelRect(0, 0, Screen.Width, Screen.Height), list.Passes[0].Viewport);
