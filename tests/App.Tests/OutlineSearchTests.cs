@@ -1,0 +1,146 @@
+using System.Numerics;
+using Duckforge.Backend;
+using Duckforge.Engine;
+using Duckforge.Game;
+using Raylib_cs;
+using Color = Duckforge.Engine.Color;
+using Font = Duckforge.Engine.Font;
+using Shader = Duckforge.Engine.Shader;
+
+namespace Duckforge.App.Tests;
+
+/// <summary>
+/// The outline shader's search passes over texels that cannot count, and reads four at a time
+/// where GL can gather them; either way it must paint exactly what a scan of the whole square
+/// around every pixel paints. Outlined texts of several sizes and widths, a translucent one
+/// and one stretched wider than tall are drawn in a window three ways and read back.
+/// </summary>
+public class OutlineSearchTests
+{
+    private const int kWidth = 640, kHeight = 360;
+
+    // The search as first written: every texel of the square, the rectangle tested one by one.
+    private const string kWholeSquare = """
+        float outlineCoverage(vec2 uv)
+        {
+            float r = fragSearch.x;
+            if (r <= 0.0) return 0.0;
+            vec2 stretch = fragSearch.yz;
+            ivec2 lo = fragTexels.xy;
+            ivec2 hi = fragTexels.zw;
+            vec2 p = uv * vec2(textureSize(texture0, 0));
+            ivec2 base = ivec2(floor(p));
+            int n = fragReach;
+            bool centreIn = all(greaterThanEqual(base, lo)) && all(lessThanEqual(base, hi));
+            if (centreIn && texelFetch(texture0, base, 0).a >= 0.999) return 1.0;
+            float best = 0.0;
+            for (int dy = -n; dy <= n; dy++)
+            {
+                for (int dx = -n; dx <= n; dx++)
+                {
+                    ivec2 q = base + ivec2(dx, dy);
+                    if (any(lessThan(q, lo)) || any(greaterThan(q, hi))) continue;
+                    float w = clamp(r + 1.0 - length(((vec2(q) + 0.5) - p) * stretch), 0.0, 1.0);
+                    best = max(best, w * texelFetch(texture0, q, 0).a);
+                    if (best >= 0.999) return best;
+                }
+            }
+            return best;
+        }
+
+        """;
+
+    [DisplayFact]
+    public void The_gathering_and_the_one_texel_searches_paint_what_the_whole_square_scan_paints()
+    {
+        using var display = VirtualDisplay.Start();
+        World.Reset();
+        try
+        {
+            using var window = new RaylibWindow("outline search", kWidth, kHeight, vsync: false);
+            using var renderer = new RaylibRenderer();
+            using var host = new TestHost();
+            host.SetScreenSize(kWidth, kHeight);
+            host.Drawing.BuildsDrawList = true;
+            Font.UseRasterizer(new RaylibFontRasterizer());
+            var canvas = SceneObject.Create("Canvas").AddComponent<Canvas>();
+            Label(canvas, "Bigger!", 64, 4.5f, new Vector2(-150f, 110f), opacity: 1f, Vector3.One);
+            Label(canvas, "Level 1", 96, 7f, new Vector2(130f, 90f), opacity: 1f, Vector3.One);
+            Label(canvas, "Hold to skip", 24, 2f, new Vector2(-170f, -20f), opacity: 0.5f, Vector3.One);
+            Label(canvas, "Stretched", 40, 3f, new Vector2(120f, -40f), opacity: 1f, new Vector3(1.6f, 1f, 1f));
+            Label(canvas, "flatten the rock", 30, 3f, new Vector2(0f, -120f), opacity: 0.75f, Vector3.One);
+            host.Step(3);
+            Assert.Empty(host.Errors);
+
+            var list = host.Drawing.DrawList;
+            var fragment = OutlinedTextShader.Fragment;
+            var shipped = Draw(window, renderer, list, OutlinedTextShader.Shared);
+            var oneTexel = Draw(window, renderer, list, new Shader("OutlinedText, one texel", OutlinedTextShader.Vertex,
+                fragment.Replace("#ifdef GL_ARB_gpu_shader5", "#if 0", StringComparison.Ordinal), passes: 4));
+            int from = fragment.IndexOf("float outlineCoverage(vec2 uv)", StringComparison.Ordinal);
+            int to = fragment.IndexOf("void main()", StringComparison.Ordinal);
+            var whole = Draw(window, renderer, list, new Shader("OutlinedText, whole square", OutlinedTextShader.Vertex,
+                fragment[..from] + kWholeSquare + fragment[to..], passes: 4));
+            Assert.Empty(host.Errors);
+
+            // The pictures hold outlines at all: a dark rim around light letters.
+            int dark = 0;
+            for (int i = 0; i < whole.Length; i += 4)
+                if (whole[i] < 90 && whole[i + 1] < 60 && whole[i + 2] < 60) dark++;
+            Assert.True(dark > 3000, $"only {dark} outline pixels drawn");
+            Assert.Equal(0, Differing(whole, shipped));
+            Assert.Equal(0, Differing(whole, oneTexel));
+        }
+        finally
+        {
+            Font.UseRasterizer(null);
+            World.Reset();
+        }
+    }
+
+    private static void Label(Canvas canvas, string value, int size, float width, Vector2 at, float opacity, Vector3 scale)
+    {
+        var obj = SceneObject.Create(value, canvas.Transform);
+        var rect = obj.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(400f, size * 1.5f);
+        rect.AnchoredPosition = at;
+        obj.Transform.LocalScale = scale;
+        var text = obj.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Alignment = TextAlignment.MiddleCenter;
+        text.Color = new Color(1f, 0.93f, 0.75f, opacity);
+        OutlinedTextShader.Apply(text, width, new Color(0.2f, 0.07f, 0.03f, 1f));
+    }
+
+    // The frame's list drawn with the outlined texts' commands given the shader, read back as RGBA.
+    private static unsafe byte[] Draw(RaylibWindow window, RaylibRenderer renderer, DrawList list, Shader shader)
+    {
+        for (int i = 0; i < list.CommandCount; i++)
+            if (list.Commands[i].Mesh != null) list.Commands[i].Shader = shader;
+        window.BeginFrame();
+        Raylib.ClearBackground(new Raylib_cs.Color((byte)70, (byte)110, (byte)160, (byte)255));
+        renderer.Render(list);
+        window.FinishDrawing();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            return new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            window.EndFrame();
+        }
+    }
+
+    private static int Differing(byte[] a, byte[] b)
+    {
+        Assert.Equal(a.Length, b.Length);
+        int n = 0;
+        for (int i = 0; i < a.Length; i += 4)
+            if (a[i] != b[i] || a[i + 1] != b[i + 1] || a[i + 2] != b[i + 2]) n++;
+        return n;
+    }
+}
