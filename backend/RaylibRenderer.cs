@@ -24,6 +24,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         public int Version;
         public bool Smooth;
         public long Bytes;
+        public bool Opaque;
     }
 
     private sealed class CustomProgram
@@ -58,6 +59,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private uint _white;
     private UIVertex[] _meshScratch = new UIVertex[256];
     private bool _ready;
+    private readonly OcclusionPlan _plan = new();
+    private readonly Func<Texture?, bool> _isOpaque;
+
+    public RaylibRenderer() => _isOpaque = IsOpaque;
 
     /// <summary>Bytes of texture storage uploaded to the GL driver and not yet freed (a software driver keeps it in process memory).</summary>
     public static long TextureBytes => Interlocked.Read(ref s_textureBytes);
@@ -141,6 +146,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableColorBlend();
         UploadVertices(list);
+        _plan.Plan(list, _isOpaque);
 
         for (int p = 0; p < list.PassCount; p++)
         {
@@ -162,6 +168,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             for (int i = pass.FirstCommand; i < pass.FirstCommand + pass.CommandCount; i++)
             {
                 ref var cmd = ref list.Commands[i];
+                var visibility = _plan.Of(i);
+                if (visibility == OcclusionPlan.Visibility.Hidden) continue;
                 if (currentBlend != cmd.Blend)
                 {
                     currentBlend = cmd.Blend;
@@ -189,7 +197,19 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 }
                 Rlgl.ActiveTextureSlot(0);
                 Rlgl.EnableTexture(TextureId(cmd.Texture));
-                Rlgl.DrawVertexArray(cmd.FirstVertex, cmd.VertexCount);
+                if (visibility == OcclusionPlan.Visibility.Whole)
+                {
+                    Rlgl.DrawVertexArray(cmd.FirstVertex, cmd.VertexCount);
+                    continue;
+                }
+                // Partly under opaque quads drawn later: only the bands around them.
+                Rlgl.EnableScissorTest();
+                foreach (var band in _plan.Bands(i))
+                {
+                    Rlgl.Scissor(band.X, band.Y, band.Width, band.Height);
+                    Rlgl.DrawVertexArray(cmd.FirstVertex, cmd.VertexCount);
+                }
+                Rlgl.DisableScissorTest();
             }
         }
         Rlgl.DisableVertexArray();
@@ -257,7 +277,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             // Only depth is cleared (colour writes are masked off), and only under the mesh: no
             // fragment of it lands outside its bounds, and a whole-screen clear costs a software
             // rasterizer a pass over every tile for each mesh.
-            if (!MeshBounds(n, cmd.MeshToScreen, viewport, out var box)) { Rlgl.DisableVertexArray(); return; }
+            var box = OcclusionPlan.MeshPixels(_meshScratch, n, cmd.MeshToScreen, viewport);
+            if (box.Width <= 0 || box.Height <= 0)
+            {
+                Rlgl.DisableVertexArray();
+                return;
+            }
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(box.X, box.Y, box.Width, box.Height);
             Rlgl.ColorMask(false, false, false, false);
@@ -274,27 +299,6 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.DisableDepthTest();
         }
         Rlgl.DisableVertexArray();
-    }
-
-    // The pixels the first n scratch vertices can cover, one pixel wider all round for rounding,
-    // within the viewport; false when none (the mesh is wholly outside it).
-    private bool MeshBounds(int n, Matrix4x4 toScreen, PixelRect viewport, out PixelRect box)
-    {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (int i = 0; i < n; i++)
-        {
-            var at = Vector2.Transform(new Vector2(_meshScratch[i].Position.X, _meshScratch[i].Position.Y), toScreen);
-            min = Vector2.Min(min, at);
-            max = Vector2.Max(max, at);
-        }
-        int x0 = Math.Max(viewport.X, (int)MathF.Floor(min.X) - 1);
-        int y0 = Math.Max(viewport.Y, (int)MathF.Floor(min.Y) - 1);
-        int x1 = Math.Min(viewport.X + viewport.Width, (int)MathF.Ceiling(max.X) + 1);
-        int y1 = Math.Min(viewport.Y + viewport.Height, (int)MathF.Ceiling(max.Y) + 1);
-        // A vertex at infinity or NaN: no telling what GL covers, so the whole viewport.
-        box = float.IsFinite(min.X + min.Y + max.X + max.Y) ? new PixelRect(x0, y0, x1 - x0, y1 - y0) : viewport;
-        return box.Width > 0 && box.Height > 0;
     }
 
     private CustomProgram Compile(Shader shader)
@@ -341,7 +345,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (texture == null) return _white;
         if (!_textures.TryGetValue(texture.Id, out var gpu))
         {
-            gpu = new GpuTexture { Id = Upload(texture), Version = texture.Version, Smooth = texture.Smooth, Bytes = StorageBytes(texture) };
+            gpu = new GpuTexture { Id = Upload(texture, out bool opaque), Version = texture.Version, Smooth = texture.Smooth, Bytes = StorageBytes(texture), Opaque = opaque };
             Count(gpu.Bytes);
             _textures[texture.Id] = gpu;
             Filter(gpu.Id, texture.Smooth);
@@ -349,7 +353,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         else if (gpu.Version != texture.Version)
         {
             Rlgl.UnloadTexture(gpu.Id);
-            gpu.Id = Upload(texture);
+            gpu.Id = Upload(texture, out gpu.Opaque);
             gpu.Version = texture.Version;
             Filter(gpu.Id, texture.Smooth);
             gpu.Smooth = texture.Smooth;
@@ -362,10 +366,31 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         return gpu.Id;
     }
 
-    private static uint Upload(Texture texture)
+    // Every texel at full alpha: its quads can hide what lies beneath them.
+    private bool IsOpaque(Texture? texture)
+    {
+        if (texture == null) return true;
+        TextureId(texture);
+        return _textures[texture.Id].Opaque;
+    }
+
+    private static bool AllOpaque(ReadOnlySpan<byte> rgba)
+    {
+        var texels = MemoryMarshal.Cast<byte, uint>(rgba);
+        var alpha = new Vector<uint>(0xFF000000u);
+        int i = 0;
+        for (; i + Vector<uint>.Count <= texels.Length; i += Vector<uint>.Count)
+            if ((new Vector<uint>(texels.Slice(i)) & alpha) != alpha) return false;
+        for (; i < texels.Length; i++)
+            if ((texels[i] & 0xFF000000u) != 0xFF000000u) return false;
+        return true;
+    }
+
+    private static uint Upload(Texture texture, out bool opaque)
     {
         int w = texture.Width, h = texture.Height, row = w * 4;
         if (StartupTrace.IsOn) StartupTrace.Mark("upload " + texture.Name + " " + w + "x" + h);
+        opaque = false;
         if (texture.Format == TextureFormat.Alpha8)
         {
             uint coverage = CoverageTextures.Upload(texture.Pixels, w, h);
@@ -389,6 +414,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         fixed (byte* p = pixels)
             for (int y = 0; y < h; y++)
                 Rlgl.UpdateTexture(id, 0, h - 1 - y, w, 1, PixelFormat.UncompressedR8G8B8A8, p + (long)y * row);
+        opaque = AllOpaque(pixels.Slice(0, row * h));
         // Content kept on disk need not stay in memory as well as on the GPU.
         texture.DropPixels();
         if (StartupTrace.IsOn) StartupTrace.Mark("uploaded " + texture.Name);
