@@ -22,8 +22,10 @@ namespace Duckforge.Bench;
 /// immediate calls (textures uploaded once, passes as viewports, blend modes as raylib's).
 /// Each frame is timed from the start of drawing until the GL driver has finished it.
 /// Prints `window.ratio_SCENE` (engine over plain, medians), the engine's and plain frame
-/// times, `window.alloc_bytes_per_frame` (the most any measured frame allocated, whole
-/// frame: update and drawing) and how many measured frames allocated over 64 KB.
+/// times, the processor time a frame takes on all threads (`window.engine_cpu_ms_SCENE`,
+/// `window.plain_cpu_ms_SCENE`: steadier than the wall clock on a busy machine),
+/// `window.alloc_bytes_per_frame` (the most any measured frame allocated, whole frame: update
+/// and drawing) and how many measured frames allocated over 64 KB.
 /// </summary>
 /// <remarks>
 /// The plain replay draws the same pictures with the same programs (built from the same
@@ -104,8 +106,12 @@ internal static class WindowBench
             var engine = new List<double>();
             var replay = new List<double>();
             var build = new List<double>();
+            var process = Process.GetCurrentProcess();
+            TimeSpan engineCpu = TimeSpan.Zero, replayCpu = TimeSpan.Zero;
             for (int r = 0; r < kRounds; r++)
             {
+                process.Refresh();
+                var cpu = process.TotalProcessorTime;
                 for (int f = 0; f < kBlock; f++)
                 {
                     timing.DumpTo = dumps[f];
@@ -124,14 +130,24 @@ internal static class WindowBench
                 }
                 timing.DumpTo = null;
                 timing.Screenshot = null;
+                process.Refresh();
+                if (r > 0) engineCpu += process.TotalProcessorTime - cpu;
+                cpu = process.TotalProcessorTime;
                 for (int f = 0; f < kBlock; f++)
                     replay.Add(plain.Draw(window, dumps[f], shots != null && r == 1 && f == 0 ? Path.Combine(shots, $"{c.Name}{suffix}-plain.png") : null));
+                process.Refresh();
+                if (r > 0) replayCpu += process.TotalProcessorTime - cpu;
             }
             double e = Median(engine), p = Median(replay);
             Console.WriteLine($"window.ratio_{c.Name}{suffix}={(e / p).ToString("F3", CultureInfo.InvariantCulture)}");
             Console.WriteLine($"window.engine_draw_ms_{c.Name}{suffix}={(e * 1e3).ToString("F2", CultureInfo.InvariantCulture)}");
             Console.WriteLine($"window.engine_list_ms_{c.Name}{suffix}={(Median(build) * 1e3).ToString("F2", CultureInfo.InvariantCulture)}");
             Console.WriteLine($"window.plain_draw_ms_{c.Name}{suffix}={(p * 1e3).ToString("F2", CultureInfo.InvariantCulture)}");
+            // Processor time of all threads (the GL driver's included), which other work on the
+            // machine disturbs less than the wall clock; the engine's includes its updates.
+            int measured = (kRounds - 1) * kBlock;
+            Console.WriteLine($"window.engine_cpu_ms_{c.Name}{suffix}={(engineCpu.TotalMilliseconds / measured).ToString("F2", CultureInfo.InvariantCulture)}");
+            Console.WriteLine($"window.plain_cpu_ms_{c.Name}{suffix}={(replayCpu.TotalMilliseconds / measured).ToString("F2", CultureInfo.InvariantCulture)}");
             Log.EndCapture();
         }
         Console.WriteLine($"window.alloc_bytes_per_frame={mostAllocated}");
