@@ -19,34 +19,21 @@ public class OutlineSearchTests
 {
     private const int kWidth = 640, kHeight = 360;
 
-    // The search as first written: every texel of the square, the rectangle tested one by one.
+    // The search as first written, after the shader's own set-up: every texel of the square,
+    // the rectangle tested one by one.
     private const string kWholeSquare = """
-        float outlineCoverage(vec2 uv)
-        {
-            float r = fragSearch.x;
-            if (r <= 0.0) return 0.0;
-            vec2 stretch = fragSearch.yz;
-            ivec2 lo = fragTexels.xy;
-            ivec2 hi = fragTexels.zw;
-            vec2 p = uv * vec2(textureSize(texture0, 0));
-            ivec2 base = ivec2(floor(p));
-            int n = fragReach;
-            bool centreIn = all(greaterThanEqual(base, lo)) && all(lessThanEqual(base, hi));
-            if (centreIn && texelFetch(texture0, base, 0).a >= 0.999) return 1.0;
-            float best = 0.0;
-            for (int dy = -n; dy <= n; dy++)
-            {
-                for (int dx = -n; dx <= n; dx++)
+                float best = 0.0;
+                for (int dy = -n; dy <= n; dy++)
                 {
-                    ivec2 q = base + ivec2(dx, dy);
-                    if (any(lessThan(q, lo)) || any(greaterThan(q, hi))) continue;
-                    float w = clamp(r + 1.0 - length(((vec2(q) + 0.5) - p) * stretch), 0.0, 1.0);
-                    best = max(best, w * texelFetch(texture0, q, 0).a);
-                    if (best >= 0.999) return best;
+                    for (int dx = -n; dx <= n; dx++)
+                    {
+                        ivec2 q = base + ivec2(dx, dy);
+                        if (any(lessThan(q, lo)) || any(greaterThan(q, hi))) continue;
+                        float w = clamp(r + 1.0 - length(((vec2(q) + 0.5) - p) * stretch), 0.0, 1.0);
+                        best = max(best, w * texelFetch(texture0, q, 0).a);
+                        if (best >= 0.999) return best;
+                    }
                 }
-            }
-            return best;
-        }
 
         """;
 
@@ -77,8 +64,9 @@ public class OutlineSearchTests
             var shipped = Draw(window, renderer, list, OutlinedTextShader.Shared);
             var oneTexel = Draw(window, renderer, list, new Shader("OutlinedText, one texel", OutlinedTextShader.Vertex,
                 fragment.Replace("#ifdef GL_ARB_gpu_shader5", "#if 0", StringComparison.Ordinal), passes: 4));
-            int from = fragment.IndexOf("float outlineCoverage(vec2 uv)", StringComparison.Ordinal);
-            int to = fragment.IndexOf("void main()", StringComparison.Ordinal);
+            int from = fragment.IndexOf("float reach = r + 1.0;", StringComparison.Ordinal);
+            int to = fragment.IndexOf("return best;", fragment.IndexOf("#endif", from, StringComparison.Ordinal), StringComparison.Ordinal);
+            Assert.True(from > 0 && to > from, "the outline search's set-up and its end are where this test splices");
             var whole = Draw(window, renderer, list, new Shader("OutlinedText, whole square", OutlinedTextShader.Vertex,
                 fragment[..from] + kWholeSquare + fragment[to..], passes: 4));
             Assert.Empty(host.Errors);
