@@ -18,6 +18,7 @@ namespace Duckforge.App.Tests;
 public class OutlineSearchTests
 {
     private const int kWidth = 640, kHeight = 360;
+    private static readonly string kFont = Path.Combine(AppContext.BaseDirectory, "fonts", "Quicksand-Bold.ttf");
 
     // The search as first written, after the shader's own set-up: every texel of the square,
     // the rectangle tested one by one.
@@ -49,13 +50,16 @@ public class OutlineSearchTests
             using var host = new TestHost();
             host.SetScreenSize(kWidth, kHeight);
             host.Drawing.BuildsDrawList = true;
-            Font.UseRasterizer(new RaylibFontRasterizer());
+            // A font of its own: the default font's atlases may have been handed to another
+            // window of this process, which took their pixels.
+            Font.UseRasterizer(new RaylibFontRasterizer(_ => new[] { kFont }));
+            var font = new Font("Outline Test Sans", bold: true);
             var canvas = SceneObject.Create("Canvas").AddComponent<Canvas>();
-            Label(canvas, "Bigger!", 64, 4.5f, new Vector2(-150f, 110f), opacity: 1f, Vector3.One);
-            Label(canvas, "Level 1", 96, 7f, new Vector2(130f, 90f), opacity: 1f, Vector3.One);
-            Label(canvas, "Hold to skip", 24, 2f, new Vector2(-170f, -20f), opacity: 0.5f, Vector3.One);
-            Label(canvas, "Stretched", 40, 3f, new Vector2(120f, -40f), opacity: 1f, new Vector3(1.6f, 1f, 1f));
-            Label(canvas, "flatten the rock", 30, 3f, new Vector2(0f, -120f), opacity: 0.75f, Vector3.One);
+            Label(canvas, font, "Bigger!", 64, 4.5f, new Vector2(-150f, 110f), opacity: 1f, Vector3.One);
+            Label(canvas, font, "Level 1", 96, 7f, new Vector2(130f, 90f), opacity: 1f, Vector3.One);
+            Label(canvas, font, "Hold to skip", 24, 2f, new Vector2(-170f, -20f), opacity: 0.5f, Vector3.One);
+            Label(canvas, font, "Stretched", 40, 3f, new Vector2(120f, -40f), opacity: 1f, new Vector3(1.6f, 1f, 1f));
+            Label(canvas, font, "flatten the rock", 30, 3f, new Vector2(0f, -120f), opacity: 0.75f, Vector3.One);
             host.Step(3);
             Assert.Empty(host.Errors);
 
@@ -86,7 +90,7 @@ public class OutlineSearchTests
         }
     }
 
-    private static void Label(Canvas canvas, string value, int size, float width, Vector2 at, float opacity, Vector3 scale)
+    private static void Label(Canvas canvas, Font font, string value, int size, float width, Vector2 at, float opacity, Vector3 scale)
     {
         var obj = SceneObject.Create(value, canvas.Transform);
         var rect = obj.AddComponent<RectTransform>();
@@ -94,6 +98,7 @@ public class OutlineSearchTests
         rect.AnchoredPosition = at;
         obj.Transform.LocalScale = scale;
         var text = obj.AddComponent<Text>();
+        text.Font = font;
         text.Value = value;
         text.FontSize = size;
         text.Alignment = TextAlignment.MiddleCenter;
