@@ -11,12 +11,13 @@ namespace Duckforge.App;
 /// last line, then the memory: the managed heap after the last collection, the texture storage
 /// handed to the GL driver (a software driver keeps it in the process) and the resident set, in
 /// MB; and once, when they happen, the time from launch to the first frame and to the
-/// end of the splash. Measuring allocates nothing per frame: the times go in an array made
+/// end of the splash; and each frame after the splash that allocated over 64 KB, with its scene. Measuring allocates nothing per frame: the times go in an array made
 /// up front, and only writing a line formats text.
 /// </summary>
 internal sealed class FrameStats
 {
     public const double kIntervalSeconds = 5.0;
+    private const long kBigFrameBytes = 64 * 1024;
     private const int kMaxFrames = 1 << 16;
 
     private readonly double[] _times = new double[kMaxFrames];
@@ -62,6 +63,9 @@ internal sealed class FrameStats
         if (_count < kMaxFrames) _times[_count++] = ms;
         _allocated += bytes;
         if (bytes > _mostInOneFrame) _mostInOneFrame = bytes;
+        // Frames after the splash that allocate much are named, to be found and fixed.
+        if (bytes > kBigFrameBytes && _splashSeen)
+            Log.Info("stats: a frame allocated {0} bytes at t={1} in {2}", bytes, Clock.UnscaledSecondsPrecise.ToString("F2", CultureInfo.InvariantCulture), Scenes.ActiveName);
 
         if (!_firstFrameSeen)
         {

@@ -60,6 +60,7 @@ public static class GameContent
     public static void Start(string? scene, bool waitForContent = false, double? launchedSecondsAgo = null)
     {
         BeginPreparation();
+        World.SceneLoaded += s_unloadUnplayedMusic;
         if (scene == null || scene == BootScene)
         {
             BootSceneRecipe.WaitForContent = waitForContent;
@@ -124,6 +125,8 @@ public static class GameContent
     /// music and loops read back from the cache keep their samples on disk.
     /// </summary>
     public static bool SoundIsMixed { get; set; } = true;
+
+    private static readonly Action<string> s_unloadUnplayedMusic = _ => SoundLibrary.UnloadUnplayed();
 
     private static Task? s_firstSceneSprites;
     private static readonly ManualResetEventSlim s_firstFrameShown = new();

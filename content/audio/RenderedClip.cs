@@ -10,9 +10,11 @@ namespace Duckforge.Content.Audio;
 /// render waits for it instead of rendering twice.
 ///
 /// Read back from the cache, a clip's samples are read at once (on the worker), so that the
-/// mixer never waits on the disk; except for clips that may wait there, when nothing mixes
-/// (<see cref="GameContent.SoundIsMixed"/> false: headless without a capture), which are read
-/// only if something asks for their samples.
+/// mixer never waits on the disk; except for clips that may wait there: music and loops when
+/// nothing mixes (<see cref="GameContent.SoundIsMixed"/> false: headless without a capture),
+/// read only if something asks for their samples, and the music scenes start as they load,
+/// read when a voice is started with it (on the main thread, never the mixer's) and let go
+/// when no voice plays it any more.
 /// </summary>
 internal sealed class RenderedClip
 {
@@ -22,10 +24,16 @@ internal sealed class RenderedClip
     /// <param name="path">The clip's resource path; it names the cache entry.</param>
     /// <param name="cached">False for clips read from files rather than made by code: the cache's key covers code only.</param>
     /// <param name="mayStayOnDisk">True for music and loops: left on disk when nothing mixes. Effects are always read, since the audio service loads them all when it is made.</param>
-    public RenderedClip(string path, Func<AudioClip> render, bool cached = true, bool mayStayOnDisk = false)
+    /// <param name="untilPlayed">
+    /// True for the music a scene starts as it loads: left on disk even when mixed, read when a
+    /// voice is started with it (on the main thread, by the mixer's <c>Start</c>), and let go at a
+    /// scene load that finds no voice playing it (<see cref="SoundLibrary.UnloadUnplayed"/>).
+    /// </param>
+    public RenderedClip(string path, Func<AudioClip> render, bool cached = true, bool mayStayOnDisk = false, bool untilPlayed = false)
     {
+        UntilPlayed = untilPlayed;
         _path = path;
-        _clip = new Lazy<AudioClip>(cached ? () => ReadOrRender(ContentCache.Folder, path, render, keepOnDisk: mayStayOnDisk && !GameContent.SoundIsMixed) : render,
+        _clip = new Lazy<AudioClip>(cached ? () => ReadOrRender(ContentCache.Folder, path, render, keepOnDisk: untilPlayed || (mayStayOnDisk && !GameContent.SoundIsMixed)) : render,
             LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
@@ -38,6 +46,9 @@ internal sealed class RenderedClip
     }
 
     public bool IsRendered => _clip.IsValueCreated;
+
+    /// <summary>Music a scene starts as it loads: its samples are in memory only while it plays.</summary>
+    public bool UntilPlayed { get; }
 
     public AudioClip Get() => _clip.Value;
 

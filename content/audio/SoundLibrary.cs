@@ -18,6 +18,10 @@ public static class SoundLibrary
     /// <summary>The subfolder of the voice folder with the prompts in the desktop's wording.</summary>
     public const string kDesktopVoices = "desktop";
 
+    // Played once, mid-scene (a sting, the ending's piece, the title card's): kept in memory so
+    // that no frame waits to read one. The rest of the music starts with its scene.
+    private static readonly string[] kOneShotMusic = { "Music/title", "Music/sting1", "Music/sting2", "Music/sting3", "Music/ending" };
+
     // In the order the scenes first need them, which is the order the prewarm renders them.
     private static readonly (string Path, RenderedClip Clip)[] kRendered =
     {
@@ -43,7 +47,6 @@ public static class SoundLibrary
     };
 
     /// <summary>Pieces that end rather than repeat: the title card's fanfare, the level exits' stings and the ending.</summary>
-    private static readonly string[] kOneShotMusic = { "Music/title", "Music/sting1", "Music/sting2", "Music/sting3", "Music/ending" };
 
     private static int s_prewarmStarted;
 
@@ -96,6 +99,21 @@ public static class SoundLibrary
         }
     }
 
+    /// <summary>
+    /// Lets go the samples of every piece of music a scene starts as it loads that no voice
+    /// plays (read again from the cache when next played): at a scene load, so the window holds
+    /// the music of the scene it shows rather than all of it.
+    /// </summary>
+    internal static void UnloadUnplayed()
+    {
+        foreach (var (_, rendered) in kRendered)
+        {
+            if (!rendered.UntilPlayed || !rendered.IsRendered) continue;
+            var clip = rendered.Get();
+            if (clip.IsLoaded && !Engine.Audio.Plays(clip)) clip.UnloadAudioData();
+        }
+    }
+
     /// <summary>Whether the music or loop at <paramref name="path"/> has been rendered (or read back) in this process.</summary>
     internal static bool IsRendered(string path) => Array.Exists(kRendered, r => r.Path == path && r.Clip.IsRendered);
 
@@ -117,7 +135,8 @@ public static class SoundLibrary
         }
     }
 
-    private static RenderedClip Piece(string path, Func<Song> compose) => new(path, () => Sequencer.Render(compose()), mayStayOnDisk: true);
+    private static RenderedClip Piece(string path, Func<Song> compose) =>
+        new(path, () => Sequencer.Render(compose()), mayStayOnDisk: true, untilPlayed: Array.IndexOf(kOneShotMusic, path) < 0);
 
     private static RenderedClip Loop(string path, Func<AudioClip> render) => new(path, render, mayStayOnDisk: true);
 

@@ -61,6 +61,9 @@ public static class Audio
 
     internal static AudioMixer Mixer => s_mixer;
 
+    /// <summary>Whether any voice plays <paramref name="clip"/> now (playing, held, scheduled or fading out); before it may be unloaded.</summary>
+    public static bool Plays(AudioClip clip) => s_mixer.Plays(clip);
+
     /// <summary>
     /// The headless and test hosts: mix exactly the host's frame time each frame. With
     /// <paramref name="mixSamples"/> false (a headless run nobody listens to) voices and the

@@ -80,6 +80,13 @@ public sealed class AudioClip
         }
     }
 
+    /// <summary>
+    /// Lets the samples go from memory when they can be read again (content kept on disk);
+    /// true when they went. The caller makes sure nothing mixes the clip now: the mixer's owner
+    /// does it for the clips no voice plays (<see cref="Audio.Plays"/>).
+    /// </summary>
+    public bool UnloadAudioData() => _samples.Drop() != null;
+
     /// <summary>A silent clip of <paramref name="seconds"/> (at least one frame).</summary>
     public static AudioClip Silence(string name, float seconds, int sampleRate = 48000)
     {

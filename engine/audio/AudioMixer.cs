@@ -95,6 +95,15 @@ internal sealed class AudioMixer
 
     // ---- main thread --------------------------------------------------------------------
 
+    /// <summary>Whether a voice started with <paramref name="clip"/> is still playing, held or fading out.</summary>
+    public bool Plays(AudioClip clip)
+    {
+        Reap();
+        foreach (var voice in _sent)
+            if (voice.SentClip == clip) return true;
+        return false;
+    }
+
     /// <summary>Starts <paramref name="voice"/> (new) on the mixer.</summary>
     public void Start(AudioVoice voice, AudioClip clip, double position, bool loop, float volume, float scale, float pitch, long startFrame, AudioBus bus = AudioBus.Effects)
     {
@@ -105,6 +114,9 @@ internal sealed class AudioMixer
             Send(new AudioCommand { Kind = AudioCommandKind.Grow, Slots = new AudioVoice[_capacity] });
         }
         _sent.Add(voice);
+        voice.SentClip = clip;
+        // Samples kept on disk are read here, on the main thread, never by the mixer's thread.
+        if (Audio.MakesSamples) clip.LoadAudioData();
         voice.PublishedPosition = (long)position;
         Send(new AudioCommand
         {

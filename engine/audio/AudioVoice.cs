@@ -23,6 +23,7 @@ internal sealed class AudioVoice
 
     // ---- main thread only -------------------------------------------------------------
     internal bool HeldPaused;      // paused by its source (the main thread's view)
+    internal AudioClip? SentClip;  // the clip it was started with
 
     // ---- published by the mixer, read by the main thread ------------------------------
     private int _ended;

@@ -172,3 +172,48 @@ public class AudioSourceTests
         Assert.Equal(-1, capture.FirstSound(threshold: 1e-4f, from: 800 + 4800));
     }
 }
+
+/// <summary>
+/// A clip kept on disk is read on the main thread when a voice starts with it, never by the
+/// mixer, and can be let go once no voice plays it, to be read again at its next play.
+/// </summary>
+public class OnDiskClipTests
+{
+    [Fact]
+    public void A_clip_on_disk_is_read_when_started_let_go_once_silent_and_read_again_for_the_next_play()
+    {
+        using var host = new TestHost();
+        int reads = 0;
+        var clip = new AudioClip("piece", 4800, 1, 48000, () =>
+        {
+            reads++;
+            var samples = new float[4800];
+            Array.Fill(samples, 0.25f);
+            return samples;
+        });
+        var source = Tones.Source();
+        source.Clip = clip;
+        using var capture = new CapturedAudio();
+
+        Assert.False(clip.IsLoaded);
+        source.Play();
+        Assert.Equal(1, reads);
+        Assert.True(Audio.Plays(clip));
+
+        host.Step(12);
+        Assert.False(source.IsPlaying);
+        Assert.False(Audio.Plays(clip));
+        Assert.True(clip.UnloadAudioData());
+        Assert.False(clip.IsLoaded);
+
+        source.Play();
+        Assert.Equal(2, reads);
+        host.Step(12);
+        capture.Finish();
+        Assert.Equal(2, reads);
+        int sounding = 0;
+        for (int f = 0; f < capture.Frames; f++)
+            if (capture.Left(f) != 0f) sounding++;
+        Assert.Equal(2 * 4800, sounding);
+    }
+}
