@@ -116,7 +116,7 @@ internal sealed class AudioMixer
         _sent.Add(voice);
         voice.SentClip = clip;
         // Samples kept on disk are read here, on the main thread, never by the mixer's thread.
-        if (Audio.MakesSamples) clip.LoadAudioData();
+        if (Audio.Mixer == this && Audio.MakesSamples) clip.LoadAudioData();
         voice.PublishedPosition = (long)position;
         Send(new AudioCommand
         {

@@ -187,12 +187,15 @@ public sealed class FontAtlasAheadTests : IDisposable
         host.Step();
 
         Assert.Equal(8 * 30, hint!.MainTexture!.Width);
+        // The caption's atlas is made meanwhile, by a worker (the hint's is whoever's got to it
+        // first: the frame that shows it may run its work itself); neither twice.
+        Assert.True(SpinWait.SpinUntil(() => _rasterizer.Made.Count == 2, 10_000));
         caption!.Object.SetActive(true);
         host.Step();
         Assert.Equal(8 * 64, caption.MainTexture!.Width);
         var made = _rasterizer.Made.ToArray();
         Assert.True(made.Select(m => m.Size).Order().SequenceEqual(new[] { 30, 64 }), string.Join(",", made));
-        Assert.DoesNotContain(made, m => m.OnMain);
+        Assert.DoesNotContain(made, m => m.Size == 64 && m.OnMain);
     }
 
     [Fact]
