@@ -14,7 +14,9 @@ namespace Duckforge.Backend;
 /// buffer for the sprite program (batches share texture, shader and blend), one per custom UI
 /// shader for meshes with every UI vertex channel. Textures are uploaded on first use and again when
 /// their version changes, rows reversed so that v runs up as in the engine. Screen pixels map to the
-/// viewport with the origin bottom-left, as GL's own. Call between BeginDrawing and EndDrawing.
+/// viewport with the origin bottom-left, as GL's own. Runs that opaque quads drawn later paint
+/// over are left out or scissored to what still shows (<see cref="OcclusionPlan"/>); a software
+/// rasterizer pays for every pixel. Call between BeginDrawing and EndDrawing.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 {
