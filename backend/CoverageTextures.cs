@@ -17,7 +17,12 @@ internal static unsafe class CoverageTextures
     private const int GL_TEXTURE_2D = 0x0DE1, GL_TEXTURE_SWIZZLE_R = 0x8E42, GL_ONE = 1, GL_RED = 0x1903;
 
     private static bool s_looked;
-    private static delegate* unmanaged<int, int, int, void> s_texParameteri;
+    // raylib's slot for the function, read at each use: a second window in the process loads
+    // the GL driver again (possibly elsewhere) and raylib refills the slot; a pointer kept from
+    // the first would jump into the unloaded driver.
+    private static nint* s_texParameteriSlot;
+
+    private static delegate* unmanaged<int, int, int, void> TexParameteri => (delegate* unmanaged<int, int, int, void>)*s_texParameteriSlot;
 
     /// <summary>The pixel format <see cref="Upload"/> gives the GPU.</summary>
     public static PixelFormat Format => CanSwizzle() ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha;
@@ -37,8 +42,9 @@ internal static unsafe class CoverageTextures
                     Rlgl.UpdateTexture(id, 0, h - 1 - y, w, 1, format, p + (long)y * w);
             // rlgl made it (red, red, red, 1); white with coverage alpha is (1, 1, 1, red).
             Rlgl.EnableTexture(id);
-            for (int c = 0; c < 3; c++) s_texParameteri(GL_TEXTURE_2D, GL_TEXTURE_SWIZZLE_R + c, GL_ONE);
-            s_texParameteri(GL_TEXTURE_2D, GL_TEXTURE_SWIZZLE_R + 3, GL_RED);
+            var texParameteri = TexParameteri;
+            for (int c = 0; c < 3; c++) texParameteri(GL_TEXTURE_2D, GL_TEXTURE_SWIZZLE_R + c, GL_ONE);
+            texParameteri(GL_TEXTURE_2D, GL_TEXTURE_SWIZZLE_R + 3, GL_RED);
             Rlgl.DisableTexture();
             return id;
         }
@@ -65,8 +71,8 @@ internal static unsafe class CoverageTextures
             if ((version == GlVersion.OpenGl33 || version == GlVersion.OpenGl43)
                 && NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib)
                 && NativeLibrary.TryGetExport(raylib, "glad_glTexParameteri", out var slot))
-                s_texParameteri = (delegate* unmanaged<int, int, int, void>)*(nint*)slot;
+                s_texParameteriSlot = (nint*)slot;
         }
-        return s_texParameteri != null;
+        return s_texParameteriSlot != null && *s_texParameteriSlot != 0;
     }
 }
