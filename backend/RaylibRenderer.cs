@@ -64,7 +64,11 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly OcclusionPlan _plan = new();
     private readonly Func<Texture?, bool> _isOpaque;
 
-    public RaylibRenderer() => _isOpaque = IsOpaque;
+    public RaylibRenderer()
+    {
+        _isOpaque = IsOpaque;
+        Texture.WantUploadBuffer();
+    }
 
     /// <summary>Bytes of texture storage uploaded to the GL driver and not yet freed (a software driver keeps it in process memory).</summary>
     public static long TextureBytes => Interlocked.Read(ref s_textureBytes);
@@ -140,8 +144,6 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         // A list that only clears (the splash's first frame) needs no program, buffer or texture yet.
         if (list.CommandCount > 0) EnsureReady();
         FreeReleased();
-        // Grown as the content registers its pictures (while it starts), not in the frame one first shows.
-        if (s_uploadBuffer.Length < Texture.LargestReadInPlace) s_uploadBuffer = GC.AllocateUninitializedArray<byte>((int)Texture.LargestReadInPlace);
         // Anything raylib batched so far goes first; we drive GL state ourselves below.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -402,12 +404,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         // Pictures kept on disk are read into one buffer kept for the purpose, so an upload
         // allocates nothing once it has grown to the largest (and leaves no garbage).
         ReadOnlySpan<byte> pixels;
-        if (texture.ReadsPixelsInPlace)
+        int n = (int)texture.ByteSize;
+        var buffer = Texture.UploadBuffer;
+        if (texture.ReadsPixelsInPlace && buffer.Length >= n)
         {
-            int n = (int)texture.ByteSize;
-            if (s_uploadBuffer.Length < n) s_uploadBuffer = GC.AllocateUninitializedArray<byte>(n);
-            pixels = s_uploadBuffer.AsSpan(0, n);
-            texture.ReadPixelsInto(s_uploadBuffer.AsSpan(0, n));
+            pixels = buffer.AsSpan(0, n);
+            texture.ReadPixelsInto(buffer.AsSpan(0, n));
         }
         else pixels = texture.Pixels;
         // GL's first row is v = 0, which the engine puts at the bottom of the picture: the
@@ -423,7 +425,6 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         return id;
     }
 
-    private static byte[] s_uploadBuffer = Array.Empty<byte>();
 
     // Textures the engine let go (font atlases its fonts no longer keep) free their GPU copies.
     private void FreeReleased()

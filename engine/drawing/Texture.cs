@@ -48,18 +48,44 @@ public sealed class Texture
         Height = height;
         _pixels = new OnDemandArray<byte>(null, reload, ByteSize, "Texture " + name);
         _readInto = readInto;
+        // The upload buffer grows here, on the thread that makes the texture (a preparation
+        // worker), not in the frame that first draws it.
         if (readInto != null)
-        {
-            long largest;
-            while (ByteSize > (largest = Interlocked.Read(ref s_largestReadInPlace)) && Interlocked.CompareExchange(ref s_largestReadInPlace, ByteSize, largest) != largest) { }
-        }
+            lock (s_uploadBufferGate)
+            {
+                s_largestReadInPlace = Math.Max(s_largestReadInPlace, ByteSize);
+                if (s_uploadBufferWanted) GrowUploadBuffer();
+            }
         Id = Interlocked.Increment(ref s_nextId);
     }
 
+    private static readonly Lock s_uploadBufferGate = new();
+    private static byte[] s_uploadBuffer = Array.Empty<byte>();
     private static long s_largestReadInPlace;
+    private static bool s_uploadBufferWanted;
 
-    /// <summary>The largest <see cref="ByteSize"/> of the textures made so far that read their pixels in place: a backend sizes its upload buffer by it ahead of the first upload.</summary>
-    public static long LargestReadInPlace => Interlocked.Read(ref s_largestReadInPlace);
+    /// <summary>
+    /// A buffer as large as the largest texture made so far that reads its pixels in place, for
+    /// the backend (one thread) to read uploads into, once it has asked for one
+    /// (<see cref="WantUploadBuffer"/>): grown as such textures are made, so an upload never
+    /// allocates. Take it once per upload; a later one may be larger.
+    /// </summary>
+    public static byte[] UploadBuffer => Volatile.Read(ref s_uploadBuffer);
+
+    /// <summary>A backend that uploads asks for <see cref="UploadBuffer"/>; a run that draws nothing never holds one.</summary>
+    public static void WantUploadBuffer()
+    {
+        lock (s_uploadBufferGate)
+        {
+            s_uploadBufferWanted = true;
+            GrowUploadBuffer();
+        }
+    }
+
+    private static void GrowUploadBuffer()
+    {
+        if (s_uploadBuffer.Length < s_largestReadInPlace) Volatile.Write(ref s_uploadBuffer, GC.AllocateUninitializedArray<byte>((int)s_largestReadInPlace));
+    }
 
     /// <summary>Fills <c>destination</c>, <see cref="ByteSize"/> long, with the pixels.</summary>
     public delegate void PixelReader(Span<byte> destination);
