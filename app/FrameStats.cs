@@ -45,7 +45,6 @@ internal sealed class FrameStats
     public static double SinceLaunch()
     {
         using var self = Process.GetCurrentProcess();
-        var gc = GC.GetGCMemoryInfo();
         return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
