@@ -27,6 +27,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         public bool Smooth;
         public long Bytes;
         public bool Opaque;
+        // Its pixels can be read again from the cache, so the GPU copy may go between scenes.
+        public bool KeptOnDisk;
+        // The scene load (World.SceneLoads) in which it was last drawn.
+        public int DrawnIn;
     }
 
     private sealed class CustomProgram
@@ -144,6 +148,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         // A list that only clears (the splash's first frame) needs no program, buffer or texture yet.
         if (list.CommandCount > 0) EnsureReady();
         FreeReleased();
+        if (World.SceneLoads != _scene) LetGoUndrawn();
         // Anything raylib batched so far goes first; we drive GL state ourselves below.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -349,7 +354,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (texture == null) return _white;
         if (!_textures.TryGetValue(texture.Id, out var gpu))
         {
-            gpu = new GpuTexture { Id = Upload(texture, out bool opaque), Version = texture.Version, Smooth = texture.Smooth, Bytes = StorageBytes(texture), Opaque = opaque };
+            gpu = new GpuTexture { Id = Upload(texture, out bool opaque), Version = texture.Version, Smooth = texture.Smooth, Bytes = StorageBytes(texture), Opaque = opaque, KeptOnDisk = texture.CanReadAgain };
             Count(gpu.Bytes);
             _textures[texture.Id] = gpu;
             Filter(gpu.Id, texture.Smooth);
@@ -367,6 +372,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             gpu.Smooth = texture.Smooth;
             Filter(gpu.Id, texture.Smooth);
         }
+        gpu.DrawnIn = _scene;
         return gpu.Id;
     }
 
@@ -435,6 +441,33 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 Rlgl.UnloadTexture(gpu.Id);
                 Count(-gpu.Bytes);
             }
+    }
+
+    private int _scene;
+
+    /// <summary>Whether the GPU holds a copy of <paramref name="texture"/> now.</summary>
+    internal bool HasGpuCopy(Texture texture) => _textures.ContainsKey(texture.Id);
+    private readonly List<int> _undrawn = new();
+
+    /// <summary>
+    /// At the first frame of a new scene: the GPU copies of pictures kept on disk that the scene
+    /// just ended did not draw go (drawn again, they are read back and uploaded again), so a
+    /// whole game holds about two scenes' sprites rather than every scene's. The new scene's
+    /// first frame is behind its fade from black, where the re-reads may take their time.
+    /// </summary>
+    private void LetGoUndrawn()
+    {
+        int ended = _scene;
+        _scene = World.SceneLoads;
+        _undrawn.Clear();
+        foreach (var (id, gpu) in _textures)
+            if (gpu.KeptOnDisk && gpu.DrawnIn != ended) _undrawn.Add(id);
+        foreach (int id in _undrawn)
+        {
+            _textures.Remove(id, out var gpu);
+            Rlgl.UnloadTexture(gpu!.Id);
+            Count(-gpu.Bytes);
+        }
     }
 
     private static long StorageBytes(Texture texture) =>

@@ -29,6 +29,7 @@ public sealed unsafe class RaylibWindow : IDisposable, IHostWindow
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         GlfwMouseHook.BeginLookup();
+        NativeHeap.MapBigBlocks();
         Raylib.InitWindow(width, height, title);
         DisplayCheck.ReleaseProbe();
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened");

@@ -113,6 +113,9 @@ public sealed class Texture
     /// <summary>Whether the pixels can be let go and read again (<see cref="DropPixels"/>).</summary>
     public bool CanDropPixels => _pixels.CanDrop;
 
+    /// <summary>Whether its pixels are kept where they can be read again at any time (on disk), so a copy of them may go.</summary>
+    public bool CanReadAgain => _readInto != null;
+
     /// <summary>Whether <see cref="ReadPixelsInto"/> reads them from where they are kept, holding nothing in memory.</summary>
     public bool ReadsPixelsInPlace => _readInto != null && !_pixels.IsLoaded;
 
