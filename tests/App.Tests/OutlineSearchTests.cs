@@ -41,15 +41,10 @@ public class OutlineSearchTests
     [DisplayFact]
     public void The_gathering_and_the_one_texel_searches_paint_what_the_whole_square_scan_paints()
     {
-        using var display = VirtualDisplay.Start();
-        World.Reset();
+        using var window = new RendererWindow("outline search", kWidth, kHeight);
+        var host = window.Host;
         try
         {
-            using var window = new RaylibWindow("outline search", kWidth, kHeight, vsync: false);
-            using var renderer = new RaylibRenderer();
-            using var host = new TestHost();
-            host.SetScreenSize(kWidth, kHeight);
-            host.Drawing.BuildsDrawList = true;
             // A font of its own: the default font's atlases may have been handed to another
             // window of this process, which took their pixels.
             Font.UseRasterizer(new RaylibFontRasterizer(_ => new[] { kFont }));
@@ -65,13 +60,13 @@ public class OutlineSearchTests
 
             var list = host.Drawing.DrawList;
             var fragment = OutlinedTextShader.Fragment;
-            var shipped = Draw(window, renderer, list, OutlinedTextShader.Shared);
-            var oneTexel = Draw(window, renderer, list, new Shader("OutlinedText, one texel", OutlinedTextShader.Vertex,
+            var shipped = Draw(window, list, OutlinedTextShader.Shared);
+            var oneTexel = Draw(window, list, new Shader("OutlinedText, one texel", OutlinedTextShader.Vertex,
                 fragment.Replace("#ifdef GL_ARB_gpu_shader5", "#if 0", StringComparison.Ordinal), passes: 4));
             int from = fragment.IndexOf("float reach = r + 1.0;", StringComparison.Ordinal);
             int to = fragment.IndexOf("return best;", fragment.IndexOf("#endif", from, StringComparison.Ordinal), StringComparison.Ordinal);
             Assert.True(from > 0 && to > from, "the outline search's set-up and its end are where this test splices");
-            var whole = Draw(window, renderer, list, new Shader("OutlinedText, whole square", OutlinedTextShader.Vertex,
+            var whole = Draw(window, list, new Shader("OutlinedText, whole square", OutlinedTextShader.Vertex,
                 fragment[..from] + kWholeSquare + fragment[to..], passes: 4));
             Assert.Empty(host.Errors);
 
@@ -86,7 +81,6 @@ public class OutlineSearchTests
         finally
         {
             Font.UseRasterizer(null);
-            World.Reset();
         }
     }
 
@@ -107,25 +101,11 @@ public class OutlineSearchTests
     }
 
     // The frame's list drawn with the outlined texts' commands given the shader, read back as RGBA.
-    private static unsafe byte[] Draw(RaylibWindow window, RaylibRenderer renderer, DrawList list, Shader shader)
+    private static byte[] Draw(RendererWindow window, DrawList list, Shader shader)
     {
         for (int i = 0; i < list.CommandCount; i++)
             if (list.Commands[i].Mesh != null) list.Commands[i].Shader = shader;
-        window.BeginFrame();
-        Raylib.ClearBackground(new Raylib_cs.Color((byte)70, (byte)110, (byte)160, (byte)255));
-        renderer.Render(list);
-        window.FinishDrawing();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
-            return new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-            window.EndFrame();
-        }
+        return window.Draw(list, new Raylib_cs.Color((byte)70, (byte)110, (byte)160, (byte)255));
     }
 
     private static int Differing(byte[] a, byte[] b)

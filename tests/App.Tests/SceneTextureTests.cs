@@ -1,7 +1,6 @@
 using System.Numerics;
 using Duckforge.Backend;
 using Duckforge.Engine;
-using Raylib_cs;
 using Texture = Duckforge.Engine.Texture;
 
 namespace Duckforge.App.Tests;
@@ -37,89 +36,63 @@ public class SceneTextureTests
     [DisplayFact]
     public void A_scene_load_lets_go_what_the_ended_scene_did_not_draw_and_a_drawing_again_uploads_the_same_pixels()
     {
-        using var display = VirtualDisplay.Start();
-        World.Reset();
-        try
+        using var window = new RendererWindow("scene textures", kWidth, kHeight);
+        var (renderer, host) = (window.Renderer, window.Host);
+        var duck = new OnDisk("duck", 200, 40, 30);
+        var rock = new OnDisk("rock", 30, 180, 90);
+        var inMemory = new Texture("sky", 8, 8, Enumerable.Repeat((byte)140, 8 * 8 * 4).ToArray());
+        void Scene(params Texture[] drawn)
         {
-            using var window = new RaylibWindow("scene textures", kWidth, kHeight, vsync: false);
-            using var renderer = new RaylibRenderer();
-            using var host = new TestHost();
-            host.SetScreenSize(kWidth, kHeight);
-            host.Drawing.BuildsDrawList = true;
-
-            var duck = new OnDisk("duck", 200, 40, 30);
-            var rock = new OnDisk("rock", 30, 180, 90);
-            var inMemory = new Texture("sky", 8, 8, Enumerable.Repeat((byte)140, 8 * 8 * 4).ToArray());
-            void Scene(params Texture[] drawn)
+            SceneObject.Create("Camera").AddComponent<Camera>();
+            for (int i = 0; i < drawn.Length; i++)
             {
-                SceneObject.Create("Camera").AddComponent<Camera>();
-                for (int i = 0; i < drawn.Length; i++)
-                {
-                    var obj = SceneObject.Create(drawn[i].Name);
-                    obj.Transform.Position = new Vector3(-150f + 150f * i, 0f, 0f);
-                    obj.Transform.LocalScale = new Vector3(3f, 3f, 1f);
-                    obj.AddComponent<SpriteRenderer>().Sprite = new Sprite(drawn[i]);
-                }
+                var obj = SceneObject.Create(drawn[i].Name);
+                obj.Transform.Position = new Vector3(-150f + 150f * i, 0f, 0f);
+                obj.Transform.LocalScale = new Vector3(3f, 3f, 1f);
+                obj.AddComponent<SpriteRenderer>().Sprite = new Sprite(drawn[i]);
             }
-            Scenes.Register("Everything", () => Scene(duck.Texture, rock.Texture, inMemory), addToBuildList: false);
-            Scenes.Register("DuckOnly", () => Scene(duck.Texture), addToBuildList: false);
-            Scenes.Register("EverythingAgain", () => Scene(duck.Texture, rock.Texture, inMemory), addToBuildList: false);
-
-            Scenes.Load("Everything");
-            var first = Frame(window, renderer, host);
-            Assert.Equal((1, 1), (duck.Reads, rock.Reads));
-            Assert.True(renderer.HasGpuCopy(duck.Texture) && renderer.HasGpuCopy(rock.Texture) && renderer.HasGpuCopy(inMemory));
-
-            // The duck alone: the rock and sky, drawn in the scene that ended, stay for now.
-            Scenes.Load("DuckOnly");
-            Frame(window, renderer, host);
-            Frame(window, renderer, host);
-            Assert.True(renderer.HasGpuCopy(rock.Texture) && renderer.HasGpuCopy(inMemory));
-
-            // Then the rock, kept on disk and not drawn by the duck's scene, goes as the next
-            // scene loads (before its first frame draws it again); the sky, in memory only, stays.
-            Scenes.Load("EverythingAgain");
-            host.Step(1);
-            long before = RaylibRenderer.TextureBytes;
-            window.BeginFrame();
-            renderer.Render(new DrawList());
-            window.FinishDrawing();
-            window.EndFrame();
-            Assert.False(renderer.HasGpuCopy(rock.Texture));
-            Assert.True(renderer.HasGpuCopy(duck.Texture) && renderer.HasGpuCopy(inMemory));
-            Assert.Equal(before - rock.Texture.ByteSize, RaylibRenderer.TextureBytes);
-
-            var again = Frame(window, renderer, host);
-            Assert.Equal((1, 2), (duck.Reads, rock.Reads));
-            Assert.True(renderer.HasGpuCopy(rock.Texture));
-            Assert.Contains(first, b => b == 30);
-            Assert.Equal(first, again);
-            Assert.Empty(host.Errors);
         }
-        finally
-        {
-            World.Reset();
-        }
+        Scenes.Register("Everything", () => Scene(duck.Texture, rock.Texture, inMemory), addToBuildList: false);
+        Scenes.Register("DuckOnly", () => Scene(duck.Texture), addToBuildList: false);
+        Scenes.Register("EverythingAgain", () => Scene(duck.Texture, rock.Texture, inMemory), addToBuildList: false);
+
+        Scenes.Load("Everything");
+        var first = Frame(window);
+        Assert.Equal((1, 1), (duck.Reads, rock.Reads));
+        Assert.True(renderer.HasGpuCopy(duck.Texture) && renderer.HasGpuCopy(rock.Texture) && renderer.HasGpuCopy(inMemory));
+
+        // The duck alone: the rock and sky, drawn in the scene that ended, stay for now.
+        Scenes.Load("DuckOnly");
+        Frame(window);
+        Frame(window);
+        Assert.True(renderer.HasGpuCopy(rock.Texture) && renderer.HasGpuCopy(inMemory));
+
+        // Then the rock, kept on disk and not drawn by the duck's scene, goes as the next
+        // scene loads (before its first frame draws it again); the sky, in memory only, stays.
+        Scenes.Load("EverythingAgain");
+        host.Step(1);
+        long before = RaylibRenderer.TextureBytes;
+        window.Draw(new DrawList(), kBlack);
+        Assert.False(renderer.HasGpuCopy(rock.Texture));
+        Assert.True(renderer.HasGpuCopy(duck.Texture) && renderer.HasGpuCopy(inMemory));
+        Assert.Equal(before - rock.Texture.ByteSize, RaylibRenderer.TextureBytes);
+
+        var again = Frame(window);
+        Assert.Equal((1, 2), (duck.Reads, rock.Reads));
+        Assert.True(renderer.HasGpuCopy(rock.Texture));
+        // Both pictures were drawn: pixels of the duck's blue and of the rock's.
+        Assert.Contains(Enumerable.Range(0, first.Length / 4), p => first[p * 4 + 2] == 30);
+        Assert.Contains(Enumerable.Range(0, first.Length / 4), p => first[p * 4 + 2] == 90);
+        Assert.Equal(first, again);
+        Assert.Empty(host.Errors);
     }
 
+    private static readonly Raylib_cs.Color kBlack = new((byte)0, (byte)0, (byte)0, (byte)255);
+
     // One frame stepped, drawn and read back as RGBA.
-    private static unsafe byte[] Frame(RaylibWindow window, RaylibRenderer renderer, TestHost host)
+    private static byte[] Frame(RendererWindow window)
     {
-        host.Step(1);
-        window.BeginFrame();
-        Raylib.ClearBackground(new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)255));
-        renderer.Render(host.Drawing.DrawList);
-        window.FinishDrawing();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
-            return new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-            window.EndFrame();
-        }
+        window.Host.Step(1);
+        return window.Draw(window.Host.Drawing.DrawList, kBlack);
     }
 }
