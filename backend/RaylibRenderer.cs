@@ -362,7 +362,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         else if (gpu.Version != texture.Version)
         {
             Rlgl.UnloadTexture(gpu.Id);
+            Count(-gpu.Bytes);
             gpu.Id = Upload(texture, out gpu.Opaque);
+            gpu.Bytes = StorageBytes(texture);
+            Count(gpu.Bytes);
             gpu.Version = texture.Version;
             Filter(gpu.Id, texture.Smooth);
             gpu.Smooth = texture.Smooth;
@@ -431,23 +434,24 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         return id;
     }
 
-
     // Textures the engine let go (font atlases its fonts no longer keep) free their GPU copies.
     private void FreeReleased()
     {
-        while (Texture.TryTakeReleased(out int id))
-            if (_textures.Remove(id, out var gpu))
-            {
-                Rlgl.UnloadTexture(gpu.Id);
-                Count(-gpu.Bytes);
-            }
+        while (Texture.TryTakeReleased(out int id)) Free(id);
+    }
+
+    private void Free(int id)
+    {
+        if (!_textures.Remove(id, out var gpu)) return;
+        Rlgl.UnloadTexture(gpu.Id);
+        Count(-gpu.Bytes);
     }
 
     private int _scene;
+    private readonly List<int> _undrawn = new();
 
     /// <summary>Whether the GPU holds a copy of <paramref name="texture"/> now.</summary>
     internal bool HasGpuCopy(Texture texture) => _textures.ContainsKey(texture.Id);
-    private readonly List<int> _undrawn = new();
 
     /// <summary>
     /// At the first frame of a new scene: the GPU copies of pictures kept on disk that the scene
@@ -462,12 +466,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _undrawn.Clear();
         foreach (var (id, gpu) in _textures)
             if (gpu.KeptOnDisk && gpu.DrawnIn != ended) _undrawn.Add(id);
-        foreach (int id in _undrawn)
-        {
-            _textures.Remove(id, out var gpu);
-            Rlgl.UnloadTexture(gpu!.Id);
-            Count(-gpu.Bytes);
-        }
+        foreach (int id in _undrawn) Free(id);
     }
 
     private static long StorageBytes(Texture texture) =>

@@ -81,8 +81,12 @@ public sealed class RectTransform : Component
         if (angle != 0f) local *= Matrix3x2.CreateRotation(angle);
         local *= Matrix3x2.CreateTranslation(pivotPos);
         LocalToScreen = local * parentToScreen;
-        PixelsPerUnit = parentPixelsPerUnit * MathF.Sqrt(MathF.Abs(scale.X * scale.Y));
+        PixelsPerUnit = ScaledPixelsPerUnit(parentPixelsPerUnit, scale);
     }
+
+    /// <summary>Screen pixels per unit inside an element of local <paramref name="scale"/> under a parent of <paramref name="parentPixelsPerUnit"/>.</summary>
+    internal static float ScaledPixelsPerUnit(float parentPixelsPerUnit, Vector3 scale) =>
+        parentPixelsPerUnit * MathF.Sqrt(MathF.Abs(scale.X * scale.Y));
 
     /// <summary>Places this element as a canvas root with a given rectangle and transform.</summary>
     internal void PlaceRoot(Rect rect, in Matrix3x2 toScreen, float pixelsPerUnit)

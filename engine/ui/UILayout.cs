@@ -36,8 +36,7 @@ public static class UILayout
         for (int i = 0; i < parent.ChildCount; i++)
         {
             var child = parent.GetChild(i);
-            var scale = child.LocalScale;
-            float childPpu = child.Object.GetComponent<RectTransform>() != null ? ppu * MathF.Sqrt(MathF.Abs(scale.X * scale.Y)) : ppu;
+            float childPpu = child.Object.GetComponent<RectTransform>() != null ? RectTransform.ScaledPixelsPerUnit(ppu, child.LocalScale) : ppu;
             PrefetchUnder(child, childPpu);
         }
     }
