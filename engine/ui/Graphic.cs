@@ -69,6 +69,30 @@ public abstract class Graphic : Component, IAlphaTarget
     /// <summary>The pixel size glyphs are rendered at, for graphics whose mesh depends on it (text); others -1.</summary>
     internal virtual int WantedPixelSize(float pixelsPerUnit) => -1;
 
+    /// <summary>The vertices the mesh is expected to need as the graphic stands: one quad unless a graphic knows better.</summary>
+    protected virtual int ExpectedVertexCount => 6;
+
+    /// <summary>
+    /// Grows the mesh, and the scratch space of the effects beside it, to what the graphic is
+    /// expected to need, so its first build allocates nothing. The layout calls it as a scene
+    /// starts, for shown and hidden graphics alike: a caption shown half a minute in then does
+    /// not grow lists in the frame it appears.
+    /// </summary>
+    internal void ReserveMesh()
+    {
+        int count = ExpectedVertexCount;
+        if (count <= 0) return;
+        _mesh.Reserve(count);
+        s_effects.Clear();
+        Object.GetComponents(s_effects);
+        foreach (var effect in s_effects)
+        {
+            try { effect.Reserve(count); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+        s_effects.Clear();
+    }
+
     /// <summary>Builds the mesh when dirty, resized, or shown at another pixel size; true when it was rebuilt.</summary>
     internal bool RebuildIfNeeded()
     {

@@ -10,6 +10,12 @@ public abstract class MeshEffect : Component
     /// <summary>Rewrites <paramref name="mesh"/> in place.</summary>
     public abstract void ModifyMesh(UIMesh mesh);
 
+    /// <summary>
+    /// Told, as a scene starts, the most vertices its graphic's mesh is expected to hold, so scratch
+    /// space can grow then rather than in the frame the graphic first shows. Nothing by default.
+    /// </summary>
+    public virtual void Reserve(int vertexCount) { }
+
     protected internal override void OnEnabled() => GetComponent<Graphic>()?.SetVerticesDirty();
 
     protected internal override void OnDisabled() => GetComponent<Graphic>()?.SetVerticesDirty();

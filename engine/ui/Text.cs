@@ -86,6 +86,18 @@ public sealed class Text : Graphic
         return !Animating || _seenLandings != Font.Landings;
     }
 
+    // A quad a character, but for breaks and spaces, which draw nothing.
+    protected override int ExpectedVertexCount
+    {
+        get
+        {
+            int glyphs = 0;
+            foreach (char c in _text)
+                if (!char.IsWhiteSpace(c)) glyphs++;
+            return glyphs * 6;
+        }
+    }
+
     /// <summary>Has the atlas this text will show at <paramref name="pixelsPerUnit"/> made ahead (see <see cref="Font.Prefetch"/>).</summary>
     internal void PrefetchAtlas(float pixelsPerUnit) => _font.Prefetch(WantedPixelSize(pixelsPerUnit));
 

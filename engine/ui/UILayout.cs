@@ -21,37 +21,48 @@ public static class UILayout
 
     private static int s_preparedLoad = -1;
 
-    // The first layout after a scene load starts the atlases of every text under the canvas,
-    // shown now or later (inactive captions, hints), at the size it has now: they are made on
-    // workers while the scene starts, not in the frame a text first shows.
-    private static void Prefetch(Canvas canvas)
+    // The first layout after a scene load readies every graphic under the canvas, shown now or
+    // later (inactive captions, hints): its mesh, and the canvas's draw order, get the room they
+    // will need, and a text's atlas, at the size it has now, is started on a worker (where
+    // atlases are made in the background). All of it happens while the scene starts, not in the
+    // frame a caption first shows.
+    private static void Prepare(Canvas canvas)
     {
         RootOf(canvas, out _, out _, out float ppu);
-        PrefetchUnder(canvas.Transform, ppu);
+        canvas.DrawOrder.EnsureCapacity(PrepareUnder(canvas.Transform, ppu));
     }
 
-    private static void PrefetchUnder(Transform parent, float ppu)
+    /// <summary>Readies the graphics at and under <paramref name="parent"/>; their count.</summary>
+    private static int PrepareUnder(Transform parent, float ppu)
     {
-        if (parent.Object.GetComponent<Text>() is { } text) text.PrefetchAtlas(ppu);
+        int graphics = 0;
+        var graphic = parent.Object.GetComponent<Graphic>();
+        if (graphic != null)
+        {
+            graphics++;
+            graphic.ReserveMesh();
+            if (graphic is Text text && Font.MakeInBackground) text.PrefetchAtlas(ppu);
+        }
         for (int i = 0; i < parent.ChildCount; i++)
         {
             var child = parent.GetChild(i);
             float childPpu = child.Object.GetComponent<RectTransform>() != null ? RectTransform.ScaledPixelsPerUnit(ppu, child.LocalScale) : ppu;
-            PrefetchUnder(child, childPpu);
+            graphics += PrepareUnder(child, childPpu);
         }
+        return graphics;
     }
 
     public static void LayoutAll()
     {
         LastFrame = Clock.FrameCount;
         var all = Canvas.All;
-        if (s_preparedLoad != World.SceneLoads && Font.MakeInBackground)
+        if (s_preparedLoad != World.SceneLoads)
         {
             s_preparedLoad = World.SceneLoads;
             for (int i = 0; i < all.Count; i++)
                 if (!all[i].IsNested)
                 {
-                    try { Prefetch(all[i]); }
+                    try { Prepare(all[i]); }
                     catch (Exception e) { Log.Exception(e); }
                 }
         }

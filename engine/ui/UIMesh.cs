@@ -18,6 +18,9 @@ public sealed class UIMesh
 
     public void Clear() => _vertices.Clear();
 
+    /// <summary>Makes room for <paramref name="vertexCount"/> vertices, so filling it that far allocates nothing.</summary>
+    public void Reserve(int vertexCount) => _vertices.EnsureCapacity(vertexCount);
+
     /// <summary>Copies the triangle list into <paramref name="into"/>, replacing its content.</summary>
     public void GetTriangles(List<UIVertex> into)
     {

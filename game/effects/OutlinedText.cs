@@ -31,6 +31,9 @@ public class OutlinedText : MeshEffect
 
     private static readonly List<UIVertex> s_tempVertices = new();
 
+    // The scratch list grows to the largest text as the scene starts, not when that text first shows.
+    public override void Reserve(int vertexCount) => s_tempVertices.EnsureCapacity(vertexCount);
+
     public override void ModifyMesh(UIMesh mesh)
     {
         // 1. Outline alpha follows the text's own, so a fading text fades its outline too.

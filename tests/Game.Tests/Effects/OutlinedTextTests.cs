@@ -279,6 +279,25 @@ public class OutlinedTextTests
     }
 
     [Fact]
+    public void A_caption_hidden_as_the_scene_starts_builds_its_outlined_mesh_without_allocating_when_shown()
+    {
+        using var host = new TestHost();
+        // Same size as the caption: the font's atlas of that size is made in the first frame.
+        OutlinedLabel("Fan", 2f);
+        var caption = OutlinedLabel("Phase two: bring the fist down on the hot rock, again and again", 2f);
+        caption.Object.SetActive(false);
+        host.Step();
+
+        caption.Object.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        UILayout.LayoutAll();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(51 * 6, caption.Mesh.VertexCount);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Rebuilding_an_outlined_text_allocates_nothing()
     {
         using var host = new TestHost();
