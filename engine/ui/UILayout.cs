@@ -5,8 +5,11 @@ namespace Duckforge.Engine;
 /// <summary>
 /// Lays out every canvas: applies its scaler, places each element's rectangle from the
 /// canvas down, and rebuilds meshes that need it. Runs in the draw step, after the frame's
-/// updates (so values set in after-frame steps apply the same frame), and before pointer
-/// events are sent when the layout is older than the frame. Allocation-free.
+/// updates (so values set in after-frame steps apply the same frame). Pointer events, sent
+/// before the updates, only need the rectangles and the order: when the layout is older
+/// than the frame they place them (<see cref="PlaceAll"/>) and build no mesh, since a scaler
+/// set in an after-frame step may not have run yet in a scene's first frame, and a text built
+/// at the wrong scale would ask for atlases it never shows. Allocation-free.
 /// </summary>
 public static class UILayout
 {
@@ -52,11 +55,17 @@ public static class UILayout
         return graphics;
     }
 
-    public static void LayoutAll()
+    /// <summary>The draw step's layout: readies a new scene's graphics, places every rectangle and builds the meshes that need it.</summary>
+    public static void LayoutAll() => Run(build: true);
+
+    /// <summary>Places every rectangle and orders each canvas's graphics, for hit tests; builds no mesh.</summary>
+    internal static void PlaceAll() => Run(build: false);
+
+    private static void Run(bool build)
     {
         LastFrame = Clock.FrameCount;
         var all = Canvas.All;
-        if (s_preparedLoad != World.SceneLoads)
+        if (build && s_preparedLoad != World.SceneLoads)
         {
             s_preparedLoad = World.SceneLoads;
             for (int i = 0; i < all.Count; i++)
@@ -71,7 +80,7 @@ public static class UILayout
             var canvas = all[i];
             canvas.DrawOrder.Clear();
             if (!canvas.IsActiveAndEnabled || canvas.IsNested) continue;
-            try { Layout(canvas); }
+            try { Layout(canvas, build); }
             catch (Exception e) { Log.Exception(e); }
         }
     }
@@ -120,7 +129,7 @@ public static class UILayout
         return new Matrix3x2(ppu, 0f, 0f, ppu, vp.X + vp.Width * 0.5f - c.X * ppu, vp.Y + vp.Height * 0.5f - c.Y * ppu);
     }
 
-    private static void Layout(Canvas canvas)
+    private static void Layout(Canvas canvas, bool build)
     {
         RootOf(canvas, out var rect, out var toScreen, out float ppu);
         canvas.Size = rect.Size;
@@ -130,11 +139,11 @@ public static class UILayout
             root.PlaceRoot(rect, toScreen, ppu);
             root.LaidOutFrame = LastFrame;
         }
-        AddGraphic(canvas, canvas.Object);
-        Visit(canvas, canvas.Transform, rect, toScreen, ppu);
+        AddGraphic(canvas, canvas.Object, build);
+        Visit(canvas, canvas.Transform, rect, toScreen, ppu, build);
     }
 
-    private static void Visit(Canvas canvas, Transform parent, Rect parentRect, Matrix3x2 parentToScreen, float ppu)
+    private static void Visit(Canvas canvas, Transform parent, Rect parentRect, Matrix3x2 parentToScreen, float ppu, bool build)
     {
         for (int i = 0; i < parent.ChildCount; i++)
         {
@@ -153,18 +162,21 @@ public static class UILayout
                 toScreen = rt.LocalToScreen;
                 childPpu = rt.PixelsPerUnit;
             }
-            AddGraphic(canvas, obj);
-            Visit(canvas, child, rect, toScreen, childPpu);
+            AddGraphic(canvas, obj, build);
+            Visit(canvas, child, rect, toScreen, childPpu, build);
         }
     }
 
-    private static void AddGraphic(Canvas canvas, SceneObject obj)
+    private static void AddGraphic(Canvas canvas, SceneObject obj, bool build)
     {
         var g = obj.GetComponent<Graphic>();
         if (g == null || !g.IsActiveAndEnabled || !g.Created) return;
         g.Canvas = canvas;
-        try { g.RebuildIfNeeded(); }
-        catch (Exception e) { Log.Exception(e); }
+        if (build)
+        {
+            try { g.RebuildIfNeeded(); }
+            catch (Exception e) { Log.Exception(e); }
+        }
         canvas.DrawOrder.Add(g);
     }
 }

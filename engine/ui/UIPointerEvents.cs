@@ -20,7 +20,7 @@ public static class UIPointerEvents
         for (int i = 0; i < Input.TouchCount && !any; i++)
             any = Input.GetTouch(i).Phase is TouchPhase.Began or TouchPhase.Ended or TouchPhase.Cancelled;
         if (!any) return;
-        if (UILayout.LastFrame != Clock.FrameCount) UILayout.LayoutAll();
+        if (UILayout.LastFrame != Clock.FrameCount) UILayout.PlaceAll();
 
         if (Input.PointerPressed) Down(PointerEventData.kMousePointerId, Input.PointerPosition);
         if (Input.PointerReleased) Up(PointerEventData.kMousePointerId, Input.PointerPosition);

@@ -198,6 +198,38 @@ public sealed class FontAtlasAheadTests : IDisposable
         Assert.DoesNotContain(made, m => m.Size == 64 && m.OnMain);
     }
 
+    // Scales its canvas in an after-frame step, as the letterboxed scaler does.
+    private sealed class ScaleInAfterFrame : Component
+    {
+        protected internal override void OnAfterFrame() => GetComponent<CanvasScaler>()!.ScaleFactor = 2f;
+    }
+
+    [Fact]
+    public void A_scene_entered_with_a_click_asks_for_its_atlases_at_the_scale_its_first_frame_draws()
+    {
+        using var host = new TestHost();
+        Text? title = null, caption = null;
+        Scenes.Register("ClickedScene", () =>
+        {
+            var canvasObj = SceneObject.Create("Canvas");
+            canvasObj.AddComponent<Canvas>();
+            canvasObj.AddComponent<CanvasScaler>();
+            canvasObj.AddComponent<ScaleInAfterFrame>();
+            title = Label(canvasObj.Transform, "Title", 30);
+            caption = Label(canvasObj.Transform, "Caption", 24, active: false);
+        }, addToBuildList: false);
+        // The click is sent before the after-frame steps, so the canvas is still at scale 1 then.
+        host.Click(new Vector2(10f, 10f));
+        host.LoadScene("ClickedScene");
+
+        Assert.True(SpinWait.SpinUntil(() => _rasterizer.Made.Count >= 2, 10_000));
+        caption!.Object.SetActive(true);
+        host.Step(60);
+        Assert.Equal(8 * 60, title!.MainTexture!.Width);
+        Assert.Equal(8 * 48, caption.MainTexture!.Width);
+        Assert.Equal(new[] { 48, 60 }, _rasterizer.Made.Select(m => m.Size).Order());
+    }
+
     [Fact]
     public void A_zooming_text_never_rasterizes_in_a_frame_and_settles_on_its_own_size()
     {
