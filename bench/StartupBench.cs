@@ -15,7 +15,10 @@ namespace Duckforge.Bench;
 ///   with the content cache filled and with an empty one (the splash lasts at least 0.8 s from launch);
 /// - `headless.realtime_x` and `headless.realtime_x_skip`: game seconds over wall seconds of
 ///   a whole game headless with the built-in player, launch to exit;
-/// - `rss.peak_mb_headless`, `rss.peak_mb_window_WxH`: the most resident memory of a process.
+/// - `rss.peak_mb_headless`, `rss.peak_mb_window_WxH`: the most resident memory of a process;
+/// - `rss.peak_mb_cold_headless`, `rss.peak_mb_cold_window_1280x720`: the same on a first start,
+///   with an empty cache, while every sprite is painted and every piece rendered (a whole game
+///   with skips headless; the first 20 s in the window, well past the last piece made).
 /// Window runs need a display (run it under xvfb-run); the caches live in a temporary folder.
 /// </summary>
 internal static class StartupBench
@@ -75,6 +78,7 @@ internal static class StartupBench
                 Line(name, Median(speeds), "F0");
                 if (!skip) Line("rss.peak_mb_headless", peaks.Max(), "F0");
             }
+            Line("rss.peak_mb_cold_headless", ColdPeak(app, warmCache, "--headless", "--autoplay-skip"), "F0");
             if (window)
             {
                 foreach (var size in new[] { "1280x720", "1920x1080" })
@@ -82,6 +86,7 @@ internal static class StartupBench
                     var run = Launch(app, warmCache, "--autoplay", "--size", size, "--seconds", "60");
                     Line("rss.peak_mb_window_" + size, run.PeakMb, "F0");
                 }
+                Line("rss.peak_mb_cold_window_1280x720", ColdPeak(app, warmCache, "--autoplay", "--size", "1280x720", "--seconds", "20"), "F0");
             }
             return 0;
         }
@@ -89,6 +94,19 @@ internal static class StartupBench
         {
             if (Directory.Exists(warmCache)) Directory.Delete(warmCache, recursive: true);
         }
+    }
+
+    // The peak of a run with a cache of its own, empty at the start; the most of three, as the other peaks are the most of their runs.
+    private static double ColdPeak(string app, string warmCache, params string[] args)
+    {
+        double peak = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            string cold = warmCache + "-cold-rss-" + i;
+            try { peak = Math.Max(peak, Launch(app, cold, args).PeakMb); }
+            finally { if (Directory.Exists(cold)) Directory.Delete(cold, recursive: true); }
+        }
+        return peak;
     }
 
     private static void Line(string name, double value, string format) =>

@@ -106,8 +106,13 @@ public static class ContentCache
     public static T GetOrMake<T>(string name, string inputs, Func<T> make, Action<BinaryWriter, T> write, LargePart<T> large, Func<BinaryReader, CachedPart, T> read) =>
         GetOrMake(Folder, name, inputs, make, write, large, read);
 
-    /// <summary>As above, in the generation folder <paramref name="folder"/> (null: made, not cached); tests give their own.</summary>
-    internal static T GetOrMake<T>(string? folder, string name, string inputs, Func<T> make, Action<BinaryWriter, T> write, LargePart<T> large, Func<BinaryReader, CachedPart, T> read)
+    /// <summary>
+    /// As above, in the generation folder <paramref name="folder"/> (null: made, not cached); tests
+    /// give their own. <paramref name="readBack"/>: a value just made and written is read back and
+    /// given instead, so that its large part waits on disk like one found there, and what was
+    /// made can go at once (a cache that cannot be written gives the made value).
+    /// </summary>
+    internal static T GetOrMake<T>(string? folder, string name, string inputs, Func<T> make, Action<BinaryWriter, T> write, LargePart<T> large, Func<BinaryReader, CachedPart, T> read, bool readBack = false)
     {
         if (folder == null) return make();
         string file = Path.Combine(folder, FileName(name));
@@ -119,7 +124,7 @@ public static class ContentCache
         }
         var made = make();
         Interlocked.Increment(ref s_misses);
-        TryWrite(folder, file, key, made, write, large);
+        if (TryWrite(folder, file, key, made, write, large) && readBack && TryRead(file, name, key, read, Remake, out var written)) return written;
         return made;
 
         // A large part found damaged when it is read: made again, written again, and its bytes given instead.
@@ -139,16 +144,18 @@ public static class ContentCache
     internal static T GetOrMake<T>(string? folder, string name, string inputs, Func<T> make, Action<BinaryWriter, T> write, Func<BinaryReader, T> read) =>
         GetOrMake(folder, name, inputs, make, write, static _ => ReadOnlySpan<byte>.Empty, (r, _) => read(r));
 
-    private static void TryWrite<T>(string folder, string file, byte[] key, T made, Action<BinaryWriter, T> write, LargePart<T> large)
+    private static bool TryWrite<T>(string folder, string file, byte[] key, T made, Action<BinaryWriter, T> write, LargePart<T> large)
     {
         try
         {
             Write(folder, file, key, made, write, large);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (Interlocked.Exchange(ref s_warned, 1) == 0)
                 Log.Warning("Content cache at {0} cannot be written ({1}); content is made at every start", folder, e.Message);
+            return false;
         }
     }
 

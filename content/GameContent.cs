@@ -134,8 +134,21 @@ public static class GameContent
     /// <summary>The splash has been shown (or there is none): the second stage of the preparation may start.</summary>
     internal static void FirstFrameShown() => s_firstFrameShown.Set();
 
-    /// <summary>Workers of the second stage wait here; never for long, so that nothing can hang on a splash that never draws.</summary>
-    internal static void WaitForFirstFrame() => s_firstFrameShown.Wait(TimeSpan.FromSeconds(1));
+    /// <summary>The splash's own art is painted: nothing of the second stage may hold the making budget before it.</summary>
+    internal static void SplashArtMade() => s_splashArtMade.Set();
+
+    private static readonly ManualResetEventSlim s_splashArtMade = new();
+
+    /// <summary>
+    /// Workers of the second stage wait here, for the splash's first frame and its own art; never
+    /// for long, so that nothing can hang on a splash that never draws.
+    /// </summary>
+    internal static void WaitForFirstFrame()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        s_firstFrameShown.Wait(TimeSpan.FromSeconds(1));
+        s_splashArtMade.Wait(TimeSpan.FromSeconds(Math.Max(0.0, 1.0 - clock.Elapsed.TotalSeconds)));
+    }
 
     /// <summary>
     /// What the splash waits for: the sprites and music of the first scene after it (the title
@@ -144,6 +157,22 @@ public static class GameContent
     /// that asks for something not made yet makes it then.
     /// </summary>
     internal static readonly string[] kFirstSceneContent = IntroSceneRecipe.kContent;
+
+    /// <summary>
+    /// The intro cut-scene's panels and sound, which it loads as the title card ends: on a first
+    /// start they are made right after the card's, before anything of later scenes.
+    /// </summary>
+    internal static readonly string[] kSecondSceneContent =
+    [
+        .. Array.ConvertAll(ActualIntroSceneRecipe.kPanels, p => SpriteArt.kResourceFolder + "/" + p.Sprite),
+        "Music/intro", "Loops/intro",
+    ];
+
+    /// <summary>The making budget's rank of the content at <paramref name="path"/> when made ahead.</summary>
+    internal static int RankOf(string path) =>
+        Array.IndexOf(kFirstSceneContent, path) >= 0 ? MakingBudget.kFirstScene
+        : Array.IndexOf(kSecondSceneContent, path) >= 0 ? MakingBudget.kNextScene
+        : MakingBudget.kAhead;
 
     /// <summary>
     /// Starts the start-up splash's work (<see cref="BeginPreparation"/>, if no host did) and

@@ -32,13 +32,20 @@ internal sealed class ArtCanvas
     public ArtCanvas(float widthUnits, float heightUnits, float pixelsPerUnit, float margin = 0f)
     {
         PixelsPerUnit = pixelsPerUnit;
-        Width = Math.Max(1, (int)MathF.Ceiling((widthUnits + 2f * margin) * pixelsPerUnit - 0.001f));
-        Height = Math.Max(1, (int)MathF.Ceiling((heightUnits + 2f * margin) * pixelsPerUnit - 0.001f));
+        (Width, Height) = PixelSize(widthUnits, heightUnits, pixelsPerUnit, margin);
         WidthUnits = widthUnits;
         HeightUnits = heightUnits;
         OriginX = OriginY = margin;
         _px = new float[Width * Height * 4];
     }
+
+    /// <summary>The size in pixels of a canvas made with these arguments, known before it is made (to pack an atlas, to budget its memory).</summary>
+    public static (int Width, int Height) PixelSize(float widthUnits, float heightUnits, float pixelsPerUnit, float margin = 0f) =>
+        (Math.Max(1, (int)MathF.Ceiling((widthUnits + 2f * margin) * pixelsPerUnit - 0.001f)),
+         Math.Max(1, (int)MathF.Ceiling((heightUnits + 2f * margin) * pixelsPerUnit - 0.001f)));
+
+    /// <summary>Bytes a canvas of this many pixels holds (premultiplied floats, four a pixel).</summary>
+    public static long BytesFor(int width, int height) => (long)width * height * 4 * sizeof(float);
 
     public int Width { get; }
 

@@ -39,6 +39,8 @@ public static class SpriteArt
         public string? Atlas;
         public float Margin;
         public Lazy<Sprite> Sprite = null!;
+        /// <summary>The first sprite of its atlas in the catalogue (itself when alone): what stands for their texture.</summary>
+        public Entry Lead = null!;
     }
 
     /// <summary>What the start-up splash shows (its logo and bar), painted before everything else.</summary>
@@ -54,6 +56,7 @@ public static class SpriteArt
         foreach (var name in s_names)
         {
             var entry = s_entries[name];
+            entry.Lead = entry.Atlas == null ? entry : s_entries[s_names.First(n => s_entries[n].Atlas == entry.Atlas)];
             if (entry.Atlas == null)
             {
                 entry.Sprite = new Lazy<Sprite>(() => PaintAlone(entry, ContentCache.Folder), LazyThreadSafetyMode.ExecutionAndPublication);
@@ -90,6 +93,8 @@ public static class SpriteArt
         }
         try
         {
+            // Asked for while a worker may be waiting to paint it: its texture goes first.
+            if (!entry.Sprite.IsValueCreated) MakingBudget.Shared.Hurry(PieceOf(entry));
             return entry.Sprite.Value;
         }
         catch (Exception e)
@@ -146,28 +151,53 @@ public static class SpriteArt
         // alone; the rest once the first frame has shown it.
         bool ForSplash(Entry e) => Array.Exists(kSplashSprites, n => s_entries[n] == e || (e.Atlas != null && s_entries[n].Atlas == e.Atlas));
         foreach (var e in order)
-            if (ForSplash(e)) MakeQuietly(e);
+            if (ForSplash(e)) MakeQuietly(e, MakingBudget.kNow);
+        GameContent.SplashArtMade();
         GameContent.WaitForFirstFrame();
         bool Wanted(Entry e) => first.Any(n => s_entries.TryGetValue(n, out var w) && (w == e || (e.Atlas != null && w.Atlas == e.Atlas)));
         var options = new ParallelOptions { MaxDegreeOfParallelism = GameContent.SpriteWorkers };
-        Parallel.ForEach(Queue(order.FindAll(e => !ForSplash(e) && Wanted(e))), options, MakeQuietly);
+        Parallel.ForEach(Queue(order.FindAll(e => !ForSplash(e) && Wanted(e))), options, e => MakeQuietly(e, MakingBudget.kFirstScene));
         firstDone.TrySetResult();
-        Parallel.ForEach(Queue(order.FindAll(e => !ForSplash(e) && !Wanted(e))), options, MakeQuietly);
+        // The rest by the rank of the scene that needs it first, the largest first within one.
+        var rest = order.FindAll(e => !ForSplash(e) && !Wanted(e));
+        int RankOf(Entry e)
+        {
+            int rank = MakingBudget.kAhead;
+            foreach (var name in s_names)
+                if (s_entries[name].Lead == e.Lead) rank = Math.Min(rank, GameContent.RankOf(kResourceFolder + "/" + name));
+            return rank;
+        }
+        var ranks = rest.ToDictionary(e => e, RankOf);
+        rest = rest.OrderBy(e => ranks[e]).ToList();
+        Parallel.ForEach(Queue(rest), options, e => MakeQuietly(e, ranks[e]));
     }
 
     // One item at a time, so that no worker holds a second texture while another thread is idle.
     private static System.Collections.Concurrent.OrderablePartitioner<Entry> Queue(List<Entry> entries) =>
         System.Collections.Concurrent.Partitioner.Create(entries, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering);
 
-    private static void MakeQuietly(Entry e)
+    // What the budget knows a texture's making by: the first sprite of its atlas, or the lone sprite.
+    private static object PieceOf(Entry e) => e.Lead;
+
+    private static void MakeQuietly(Entry e, int rank)
     {
         // A failure is reported when the sprite is asked for, on the main thread.
+        MakingBudget.Rank = rank;
+        MakingBudget.Piece = PieceOf(e);
         try
         {
             _ = e.Sprite.Value;
+            if (StartupTrace.IsOn) StartupTrace.Mark("sprite made " + (e.Atlas ?? e.Name));
         }
         catch (Exception)
         {
+        }
+        finally
+        {
+            // A pool thread: whatever it runs next is asked for now unless said otherwise.
+            MakingBudget.Rank = MakingBudget.kNow;
+            MakingBudget.Piece = null;
+            MakingBudget.Shared.CollectGivenBack();
         }
     }
 
@@ -230,10 +260,15 @@ public static class SpriteArt
     private static string Inputs(Entry e) =>
         FormattableString.Invariant($"{e.Name}|{e.Width}|{e.Height}|{e.PixelsPerUnit}|{e.Margin};");
 
+    private static (int Width, int Height) CanvasSize(Entry e) => ArtCanvas.PixelSize(e.Width, e.Height, e.PixelsPerUnit, e.Margin);
+
     private static Sprite PaintAlone(Entry entry, string? cacheFolder)
     {
         var texture = TextureOf(entry.Name, "sprite-" + entry.Name, Inputs(entry), cacheFolder, out _, () =>
         {
+            var (w, h) = CanvasSize(entry);
+            // The float canvas and the bytes made from it.
+            using var lease = MakingBudget.Shared.Take(ArtCanvas.BytesFor(w, h) + (long)w * h * 4);
             var canvas = PaintCanvas(entry);
             var bytes = new byte[canvas.Width * canvas.Height * 4];
             canvas.CopyBytes(bytes, canvas.Width, 0, 0);
@@ -329,26 +364,34 @@ public static class SpriteArt
 
     private static PackedAtlas PackAtlas(string atlasName)
     {
-        var members = new List<(Entry Entry, ArtCanvas ArtCanvas)>();
+        // Placed by their sizes, then painted one at a time straight into the atlas: only one
+        // member's float canvas is held at once.
+        var members = new List<(Entry Entry, int Width, int Height)>();
         foreach (var name in s_names)
         {
             var e = s_entries[name];
-            if (e.Atlas == atlasName) members.Add((e, PaintCanvas(e)));
+            if (e.Atlas == atlasName)
+            {
+                var (w, h) = CanvasSize(e);
+                members.Add((e, w, h));
+            }
         }
 
         // Shelf packing, tallest first, into a width near the square root of the total area.
         var order = new List<int>();
         long area = 0;
         int widest = 0;
+        long largestCanvas = 0;
         for (int i = 0; i < members.Count; i++)
         {
             order.Add(i);
-            area += (long)(members[i].ArtCanvas.Width + kAtlasPadding) * (members[i].ArtCanvas.Height + kAtlasPadding);
-            widest = Math.Max(widest, members[i].ArtCanvas.Width + kAtlasPadding * 2);
+            area += (long)(members[i].Width + kAtlasPadding) * (members[i].Height + kAtlasPadding);
+            widest = Math.Max(widest, members[i].Width + kAtlasPadding * 2);
+            largestCanvas = Math.Max(largestCanvas, ArtCanvas.BytesFor(members[i].Width, members[i].Height));
         }
         order.Sort((a, b) =>
         {
-            int c = members[b].ArtCanvas.Height.CompareTo(members[a].ArtCanvas.Height);
+            int c = members[b].Height.CompareTo(members[a].Height);
             return c != 0 ? c : a.CompareTo(b);
         });
         int atlasWidth = Math.Max(widest, (int)MathF.Ceiling(MathF.Sqrt(area) * 1.1f));
@@ -356,26 +399,29 @@ public static class SpriteArt
         int x = kAtlasPadding, y = kAtlasPadding, shelf = 0;
         foreach (int i in order)
         {
-            var cv = members[i].ArtCanvas;
-            if (x + cv.Width + kAtlasPadding > atlasWidth)
+            var (_, w, h) = members[i];
+            if (x + w + kAtlasPadding > atlasWidth)
             {
                 x = kAtlasPadding;
                 y += shelf + kAtlasPadding;
                 shelf = 0;
             }
             places[i] = (x, y);
-            x += cv.Width + kAtlasPadding;
-            shelf = Math.Max(shelf, cv.Height);
+            x += w + kAtlasPadding;
+            shelf = Math.Max(shelf, h);
         }
         int atlasHeight = y + shelf + kAtlasPadding;
 
+        using var lease = MakingBudget.Shared.Take((long)atlasWidth * atlasHeight * 4 + largestCanvas);
         var bytes = new byte[atlasWidth * atlasHeight * 4];
         var rects = new (string Name, PixelRect Rect)[members.Count];
         for (int i = 0; i < members.Count; i++)
         {
-            var (e, cv) = members[i];
+            var (e, w, h) = members[i];
+            var cv = PaintCanvas(e);
+            if (cv.Width != w || cv.Height != h) throw new InvalidOperationException("sprite " + e.Name + " was painted at another size than it was placed");
             cv.CopyBytes(bytes, atlasWidth, places[i].X, places[i].Y);
-            rects[i] = (e.Name, new PixelRect(places[i].X, places[i].Y, cv.Width, cv.Height));
+            rects[i] = (e.Name, new PixelRect(places[i].X, places[i].Y, w, h));
         }
         return new PackedAtlas(atlasWidth, atlasHeight, bytes, rects);
     }

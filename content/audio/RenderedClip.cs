@@ -40,17 +40,26 @@ internal sealed class RenderedClip
     /// <summary>The clip <paramref name="path"/> through the cache in <paramref name="folder"/> (tests give their own); its samples read now unless <paramref name="keepOnDisk"/>.</summary>
     internal static AudioClip ReadOrRender(string? folder, string path, Func<AudioClip> render, bool keepOnDisk)
     {
-        var clip = ContentCache.GetOrMake(folder, "sound-" + path, path, render, Write, c => MemoryMarshal.AsBytes(c.Samples.AsSpan()), Read);
+        // Kept on disk: a clip just rendered is read back from what was written, and its samples let go at once.
+        var clip = ContentCache.GetOrMake(folder, "sound-" + path, path, render, Write, c => MemoryMarshal.AsBytes(c.Samples.AsSpan()), Read, readBack: keepOnDisk);
         if (!keepOnDisk) clip.LoadAudioData();
         return clip;
     }
+
+    /// <summary>The clip's resource path.</summary>
+    public string Path => _path;
 
     public bool IsRendered => _clip.IsValueCreated;
 
     /// <summary>Music a scene starts as it loads: its samples are in memory only while it plays.</summary>
     public bool UntilPlayed { get; }
 
-    public AudioClip Get() => _clip.Value;
+    public AudioClip Get()
+    {
+        // Asked for while a worker may be waiting to make it: it goes first.
+        if (!_clip.IsValueCreated) MakingBudget.Shared.Hurry(this);
+        return _clip.Value;
+    }
 
     /// <summary>Renders now on the calling thread unless done; a failure is left for the next <see cref="Get"/> to report.</summary>
     public void RenderQuietly()

@@ -16,11 +16,21 @@ internal static class Sequencer
     {
         double spb = song.SecondsPerBeat;
         int bodyFrames = (int)Math.Round(song.Bars * 4 * spb * sampleRate);
-        int frames = bodyFrames + (int)((song.Loop ? kLoopTail : song.Tail) * sampleRate);
-        var dry = new float[frames * 2];
-        var reverbSend = new float[frames * 2];
-        var echoSend = new float[frames * 2];
-        var scratch = new float[(int)(12f * sampleRate)];
+        int tailFrames = (int)((song.Loop ? kLoopTail : song.Tail) * sampleRate);
+        int frames = bodyFrames + tailFrames;
+        // A loop's ringing end goes to buffers of its own, folded onto the start once every note
+        // is in: the mix is never held at its unfolded length as well as its folded one.
+        int mainFrames = song.Loop ? bodyFrames : frames;
+        int restFrames = song.Loop ? tailFrames : 0;
+        int scratchLength = (int)(12f * sampleRate);
+        using var lease = MakingBudget.Shared.Take(((long)(mainFrames + restFrames) * 2 * 3 + scratchLength) * sizeof(float));
+        var dry = new float[mainFrames * 2];
+        var reverbSend = new float[mainFrames * 2];
+        var echoSend = new float[mainFrames * 2];
+        var dryRest = new float[restFrames * 2];
+        var reverbRest = new float[restFrames * 2];
+        var echoRest = new float[restFrames * 2];
+        var scratch = new float[scratchLength];
 
         var feel = SeededRandom.ForSound(song.Name.Length * 7919 + song.Bars);
         foreach (var track in song.Tracks)
@@ -39,25 +49,17 @@ internal static class Sequencer
                 float gate = (float)(note.Length * spb);
                 int seed = start * 31 + note.Midi * 7 + (int)track.Instrument;
                 int count = Instruments.Render(track.Instrument, scratch, sampleRate, Synth.Hz(note.Midi), gate, velocity, seed);
-                for (int i = 0; i < count && start + i < frames; i++)
-                {
-                    float s = scratch[i];
-                    int at = 2 * (start + i);
-                    dry[at] += s * left;
-                    dry[at + 1] += s * right;
-                    reverbSend[at] += s * left * track.Reverb;
-                    reverbSend[at + 1] += s * right * track.Reverb;
-                    echoSend[at] += s * left * track.Echo;
-                    echoSend[at + 1] += s * right * track.Echo;
-                }
+                int end = Math.Min(start + count, frames);
+                Mix(scratch, start, Math.Min(end, mainFrames), 0, dry, reverbSend, echoSend, left, right, track);
+                Mix(scratch, start, end, mainFrames, dryRest, reverbRest, echoRest, left, right, track);
             }
         }
 
         if (song.Loop)
         {
-            dry = Synth.FoldLoop(dry, 2, bodyFrames);
-            reverbSend = Synth.FoldLoop(reverbSend, 2, bodyFrames);
-            echoSend = Synth.FoldLoop(echoSend, 2, bodyFrames);
+            Synth.FoldInto(dry, dryRest);
+            Synth.FoldInto(reverbSend, reverbRest);
+            Synth.FoldInto(echoSend, echoRest);
         }
         var echo = new StereoEcho(sampleRate, (float)(song.EchoBeats * spb), song.EchoFeedback);
         echo.Apply(echoSend, dry, song.EchoLevel, song.Loop);
@@ -67,6 +69,25 @@ internal static class Sequencer
         if (master) Master(dry, sampleRate);
         if (!song.Loop) Synth.FadeEdges(dry, 2, sampleRate, 0.002f, 0.3f);
         return new AudioClip(song.Name, dry, 2, sampleRate);
+    }
+
+    /// <summary>Adds frames [<paramref name="from"/>, <paramref name="to"/>) of a note begun at <paramref name="start"/> into buffers that begin at frame <paramref name="origin"/>.</summary>
+    private static void Mix(float[] note, int start, int to, int origin, float[] dry, float[] reverbSend, float[] echoSend, float left, float right, Track track) =>
+        Mix(note, start, Math.Max(start, origin), to, origin, dry, reverbSend, echoSend, left, right, track);
+
+    private static void Mix(float[] note, int start, int from, int to, int origin, float[] dry, float[] reverbSend, float[] echoSend, float left, float right, Track track)
+    {
+        for (int f = from; f < to; f++)
+        {
+            float s = note[f - start];
+            int at = 2 * (f - origin);
+            dry[at] += s * left;
+            dry[at + 1] += s * right;
+            reverbSend[at] += s * left * track.Reverb;
+            reverbSend[at + 1] += s * right * track.Reverb;
+            echoSend[at] += s * left * track.Echo;
+            echoSend[at + 1] += s * right * track.Echo;
+        }
     }
 
     // The loudest a piece may peak once evened to its loudness, leaving the mixer's limiter

@@ -88,7 +88,13 @@ public static class SoundLibrary
             {
                 while (first.TryDequeue(out var clip)) clip.RenderQuietly();
                 GameContent.WaitForFirstFrame();
-                while (then.TryDequeue(out var clip)) clip.RenderQuietly();
+                while (then.TryDequeue(out var clip))
+                {
+                    MakingBudget.Rank = GameContent.RankOf(clip.Path);
+                    MakingBudget.Piece = clip;
+                    clip.RenderQuietly();
+                    MakingBudget.Shared.CollectGivenBack();
+                }
             })
             {
                 IsBackground = true,

@@ -115,11 +115,12 @@ internal static class Synth
         return loop;
     }
 
-    /// <summary>Folds everything rendered past the loop end back onto the start (ringing notes wrap round).</summary>
-    public static float[] FoldLoop(float[] source, int channels, int loopFrames)
+    /// <summary>
+    /// Adds <paramref name="rest"/>, what was rendered past the loop end, onto the start of
+    /// <paramref name="loop"/> (wrapping round again if it is longer), so ringing notes wrap round.
+    /// </summary>
+    public static void FoldInto(float[] loop, float[] rest)
     {
-        var loop = new float[loopFrames * channels];
-        for (int i = 0; i < source.Length; i++) loop[i % loop.Length] += source[i];
-        return loop;
+        for (int i = 0; i < rest.Length; i++) loop[i % loop.Length] += rest[i];
     }
 }

@@ -211,7 +211,7 @@ public sealed class ContentCacheTests : IDisposable
     }
 
     [Fact]
-    public void A_clip_left_on_disk_knows_its_length_reads_its_samples_on_first_use_and_catches_damage_then()
+    public void A_clip_left_on_disk_even_just_made_knows_its_length_reads_its_samples_on_first_use_and_catches_damage_then()
     {
         var samples = Enumerable.Range(0, 9600).Select(i => MathF.Sin(i * 0.05f) * 0.5f).ToArray();
         int made = 0;
@@ -221,7 +221,10 @@ public sealed class ContentCacheTests : IDisposable
             return new AudioClip("hum", (float[])samples.Clone(), 2, 44100);
         }
         var folder = Generation();
-        RenderedClip.ReadOrRender(folder, "Loops/hum", Render, keepOnDisk: true);
+        // Just made and written: the rendered samples are let go, read back when asked for.
+        var justMade = RenderedClip.ReadOrRender(folder, "Loops/hum", Render, keepOnDisk: true);
+        Assert.False(justMade.IsLoaded);
+        Assert.Equal(samples, justMade.Samples);
 
         var onDisk = RenderedClip.ReadOrRender(folder, "Loops/hum", Render, keepOnDisk: true);
         var read = RenderedClip.ReadOrRender(folder, "Loops/hum", Render, keepOnDisk: false);
@@ -251,8 +254,12 @@ public sealed class ContentCacheTests : IDisposable
         var maker = new Maker();
 
         var value = maker.Get(Path.Combine(blocker, "0123456789abcdef"));
+        // A clip to keep on disk that cannot be written stays in memory as made.
+        var clip = RenderedClip.ReadOrRender(Path.Combine(blocker, "0123456789abcdef"), "Loops/hum", () => new AudioClip("hum", new float[96], 2, 44100), keepOnDisk: true);
 
         Assert.Equal(maker.Value, value);
+        Assert.True(clip.IsLoaded);
+        Assert.Equal(new float[96], clip.Samples);
     }
 
     [Theory]

@@ -1,0 +1,196 @@
+namespace Duckforge.Content;
+
+/// <summary>
+/// The working memory that the threads making content (painting sprites, rendering music) may
+/// hold at once. A first start, with nothing in the cache, makes everything; without a bound every
+/// worker would hold a float canvas or a song's mix buffers together, over a gigabyte. Each piece
+/// states what it will hold (<see cref="Take"/>) before it allocates, and waits until that fits.
+///
+/// Rules, in this order:
+/// 1. Pieces start by rank (<see cref="Rank"/>: what a scene or the splash waits for now, then the
+///    title card's content, then the intro cut-scene's, then the rest), and within a rank in the
+///    order they ask. The first in
+///    line that does not fit holds back those behind it, so a large piece is never starved by a
+///    stream of small ones.
+/// 2. A piece larger than the whole budget starts once nothing else holds any, and runs alone.
+/// 3. A thread that already holds a lease (a painter asking for another sprite) is never made to
+///    wait: it is counted, so it cannot deadlock on itself.
+/// 4. A piece that a scene asks for while a worker waits to make it (the scene then waits on the
+///    worker) is moved to the front (<see cref="Hurry"/>), so made-ahead work never holds up a frame
+///    longer than the pieces already being made.
+///
+/// Threads: safe from any thread; the workers block in <see cref="Take"/>, the main thread only
+/// when a scene asks for a piece no worker has made yet.
+/// </summary>
+internal sealed class MakingBudget
+{
+    // A monitor, not a Lock: the waiters need its Wait and PulseAll.
+    private readonly object _gate = new();
+    private long _held;
+    private long _nextTicket;
+    // Waiting pieces by (rank, ticket); few at a time (one a worker), so a list serves.
+    private readonly List<Place> _waiting = new();
+    // Pieces asked for now, before or while their worker waits.
+    private readonly HashSet<object> _hurried = new();
+
+    private sealed class Place
+    {
+        public required int Rank;
+        public required long Ticket;
+        public required object? Piece;
+    }
+
+    [ThreadStatic] private static int t_leases;
+    [ThreadStatic] private static int t_rank;
+    [ThreadStatic] private static object? t_piece;
+
+    /// <summary>What is needed now: a scene's load, the splash (the default, and what the main thread asks).</summary>
+    public const int kNow = 0;
+
+    /// <summary>Made ahead for the first scene after the splash.</summary>
+    public const int kFirstScene = 1;
+
+    /// <summary>Made ahead for the scene after that (the intro cut-scene, which starts as the card ends).</summary>
+    public const int kNextScene = 2;
+
+    /// <summary>Made ahead for later scenes.</summary>
+    public const int kAhead = 3;
+
+    /// <summary>The rank of the pieces the calling thread asks for; a worker sets it for each piece it makes.</summary>
+    public static int Rank
+    {
+        get => t_rank;
+        set => t_rank = value;
+    }
+
+    public MakingBudget(long bytes)
+    {
+        if (bytes <= 0) throw new ArgumentOutOfRangeException(nameof(bytes), "A budget must be positive");
+        Bytes = bytes;
+    }
+
+    /// <summary>The budget of the game's own workers: a first start stays within a small window's worth of memory.</summary>
+    public static readonly MakingBudget Shared = new(kSharedBytes);
+
+    private const long kSharedBytes = 64L << 20;
+
+    public long Bytes { get; }
+
+    /// <summary>What the leases now hold, in bytes; for tests and benchmarks.</summary>
+    public long Held
+    {
+        get { lock (_gate) return _held; }
+    }
+
+    /// <summary>Pieces waiting for room; for tests.</summary>
+    internal int Waiting
+    {
+        get { lock (_gate) return _waiting.Count; }
+    }
+
+    /// <summary>The most held at once since start-up, in bytes; for tests and benchmarks.</summary>
+    public long Peak
+    {
+        get { lock (_gate) return _peak; }
+    }
+
+    private long _peak;
+
+    /// <summary>What the calling thread is making (a clip, an atlas), for <see cref="Hurry"/>; a worker sets it with <see cref="Rank"/>.</summary>
+    public static object? Piece
+    {
+        get => t_piece;
+        set => t_piece = value;
+    }
+
+    /// <summary>Something needs <paramref name="piece"/> now: its maker, waiting or yet to ask, goes first.</summary>
+    public void Hurry(object piece)
+    {
+        lock (_gate)
+        {
+            if (!_hurried.Add(piece)) return;
+            foreach (var place in _waiting)
+                if (Equals(place.Piece, piece)) place.Rank = kNow;
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>Waits until <paramref name="bytes"/> fit, and holds them until the lease is disposed.</summary>
+    public Lease Take(long bytes)
+    {
+        bytes = Math.Max(0, bytes);
+        lock (_gate)
+        {
+            if (t_leases == 0)
+            {
+                var place = new Place { Rank = t_piece != null && _hurried.Contains(t_piece) ? kNow : t_rank, Ticket = _nextTicket++, Piece = t_piece };
+                _waiting.Add(place);
+                while (!First(place) || (_held > 0 && _held + bytes > Bytes)) Monitor.Wait(_gate);
+                _waiting.Remove(place);
+                // The next in line may fit beside this one.
+                Monitor.PulseAll(_gate);
+            }
+            _held += bytes;
+            _peak = Math.Max(_peak, _held);
+        }
+        t_leases++;
+        return new Lease(this, bytes);
+    }
+
+    private bool First(Place place)
+    {
+        foreach (var other in _waiting)
+            if (other.Rank < place.Rank || (other.Rank == place.Rank && other.Ticket < place.Ticket)) return false;
+        return true;
+    }
+
+    private void Give(long bytes)
+    {
+        t_leases--;
+        lock (_gate)
+        {
+            _held -= bytes;
+            _givenBack += bytes;
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    private long _givenBack;
+
+    /// <summary>
+    /// A worker calls this after each piece, once what it made is written and let go: when a
+    /// quarter of the budget has been given back since the last time, the garbage is collected.
+    /// Without it the collector, seeing few small allocations, lets the freed canvases and mix
+    /// buffers pile up for seconds, and the process holds several budgets' worth.
+    /// </summary>
+    public void CollectGivenBack()
+    {
+        lock (_gate)
+        {
+            if (_givenBack < Bytes / 4) return;
+            _givenBack = 0;
+        }
+        // Blocking, but short: what survives is mostly large arrays of numbers, with nothing in them to trace.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+    }
+
+    /// <summary>Bytes held for one piece; disposing gives them back (once).</summary>
+    public struct Lease : IDisposable
+    {
+        private MakingBudget? _budget;
+        private readonly long _bytes;
+
+        internal Lease(MakingBudget budget, long bytes)
+        {
+            _budget = budget;
+            _bytes = bytes;
+        }
+
+        public void Dispose()
+        {
+            var budget = _budget;
+            _budget = null;
+            budget?.Give(_bytes);
+        }
+    }
+}
