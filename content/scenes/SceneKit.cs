@@ -178,13 +178,14 @@ internal static class SceneKit
     }
 
     /// <summary>The mean colours of a picture's top and bottom rows of pixels.</summary>
-    private static (Color Top, Color Bottom) EdgeColours(Sprite sprite)
+    internal static (Color Top, Color Bottom) EdgeColours(Sprite sprite) => ColoursOf("edges", sprite, MeanEdgeRows);
+
+    private static (Color Top, Color Bottom) MeanEdgeRows(Sprite sprite, byte[] p)
     {
         var texture = sprite.Texture;
         var region = sprite.Region;
         Color Row(int y)
         {
-            var p = texture.Pixels;
             y = Math.Clamp(y, 0, texture.Height - 1);
             float r = 0f, g = 0f, b = 0f;
             int n = 0;
@@ -232,7 +233,9 @@ internal static class SceneKit
     }
 
     /// <summary>The colours of a vertical gradient's two ends: the darker is the top (night), the lighter the bottom (dusk).</summary>
-    private static (Color Top, Color Bottom) EndColours(Sprite sprite)
+    private static (Color Top, Color Bottom) EndColours(Sprite sprite) => ColoursOf("ends", sprite, GradientEnds);
+
+    private static (Color Top, Color Bottom) GradientEnds(Sprite sprite, byte[] p)
     {
         var texture = sprite.Texture;
         var region = sprite.Region;
@@ -240,13 +243,53 @@ internal static class SceneKit
         {
             int x = region.X + region.Width / 2;
             int i = (Math.Clamp(y, 0, texture.Height - 1) * texture.Width + Math.Clamp(x, 0, texture.Width - 1)) * 4;
-            var p = texture.Pixels;
             return i + 3 < p.Length ? Color.FromBytes(p[i], p[i + 1], p[i + 2]) : kNight;
         }
         var first = Row(region.Y + 1);
         var last = Row(region.Y + region.Height - 2);
         static float Light(Color c) => c.R + c.G + c.B;
         return Light(first) <= Light(last) ? (first, last) : (last, first);
+    }
+
+    /// <summary>
+    /// Two colours read off a picture's pixels by <paramref name="read"/>, kept in the content
+    /// cache under <paramref name="use"/> and the sprite's name: a scene that starts reads them
+    /// back (32 bytes) instead of its pictures (2.9 MB a story panel, most of the intro's first
+    /// frame, and held in memory ever after by a headless run). A picture kept on disk is read
+    /// for them once, into a buffer that is let go, not kept in the texture.
+    /// </summary>
+    private static (Color Top, Color Bottom) ColoursOf(string use, Sprite sprite, Func<Sprite, byte[], (Color, Color)> read)
+    {
+        var texture = sprite.Texture;
+        var region = sprite.Region;
+        string inputs = $"{texture.Name} {texture.Width}x{texture.Height} {region.X},{region.Y},{region.Width},{region.Height}";
+        return ContentCache.GetOrMake(ContentCache.Folder, use + "-" + sprite.Name, inputs, () => read(sprite, PixelsOnce(texture)), WriteColours, ReadColours);
+    }
+
+    private static byte[] PixelsOnce(Texture texture)
+    {
+        if (!texture.ReadsPixelsInPlace) return texture.Pixels;
+        var pixels = GC.AllocateUninitializedArray<byte>((int)texture.ByteSize);
+        texture.ReadPixelsInto(pixels);
+        return pixels;
+    }
+
+    private static void WriteColours(BinaryWriter w, (Color Top, Color Bottom) colours)
+    {
+        foreach (var c in new[] { colours.Top, colours.Bottom })
+        {
+            w.Write(c.R);
+            w.Write(c.G);
+            w.Write(c.B);
+            w.Write(c.A);
+        }
+    }
+
+    private static (Color Top, Color Bottom) ReadColours(BinaryReader r)
+    {
+        Color One() => new(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+        var top = One();
+        return (top, One());
     }
 
     /// <summary>Scales a sprite and moves it so that its picture is centred on the origin, whatever its pivot.</summary>

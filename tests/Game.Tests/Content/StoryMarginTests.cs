@@ -63,6 +63,48 @@ public class StoryMarginTests
     }
 
     [Fact]
+    public void A_panels_edge_colours_are_kept_in_the_cache_so_a_later_start_reads_none_of_its_picture()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "duckforge-edges-test-" + Guid.NewGuid().ToString("N"));
+        // 4 x 4, rows from the top: row 1 half red and half blue, row 2 green.
+        var pixels = new byte[4 * 4 * 4];
+        for (int x = 0; x < 4; x++)
+        {
+            pixels[(4 + x) * 4 + (x < 2 ? 0 : 2)] = 255;
+            pixels[(8 + x) * 4 + 1] = 255;
+        }
+        int reads = 0;
+        Sprite Picture(int width = 4)
+        {
+            // Kept on disk, as painted art is: every read of its pixels is counted.
+            var texture = new Texture("edges-test", width, 4, () => { reads++; return (byte[])pixels.Clone(); }, into => { reads++; pixels.AsSpan(0, into.Length).CopyTo(into); });
+            return new Sprite("edges-test", texture, new PixelRect(0, 0, width, 4), new Vector2(0.5f, 0.5f));
+        }
+        try
+        {
+            ContentCache.UseFolder(root);
+            var first = Picture();
+            var made = SceneKit.EdgeColours(first);
+            Assert.Equal(1, reads);
+            Assert.True(first.Texture.ReadsPixelsInPlace, "the picture was kept in memory for two rows");
+
+            var readBack = SceneKit.EdgeColours(Picture());
+            Assert.Equal(1, reads);
+            Assert.Equal(made, readBack);
+            Assert.Equal((new Color(0.5f, 0f, 0.5f, 1f), new Color(0f, 1f, 0f, 1f)), readBack);
+
+            // Another picture under the same name is measured afresh.
+            SceneKit.EdgeColours(Picture(width: 2));
+            Assert.Equal(2, reads);
+        }
+        finally
+        {
+            ContentCache.UseFolder(null);
+            if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_story_sky_gradient_runs_across_the_widest_screen()
     {
         using var host = new TestHost();
