@@ -38,6 +38,7 @@ public static class GameContent
         Scenes.Register(PlatformerSceneRecipe.kSceneName, PlatformerSceneRecipe.Build, addToBuildList: false);
         ScreenFaderTemplates.Register();
         LevelTable.Check(levels, checkResources: true);
+        SceneMusic.Register(levels);
         Font.SetDefault(GameFont);
         // Above the world: the keyboard and pad hand, the pause overlay, with the settings it changes back at their defaults.
         GameSettings.ResetToDefaults();
@@ -60,7 +61,7 @@ public static class GameContent
     public static void Start(string? scene, bool waitForContent = false, double? launchedSecondsAgo = null)
     {
         BeginPreparation();
-        World.SceneLoaded += s_unloadUnplayedMusic;
+        SceneMusic.Begin();
         if (scene == null || scene == BootScene)
         {
             BootSceneRecipe.WaitForContent = waitForContent;
@@ -125,8 +126,6 @@ public static class GameContent
     /// music and loops read back from the cache keep their samples on disk.
     /// </summary>
     public static bool SoundIsMixed { get; set; } = true;
-
-    private static readonly Action<string> s_unloadUnplayedMusic = _ => SoundLibrary.UnloadUnplayed();
 
     private static Task? s_firstSceneSprites;
     private static readonly ManualResetEventSlim s_firstFrameShown = new();

@@ -13,8 +13,9 @@ namespace Duckforge.Content.Audio;
 /// mixer never waits on the disk; except for clips that may wait there: music and loops when
 /// nothing mixes (<see cref="GameContent.SoundIsMixed"/> false: headless without a capture),
 /// read only if something asks for their samples, and the music scenes start as they load,
-/// read when a voice is started with it (on the main thread, never the mixer's) and let go
-/// when no voice plays it any more.
+/// read ahead on a worker while the scene before fades out (<see cref="SceneMusic"/>), else when
+/// a voice is started with it (on the main thread, never the mixer's), and let go when no voice
+/// plays it any more.
 /// </summary>
 internal sealed class RenderedClip
 {
@@ -25,8 +26,8 @@ internal sealed class RenderedClip
     /// <param name="cached">False for clips read from files rather than made by code: the cache's key covers code only.</param>
     /// <param name="mayStayOnDisk">True for music and loops: left on disk when nothing mixes. Effects are always read, since the audio service loads them all when it is made.</param>
     /// <param name="untilPlayed">
-    /// True for the music a scene starts as it loads: left on disk even when mixed, read when a
-    /// voice is started with it (on the main thread, by the mixer's <c>Start</c>), and let go at a
+    /// True for the music a scene starts as it loads: left on disk even when mixed, read ahead as
+    /// its scene is expected, or when a voice is started with it (by the mixer's <c>Start</c>), and let go at a
     /// scene load that finds no voice playing it (<see cref="SoundLibrary.UnloadUnplayed"/>).
     /// </param>
     public RenderedClip(string path, Func<AudioClip> render, bool cached = true, bool mayStayOnDisk = false, bool untilPlayed = false)
@@ -91,11 +92,6 @@ internal sealed class RenderedClip
         int count = r.ReadInt32();
         if (channels is < 1 or > 2 || rate <= 0 || count < 0 || count % channels != 0 || count * 4L != stored.Length)
             throw new InvalidDataException("bad sample count");
-        return new AudioClip(name, count / channels, channels, rate, () =>
-        {
-            var samples = GC.AllocateUninitializedArray<float>(count);
-            stored.ReadInto(MemoryMarshal.AsBytes(samples.AsSpan()));
-            return samples;
-        });
+        return new AudioClip(name, count / channels, channels, rate, into => stored.ReadInto(MemoryMarshal.AsBytes(into)));
     }
 }

@@ -107,14 +107,15 @@ public static class SoundLibrary
 
     /// <summary>
     /// Lets go the samples of every piece of music a scene starts as it loads that no voice
-    /// plays (read again from the cache when next played): at a scene load, so the window holds
-    /// the music of the scene it shows rather than all of it.
+    /// plays (read again from the cache when next played), but <paramref name="keep"/> (read
+    /// ahead for the scene coming in): at a scene load, so the window holds the music of the
+    /// scene it shows rather than all of it.
     /// </summary>
-    internal static void UnloadUnplayed()
+    internal static void UnloadUnplayed(string? keep = null)
     {
-        foreach (var (_, rendered) in kRendered)
+        foreach (var (path, rendered) in kRendered)
         {
-            if (!rendered.UntilPlayed || !rendered.IsRendered) continue;
+            if (!rendered.UntilPlayed || !rendered.IsRendered || path == keep) continue;
             var clip = rendered.Get();
             if (clip.IsLoaded && !Engine.Audio.Plays(clip)) clip.UnloadAudioData();
         }

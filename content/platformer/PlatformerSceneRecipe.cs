@@ -20,6 +20,8 @@ internal static class PlatformerSceneRecipe
 {
     public const string kSceneName = "Platformer";
 
+    internal const string kMusic = "Music/menu";
+
     /// <summary>Collision layer of everything the duck and the crates bump into.</summary>
     public const int kSolidLayer = 8;
 
@@ -57,7 +59,7 @@ internal static class PlatformerSceneRecipe
 
         BuildHud(parts, duck, flag.Transform.Position.X);
         SceneObject.Create("Debug lines").AddComponent<PlatformerDebugToggle>();
-        SceneKit.Music("Music/menu");
+        SceneKit.Music(kMusic);
     }
 
     private static void BuildScenery()

@@ -13,6 +13,8 @@ internal static class ActualIntroSceneRecipe
 {
     public const string kName = "ActualIntroScene";
 
+    internal const string kMusic = "Music/intro";
+
     /// <summary>Seconds the cut-scene lasts; its controller moves on at 79.9 s, while the last panel holds.</summary>
     internal const double kDuration = 82.0;
 
@@ -83,6 +85,6 @@ internal static class ActualIntroSceneRecipe
         controller._skipImage = bar;
         controller._audioSourceToFade = sound;
 
-        SceneKit.Music("Music/intro");
+        SceneKit.Music(kMusic);
     }
 }

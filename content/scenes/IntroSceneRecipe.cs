@@ -9,6 +9,9 @@ internal static class IntroSceneRecipe
 {
     public const string kName = "IntroScene";
 
+    /// <summary>The fanfare the card plays.</summary>
+    internal const string kMusic = "Music/title";
+
     /// <summary>
     /// Every sprite and piece of music the card shows or plays, made before the splash ends (it
     /// is the first scene after it); a test keeps the list equal to what the scene loads.
@@ -18,7 +21,7 @@ internal static class IntroSceneRecipe
         "Sprites/sky_gradient", "Sprites/star", "Sprites/moon", "Sprites/title_logo", "Sprites/duck1_idle",
         // The screen fader's fill, which fades the card in.
         "Sprites/white",
-        "Music/title",
+        kMusic,
     };
 
     public static void Build()
@@ -48,6 +51,6 @@ internal static class IntroSceneRecipe
         card.AddComponent<TimelinePlayer>().Timeline = timeline;
         card.AddComponent<IntroController>();
 
-        SceneKit.Music("Music/title", looping: false);
+        SceneKit.Music(kMusic, looping: false);
     }
 }

@@ -9,6 +9,8 @@ internal static class MenuSceneRecipe
 {
     public const string kName = "MenuScene";
 
+    internal const string kMusic = "Music/menu";
+
     public static void Build()
     {
         SceneKit.CameraRig(SceneKit.kNight);
@@ -42,6 +44,6 @@ internal static class MenuSceneRecipe
             new Vector2(130f, 28f), new Color(1f, 1f, 1f, 0.6f));
 
         SceneObject.Create("Menu").AddComponent<MenuController>();
-        SceneKit.Music("Music/menu");
+        SceneKit.Music(kMusic);
     }
 }

@@ -73,6 +73,7 @@ public static class Audio
     {
         Begin(AudioSinkKind.Offline);
         s_mixesWithoutCapture = mixSamples;
+        if (mixSamples) ClipBuffers.Want();
     }
 
     private static bool s_mixesWithoutCapture = true;
@@ -111,6 +112,7 @@ public static class Audio
     public static void UseNullSink(string reason)
     {
         Begin(AudioSinkKind.Null);
+        ClipBuffers.Want();
         s_silentReason = reason;
         Log.Warning("No audio device ({0}); the game runs silently", reason);
     }
@@ -122,6 +124,7 @@ public static class Audio
     public static void UseDeviceSink()
     {
         Begin(AudioSinkKind.Device);
+        ClipBuffers.Want();
         Volatile.Write(ref s_deviceRefusedFrames, 0);
         Volatile.Write(ref s_deviceFrameLimit, (long)(kDeviceLeadSeconds * SampleRate));
         Volatile.Write(ref s_deviceAttached, 1);
@@ -191,6 +194,7 @@ public static class Audio
             return false;
         }
         var capture = new AudioCapture(writer);
+        ClipBuffers.Want();
         s_capture = capture;
         s_mixer.Capture = capture;
         return true;

@@ -28,20 +28,53 @@ public sealed class AudioClip
     /// A mixer that silently advances voices never needs them.
     /// </summary>
     public AudioClip(string name, int frames, int channels, int sampleRate, Func<float[]> load)
+        : this(name, frames, channels, sampleRate, load, null)
+    {
+    }
+
+    /// <summary>
+    /// A clip of <paramref name="frames"/> sample frames kept on disk, where <paramref name="readInto"/>
+    /// reads them from: to play, into one of the <see cref="ClipBuffers"/> (<see cref="LoadAudioData"/>),
+    /// so a read allocates nothing; asked for as an array (<see cref="Samples"/>), into one of its own.
+    /// </summary>
+    public AudioClip(string name, int frames, int channels, int sampleRate, SampleReader readInto)
+        : this(name, frames, channels, sampleRate, null, readInto)
+    {
+    }
+
+    private AudioClip(string name, int frames, int channels, int sampleRate, Func<float[]>? load, SampleReader? readInto)
     {
         if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels), "A clip has one or two channels");
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), "The sample rate must be positive");
         if (frames < 0) throw new ArgumentOutOfRangeException(nameof(frames), "A clip cannot have a negative length");
         Name = name;
         _frames = frames;
-        _samples = new OnDemandArray<float>(null, load, (long)frames * channels, "Clip " + name);
+        long count = (long)frames * channels;
+        _readInto = readInto;
+        _samples = new OnDemandArray<float>(null, load ?? (() =>
+        {
+            var samples = GC.AllocateUninitializedArray<float>(checked((int)count));
+            readInto!(samples);
+            return samples;
+        }), count, "Clip " + name);
         Channels = channels;
         SampleRate = sampleRate;
         Id = Interlocked.Increment(ref s_nextId);
+        if (readInto != null) ClipBuffers.Expect(count);
     }
+
+    /// <summary>Fills <c>destination</c>, exactly the clip's samples long, with its samples.</summary>
+    public delegate void SampleReader(Span<float> destination);
 
     private readonly OnDemandArray<float> _samples;
     private readonly int _frames;
+
+    // A clip kept on disk, while loaded to play: where its samples are (a lent buffer, possibly
+    // longer than the clip, or an array of its own when none was free).
+    private readonly SampleReader? _readInto;
+    private readonly Lock _playGate = new();
+    private float[]? _playing;
+    private bool _playingLent;
 
     public string Name { get; }
 
@@ -62,16 +95,49 @@ public sealed class AudioClip
     public float Length => (float)LengthSamples / SampleRate;
 
     /// <summary>True once the samples are in memory.</summary>
-    public bool IsLoaded => _samples.IsLoaded;
+    public bool IsLoaded => Volatile.Read(ref _playing) != null || _samples.IsLoaded;
 
-    /// <summary>Makes sure the audio data is in memory before the first play; true when it is (a failure to read it is logged).</summary>
+    /// <summary>
+    /// The samples the mixer reads: at least <see cref="LengthSamples"/> × <see cref="Channels"/>
+    /// long, the rest of a lent buffer past them being none of this clip's (read first, for a clip
+    /// not loaded yet).
+    /// </summary>
+    internal float[] MixSamples => Volatile.Read(ref _playing) ?? _samples.Get();
+
+    /// <summary>
+    /// Makes sure the audio data is in memory before the first play; true when it is (a failure to
+    /// read it is logged). Safe on any thread: a read under way elsewhere (read ahead on a worker)
+    /// is waited for, never made twice.
+    /// </summary>
     public bool LoadAudioData()
     {
         if (IsLoaded) return true;
         try
         {
-            _ = Samples;
-            return true;
+            if (_readInto == null)
+            {
+                _ = Samples;
+                return true;
+            }
+            lock (_playGate)
+            {
+                if (_playing != null) return true;
+                long count = (long)_frames * Channels;
+                var lent = ClipBuffers.Rent(count);
+                var into = lent ?? GC.AllocateUninitializedArray<float>(checked((int)count));
+                try
+                {
+                    _readInto(into.AsSpan(0, (int)count));
+                }
+                catch
+                {
+                    if (lent != null) ClipBuffers.Return(lent);
+                    throw;
+                }
+                _playingLent = lent != null;
+                Volatile.Write(ref _playing, into);
+                return true;
+            }
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
@@ -83,9 +149,22 @@ public sealed class AudioClip
     /// <summary>
     /// Lets the samples go from memory when they can be read again (content kept on disk);
     /// true when they went. The caller makes sure nothing mixes the clip now: the mixer's owner
-    /// does it for the clips no voice plays (<see cref="Audio.Plays"/>).
+    /// does it for the clips no voice plays (<see cref="Audio.Plays"/>). A lent buffer goes
+    /// back to be lent again.
     /// </summary>
-    public bool UnloadAudioData() => _samples.Drop() != null;
+    public bool UnloadAudioData()
+    {
+        bool went = _samples.Drop() != null;
+        if (_readInto == null) return went;
+        lock (_playGate)
+        {
+            var playing = Interlocked.Exchange(ref _playing, null);
+            if (playing == null) return went;
+            if (_playingLent) ClipBuffers.Return(playing);
+            _playingLent = false;
+            return true;
+        }
+    }
 
     /// <summary>A silent clip of <paramref name="seconds"/> (at least one frame).</summary>
     public static AudioClip Silence(string name, float seconds, int sampleRate = 48000)

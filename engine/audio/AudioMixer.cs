@@ -115,7 +115,8 @@ internal sealed class AudioMixer
         }
         _sent.Add(voice);
         voice.SentClip = clip;
-        // Samples kept on disk are read here, on the main thread, never by the mixer's thread.
+        // Samples kept on disk are read by now (ahead, on a worker, as the scene before fades
+        // out), or here on the main thread; never by the mixer's thread.
         if (Audio.Mixer == this && Audio.MakesSamples) clip.LoadAudioData();
         voice.PublishedPosition = (long)position;
         Send(new AudioCommand
@@ -350,7 +351,7 @@ internal sealed class AudioMixer
         }
 
         // A silent pass needs the clip's length, not its samples, which may still be on disk.
-        float[] samples = TMode.MakesSamples ? clip.Samples : Array.Empty<float>();
+        float[] samples = TMode.MakesSamples ? clip.MixSamples : Array.Empty<float>();
         int length = clip.LengthSamples;
         double step = voice.Pitch * (double)clip.SampleRate / kSampleRate;
         double pos = voice.Position;

@@ -19,6 +19,27 @@ public static class Scenes
 
     public static string? PendingLoad => s_pending;
 
+    /// <summary>
+    /// Raised on the main thread when a scene is known to come next, before it loads: by
+    /// <see cref="Expect"/> (a transition towards it has begun), else by its <see cref="Load"/>.
+    /// Once per coming load; for work that content can do ahead of it on a worker.
+    /// </summary>
+    public static event Action<string>? Expected;
+
+    private static string? s_expected;
+
+    /// <summary>
+    /// Says that <paramref name="name"/> will be loaded soon (a fade towards it has begun), so
+    /// that what it needs can be made ready meanwhile (<see cref="Expected"/>). Loads nothing.
+    /// </summary>
+    public static void Expect(string name)
+    {
+        if (!s_recipes.ContainsKey(name) || s_expected == name) return;
+        s_expected = name;
+        try { Expected?.Invoke(name); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
     /// <summary>Registers a scene recipe. A recipe creates the scene's objects; it runs inside a build.</summary>
     public static void Register(string name, Action recipe, bool addToBuildList = true)
     {
@@ -36,6 +57,7 @@ public static class Scenes
             Log.Error("Scene '{0}' is not registered", name);
             return;
         }
+        Expect(name);
         s_pending = name;
     }
 
@@ -55,6 +77,8 @@ public static class Scenes
         if (s_pending == null) return;
         string name = s_pending;
         s_pending = null;
+        // The next load of any scene, this one again included, is told about afresh.
+        s_expected = null;
         World.ApplySceneLoad(name, s_recipes[name]);
     }
 
@@ -63,6 +87,8 @@ public static class Scenes
         s_recipes.Clear();
         s_buildList.Clear();
         s_pending = null;
+        s_expected = null;
+        Expected = null;
         ActiveName = "";
     }
 }

@@ -34,6 +34,8 @@ public class SceneTransitioner : Component
     public static void Transition(string sceneName, Color color, float duration = kDefaultDuration, bool fadeMusic = true, float delay = 0f)
     {
         var transitioner = _instance;
+        // What the scene needs is made ready while the screen fades out.
+        Scenes.Expect(sceneName);
         transitioner.StopAllSequences();
         transitioner.StartSequence(TransitionRoutine(sceneName, color, duration, fadeMusic, delay));
     }

@@ -216,4 +216,59 @@ public class OnDiskClipTests
             if (capture.Left(f) != 0f) sounding++;
         Assert.Equal(2 * 4800, sounding);
     }
+
+    // A clip kept on disk that reads into whatever buffer it is given, counting its reads.
+    private static AudioClip OnDisk(string name, int frames, float value, Func<int> read) =>
+        new(name, frames, 1, 48000, into =>
+        {
+            read();
+            into.Fill(value);
+        });
+
+    [Fact]
+    public void Clips_on_disk_play_from_lent_buffers_only_to_their_own_length_and_one_that_finds_none_free_reads_its_own()
+    {
+        using var host = new TestHost();
+        ClipBuffers.Reset();
+        int reads = 0;
+        var first = OnDisk("first", 4800, 0.5f, () => reads++);
+        var shorter = OnDisk("shorter", 2400, 0.25f, () => reads++);
+        var other = OnDisk("other", 4800, 0.125f, () => reads++);
+        ClipBuffers.Want();
+        Assert.Equal(4800, ClipBuffers.Size);
+        using var capture = new CapturedAudio();
+
+        // The first fills a buffer and gives it back; the shorter one is lent it next, with the
+        // first's samples still past its own end.
+        var a = Tones.Source("a");
+        a.Clip = first;
+        a.Play();
+        host.Step(8);
+        Assert.True(first.UnloadAudioData());
+        var b = Tones.Source("b");
+        b.Clip = shorter;
+        var c = Tones.Source("c");
+        c.Clip = other;
+        b.Play();
+        c.Play();
+        // Both buffers are lent: the first, played again, reads into an array of its own.
+        a.Play();
+        Assert.Null(ClipBuffers.Rent(1));
+        host.Step(8);
+        capture.Finish();
+        Assert.Equal(4, reads);
+
+        int second = capture.FirstSound(from: 4800);
+        Assert.InRange(second, 4800, 6400);
+        for (int f = 0; f < 4800; f++) Assert.Equal(0.5f, capture.Left(f));
+        for (int f = 0; f < 4800; f++) Assert.Equal(f < 2400 ? 0.875f : 0.625f, capture.Left(second + f), 1e-6f);
+        Assert.Equal(-1, capture.FirstSound(from: second + 4800));
+
+        // Let go, the lent buffers go back to be lent again; the own array just goes.
+        foreach (var clip in new[] { first, shorter, other }) Assert.True(clip.UnloadAudioData());
+        Assert.NotNull(ClipBuffers.Rent(4800));
+        Assert.NotNull(ClipBuffers.Rent(4800));
+        Assert.Null(ClipBuffers.Rent(1));
+        ClipBuffers.Reset();
+    }
 }

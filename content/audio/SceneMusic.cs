@@ -1,0 +1,83 @@
+using Duckforge.Engine;
+
+namespace Duckforge.Content.Audio;
+
+/// <summary>
+/// The music each scene starts as it loads, and its read-ahead. A piece kept on disk is read
+/// when it is first played; read in the scene's first frame, that is 5-20 MB and 5-30 ms on the
+/// main thread. So when a scene is expected (<see cref="Scenes.Expected"/>: a fade towards it
+/// has begun, a second or so before it loads) its piece is read on a worker, into one of the
+/// engine's clip buffers, and the scene's first frame finds it in memory. A first frame that
+/// comes before the read is done waits for it; one with nothing read ahead reads as before.
+///
+/// Each scene load, and each read-ahead, first lets go the pieces no voice plays (they are read
+/// again when next played), keeping the coming scene's own, which only starts in its first frame.
+/// </summary>
+internal static class SceneMusic
+{
+    private static readonly Dictionary<string, string> s_table = new(StringComparer.Ordinal);
+
+    private static readonly Action<string> s_onExpected = OnExpected;
+    private static readonly Action<string> s_onLoaded = OnLoaded;
+
+    /// <summary>Scene name → the music path it starts as it loads.</summary>
+    internal static IReadOnlyDictionary<string, string> Table => s_table;
+
+    /// <summary>
+    /// Makes the table from the recipes and the levels' records; after the scenes and sounds are
+    /// registered. An entry naming a scene or a piece that is not registered throws, at start-up.
+    /// </summary>
+    internal static void Register(IReadOnlyList<LevelSetup> levels)
+    {
+        s_table.Clear();
+        Add(IntroSceneRecipe.kName, IntroSceneRecipe.kMusic);
+        Add(ActualIntroSceneRecipe.kName, ActualIntroSceneRecipe.kMusic);
+        Add(MenuSceneRecipe.kName, MenuSceneRecipe.kMusic);
+        foreach (var level in levels)
+        {
+            Add(level.SceneName, level.Music);
+            if (level.Interlude is { } interlude) Add(interlude.SceneName, interlude.Music);
+        }
+        // The ending's piece starts mid-scene, and is kept in memory for it.
+        Add(PlatformerSceneRecipe.kSceneName, PlatformerSceneRecipe.kMusic);
+    }
+
+    internal static void Add(string scene, string music)
+    {
+        if (!Scenes.Exists(scene)) throw new InvalidOperationException($"Scene music names scene '{scene}', which is not registered");
+        if (!Resources.Exists(music)) throw new InvalidOperationException($"Scene music gives '{scene}' the piece '{music}', which is not registered");
+        s_table.Add(scene, music);
+    }
+
+    /// <summary>Reads each expected scene's music ahead and lets unplayed music go at each load, from now on.</summary>
+    internal static void Begin()
+    {
+        Scenes.Expected -= s_onExpected;
+        Scenes.Expected += s_onExpected;
+        World.SceneLoaded -= s_onLoaded;
+        World.SceneLoaded += s_onLoaded;
+    }
+
+    private static void OnLoaded(string scene) => SoundLibrary.UnloadUnplayed(keep: s_table.GetValueOrDefault(scene));
+
+    private static void OnExpected(string scene)
+    {
+        // Nothing mixes (headless without a capture): nothing is ever read.
+        if (Engine.Audio.Sink == AudioSinkKind.None || !Engine.Audio.MakesSamples) return;
+        if (!s_table.TryGetValue(scene, out var music)) return;
+        // A buffer for it: what played before the scene now fading out is done by now.
+        SoundLibrary.UnloadUnplayed(keep: music);
+        // The load may wait for the piece to be rendered (a first start), so it happens there too.
+        ThreadPool.UnsafeQueueUserWorkItem(static path =>
+        {
+            try
+            {
+                Resources.TryLoad<AudioClip>(path)?.LoadAudioData();
+            }
+            catch (Exception)
+            {
+                // The scene's own load of it reports a failure on the main thread.
+            }
+        }, music, preferLocal: false);
+    }
+}

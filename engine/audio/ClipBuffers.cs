@@ -1,0 +1,107 @@
+namespace Duckforge.Engine;
+
+/// <summary>
+/// Where the samples of clips kept on disk go while they play: a few buffers, each as large as
+/// the largest such clip made so far, lent to one clip at a time and reused from clip to clip.
+/// Reading a piece of music into a new array of its own would put 5-20 MB on the large-object
+/// heap at every scene start, and such allocations (on any thread) are what make the collector
+/// run a full, blocking collection.
+///
+/// Two buffers: the music of the scene that is fading out and that of the scene coming in,
+/// read ahead during the fade. A clip that finds none free reads into an array of its own, as
+/// before; nothing waits for a buffer.
+///
+/// The buffers are grown on the thread that makes such a clip (a preparation worker, reading
+/// the cache), or on the thread that asks for them (<see cref="Want"/>: a sink that mixes),
+/// never in a frame; a run that mixes nothing (headless without a capture) never holds them.
+/// All members are thread-safe.
+/// </summary>
+internal static class ClipBuffers
+{
+    public const int kCount = 2;
+
+    private static readonly Lock s_gate = new();
+    private static readonly List<float[]> s_free = new(kCount);
+    private static int s_lent;
+    private static long s_largest;
+    private static bool s_wanted;
+
+    /// <summary>Length of the buffers, in samples (0 before any is wanted and sized).</summary>
+    public static long Size
+    {
+        get
+        {
+            lock (s_gate) return s_free.Count > 0 ? s_free[0].Length : 0;
+        }
+    }
+
+    /// <summary>A clip of <paramref name="samples"/> kept on disk exists: the buffers grow to hold it, once wanted.</summary>
+    public static void Expect(long samples)
+    {
+        lock (s_gate)
+        {
+            if (samples <= s_largest) return;
+            s_largest = samples;
+            if (s_wanted) Grow();
+        }
+    }
+
+    /// <summary>A mixer that makes samples asks for the buffers (at most once is needed).</summary>
+    public static void Want()
+    {
+        lock (s_gate)
+        {
+            s_wanted = true;
+            Grow();
+        }
+    }
+
+    /// <summary>A free buffer of at least <paramref name="samples"/>, or null when none is.</summary>
+    public static float[]? Rent(long samples)
+    {
+        lock (s_gate)
+        {
+            for (int i = 0; i < s_free.Count; i++)
+            {
+                var buffer = s_free[i];
+                if (buffer.Length < samples) continue;
+                s_free.RemoveAt(i);
+                s_lent++;
+                return buffer;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Gives back a buffer from <see cref="Rent"/>; nothing may read it any more.</summary>
+    public static void Return(float[] buffer)
+    {
+        lock (s_gate)
+        {
+            s_lent--;
+            // One that has been outgrown while lent is replaced by a buffer of the new size.
+            if (buffer.Length >= s_largest) s_free.Add(buffer);
+            else Grow();
+        }
+    }
+
+    /// <summary>Forgets every buffer and what was asked (tests start afresh).</summary>
+    internal static void Reset()
+    {
+        lock (s_gate)
+        {
+            s_free.Clear();
+            s_lent = 0;
+            s_largest = 0;
+            s_wanted = false;
+        }
+    }
+
+    // Under the gate: every free buffer holds the largest clip, and free and lent make kCount.
+    private static void Grow()
+    {
+        if (s_largest == 0) return;
+        s_free.RemoveAll(static b => b.Length < s_largest);
+        while (s_free.Count + s_lent < kCount) s_free.Add(GC.AllocateUninitializedArray<float>(checked((int)s_largest)));
+    }
+}
