@@ -96,13 +96,15 @@ internal sealed class FrameStats
             _collections[g] = now;
         }
         using var self = Process.GetCurrentProcess();
+        // What the last collection left (live_mb) goes stale while no collection runs, which in
+        // steady frames is for minutes; heap_mb is the heap now, garbage not yet collected included.
         var gc = GC.GetGCMemoryInfo();
         string textures = _textureBytes == null ? "" : " textures_mb=" + Mb(_textureBytes());
-        Log.Info("stats: t={0} frames={1} frame_ms p50={2} p99={3} max={4} alloc_bytes_per_frame mean={5} max={6} gc gen0={7} gen1={8} gen2={9} mem heap_mb={10} committed_mb={11}{12} rss_mb={13}",
+        Log.Info("stats: t={0} frames={1} frame_ms p50={2} p99={3} max={4} alloc_bytes_per_frame mean={5} max={6} gc gen0={7} gen1={8} gen2={9} mem heap_mb={10} live_mb={11} committed_mb={12}{13} rss_mb={14}",
             Clock.UnscaledSecondsPrecise.ToString("F1", CultureInfo.InvariantCulture), _count,
             Ms(Percentile(0.50)), Ms(Percentile(0.99)), Ms(_sorted[_count - 1]),
             (_allocated / _count).ToString(CultureInfo.InvariantCulture), _mostInOneFrame.ToString(CultureInfo.InvariantCulture),
-            c[0], c[1], c[2], Mb(gc.HeapSizeBytes), Mb(gc.TotalCommittedBytes), textures, Mb(self.WorkingSet64));
+            c[0], c[1], c[2], Mb(GC.GetTotalMemory(false)), Mb(gc.HeapSizeBytes - gc.FragmentedBytes), Mb(gc.TotalCommittedBytes), textures, Mb(self.WorkingSet64));
         _count = 0;
         _allocated = 0;
         _mostInOneFrame = 0;

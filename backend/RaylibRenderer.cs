@@ -29,7 +29,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         public bool Opaque;
         // Its pixels can be read again from the cache, so the GPU copy may go between scenes.
         public bool KeptOnDisk;
-        // The scene load (World.SceneLoads) in which it was last drawn.
+        // The stretch (scene, or a level's phase; see LetGoUndrawn) in which it was last drawn.
         public int DrawnIn;
     }
 
@@ -148,7 +148,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         // A list that only clears (the splash's first frame) needs no program, buffer or texture yet.
         if (list.CommandCount > 0) EnsureReady();
         FreeReleased();
-        if (World.SceneLoads != _scene) LetGoUndrawn();
+        if (World.SceneLoads != _scene || Texture.StretchesEnded != _stretchesEnded) LetGoUndrawn();
         // Anything raylib batched so far goes first; we drive GL state ourselves below.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -375,7 +375,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             gpu.Smooth = texture.Smooth;
             Filter(gpu.Id, texture.Smooth);
         }
-        gpu.DrawnIn = _scene;
+        gpu.DrawnIn = _stretch;
         return gpu.Id;
     }
 
@@ -447,22 +447,29 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Count(-gpu.Bytes);
     }
 
+    // The scene load and the ends of stretches seen so far, and the stretch being drawn now
+    // (counted by this renderer: a new scene and the end of a level's phase each begin one).
     private int _scene;
+    private int _stretchesEnded;
+    private int _stretch;
     private readonly List<int> _undrawn = new();
 
     /// <summary>Whether the GPU holds a copy of <paramref name="texture"/> now.</summary>
     internal bool HasGpuCopy(Texture texture) => _textures.ContainsKey(texture.Id);
 
     /// <summary>
-    /// At the first frame of a new scene: the GPU copies of pictures kept on disk that the scene
-    /// just ended did not draw go (drawn again, they are read back and uploaded again), so a
-    /// whole game holds about two scenes' sprites rather than every scene's. The new scene's
-    /// first frame is behind its fade from black, where the re-reads may take their time.
+    /// At the first frame of a new scene, or of a level's next phase (<see cref="Texture.EndStretch"/>):
+    /// the GPU copies of pictures kept on disk that the stretch just ended did not draw go (drawn
+    /// again, they are read back and uploaded again), so a whole game holds about two stretches'
+    /// sprites rather than every scene's. A new scene's first frame is behind its fade from black,
+    /// where the re-reads may take their time; a phase's are few and small, since what a phase
+    /// leaves undrawn belongs to phases that do not come back.
     /// </summary>
     private void LetGoUndrawn()
     {
-        int ended = _scene;
+        int ended = _stretch++;
         _scene = World.SceneLoads;
+        _stretchesEnded = Texture.StretchesEnded;
         _undrawn.Clear();
         foreach (var (id, gpu) in _textures)
             if (gpu.KeptOnDisk && gpu.DrawnIn != ended) _undrawn.Add(id);

@@ -148,6 +148,19 @@ public sealed class Texture
 
     public void MarkChanged() => Version++;
 
+    private static int s_stretchesEnded;
+
+    /// <summary>
+    /// A stretch of the scene is over and will not come back (a level's phase): at its next frame
+    /// the window lets go the GPU copies of pictures kept on disk that the stretch did not draw,
+    /// as it does at a scene load, so a level holds the sprites of the phases it is in rather than
+    /// of every phase so far. Drawn again, such a picture is read back and uploaded again.
+    /// </summary>
+    public static void EndStretch() => Interlocked.Increment(ref s_stretchesEnded);
+
+    /// <summary>How many times <see cref="EndStretch"/> was called (the backend compares it frame to frame).</summary>
+    public static int StretchesEnded => Volatile.Read(ref s_stretchesEnded);
+
     private static readonly System.Collections.Concurrent.ConcurrentQueue<int> s_released = new();
     private int _released;
 

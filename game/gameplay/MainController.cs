@@ -203,6 +203,8 @@ public sealed class MainController : Component
     {
         var left = CurrentState;
         CurrentState = left + 1;
+        // Phases never come back: what the one just left did not draw may leave the GPU.
+        Texture.EndStretch();
         switch (left)
         {
             case State.Ready:

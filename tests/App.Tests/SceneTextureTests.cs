@@ -6,9 +6,10 @@ using Texture = Duckforge.Engine.Texture;
 namespace Duckforge.App.Tests;
 
 /// <summary>
-/// At a scene load the window lets go the GPU copies of pictures kept on disk that the scene
-/// just ended did not draw; one drawn again is read back and uploaded again, and shows the same
-/// pixels. Pictures held only in memory keep their copies.
+/// At a scene load, and at the end of a stretch of a scene (a level's phase), the window lets
+/// go the GPU copies of pictures kept on disk that the scene or stretch just ended did not draw;
+/// one drawn again is read back and uploaded again, and shows the same pixels. Pictures held
+/// only in memory keep their copies.
 /// </summary>
 public class SceneTextureTests
 {
@@ -83,6 +84,54 @@ public class SceneTextureTests
         // Both pictures were drawn: pixels of the duck's blue and of the rock's.
         Assert.Contains(Enumerable.Range(0, first.Length / 4), p => first[p * 4 + 2] == 30);
         Assert.Contains(Enumerable.Range(0, first.Length / 4), p => first[p * 4 + 2] == 90);
+        Assert.Equal(first, again);
+        Assert.Empty(host.Errors);
+    }
+
+    [DisplayFact]
+    public void The_end_of_a_stretch_within_a_scene_lets_go_what_the_stretch_did_not_draw_as_a_scene_load_does()
+    {
+        using var window = new RendererWindow("stretch textures", kWidth, kHeight);
+        var (renderer, host) = (window.Renderer, window.Host);
+        var duck = new OnDisk("duck", 200, 40, 30);
+        var rock = new OnDisk("rock", 30, 180, 90);
+        var inMemory = new Texture("sky", 8, 8, Enumerable.Repeat((byte)140, 8 * 8 * 4).ToArray());
+        var objects = new List<SceneObject>();
+        Scenes.Register("Phases", () =>
+        {
+            SceneObject.Create("Camera").AddComponent<Camera>();
+            var drawn = new[] { duck.Texture, rock.Texture, inMemory };
+            for (int i = 0; i < drawn.Length; i++)
+            {
+                var obj = SceneObject.Create(drawn[i].Name);
+                obj.Transform.Position = new Vector3(-150f + 150f * i, 0f, 0f);
+                obj.Transform.LocalScale = new Vector3(3f, 3f, 1f);
+                obj.AddComponent<SpriteRenderer>().Sprite = new Sprite(drawn[i]);
+                objects.Add(obj);
+            }
+        }, addToBuildList: false);
+        Scenes.Load("Phases");
+        var first = Frame(window);
+
+        // The rock and the sky leave the screen, and a stretch ends: both were drawn in it, so both stay.
+        objects[1].SetActive(false);
+        objects[2].SetActive(false);
+        Texture.EndStretch();
+        Frame(window);
+        Assert.True(renderer.HasGpuCopy(rock.Texture) && renderer.HasGpuCopy(inMemory));
+
+        // The next end: the rock, kept on disk and undrawn all through that stretch, goes; the
+        // duck, drawn, and the sky, in memory only, stay.
+        Texture.EndStretch();
+        Frame(window);
+        Assert.False(renderer.HasGpuCopy(rock.Texture));
+        Assert.True(renderer.HasGpuCopy(duck.Texture) && renderer.HasGpuCopy(inMemory));
+
+        // Shown again, the rock is read back once and looks as it did.
+        objects[1].SetActive(true);
+        objects[2].SetActive(true);
+        var again = Frame(window);
+        Assert.Equal((1, 2), (duck.Reads, rock.Reads));
         Assert.Equal(first, again);
         Assert.Empty(host.Errors);
     }
