@@ -31,6 +31,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         public bool KeptOnDisk;
         // The stretch (scene, or a level's phase; see LetGoUndrawn) in which it was last drawn.
         public int DrawnIn;
+        // For the trace's lines only.
+        public string Name = "";
     }
 
     private sealed class CustomProgram
@@ -354,7 +356,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (texture == null) return _white;
         if (!_textures.TryGetValue(texture.Id, out var gpu))
         {
-            gpu = new GpuTexture { Id = Upload(texture, out bool opaque), Version = texture.Version, Smooth = texture.Smooth, Bytes = StorageBytes(texture), Opaque = opaque, KeptOnDisk = texture.CanReadAgain };
+            gpu = new GpuTexture { Id = Upload(texture, out bool opaque), Version = texture.Version, Smooth = texture.Smooth, Bytes = StorageBytes(texture), Opaque = opaque, KeptOnDisk = texture.CanReadAgain, Name = texture.Name };
             Count(gpu.Bytes);
             _textures[texture.Id] = gpu;
             Filter(gpu.Id, texture.Smooth);
@@ -445,6 +447,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (!_textures.Remove(id, out var gpu)) return;
         Rlgl.UnloadTexture(gpu.Id);
         Count(-gpu.Bytes);
+        if (StartupTrace.IsOn) StartupTrace.Mark("freed " + gpu.Name + " " + gpu.Bytes);
     }
 
     // The scene load and the ends of stretches seen so far, and the stretch being drawn now
