@@ -37,22 +37,10 @@ public class SceneTextureTests
     [DisplayFact]
     public void A_scene_load_lets_go_what_the_ended_scene_did_not_draw_and_a_drawing_again_uploads_the_same_pixels()
     {
-        using var window = new RendererWindow("scene textures", kWidth, kHeight);
+        var (window, duck, rock, inMemory) = Fixture("scene textures");
+        using var _ = window;
         var (renderer, host) = (window.Renderer, window.Host);
-        var duck = new OnDisk("duck", 200, 40, 30);
-        var rock = new OnDisk("rock", 30, 180, 90);
-        var inMemory = new Texture("sky", 8, 8, Enumerable.Repeat((byte)140, 8 * 8 * 4).ToArray());
-        void Scene(params Texture[] drawn)
-        {
-            SceneObject.Create("Camera").AddComponent<Camera>();
-            for (int i = 0; i < drawn.Length; i++)
-            {
-                var obj = SceneObject.Create(drawn[i].Name);
-                obj.Transform.Position = new Vector3(-150f + 150f * i, 0f, 0f);
-                obj.Transform.LocalScale = new Vector3(3f, 3f, 1f);
-                obj.AddComponent<SpriteRenderer>().Sprite = new Sprite(drawn[i]);
-            }
-        }
+        void Scene(params Texture[] drawn) => Place(drawn);
         Scenes.Register("Everything", () => Scene(duck.Texture, rock.Texture, inMemory), addToBuildList: false);
         Scenes.Register("DuckOnly", () => Scene(duck.Texture), addToBuildList: false);
         Scenes.Register("EverythingAgain", () => Scene(duck.Texture, rock.Texture, inMemory), addToBuildList: false);
@@ -91,25 +79,11 @@ public class SceneTextureTests
     [DisplayFact]
     public void The_end_of_a_stretch_within_a_scene_lets_go_what_the_stretch_did_not_draw_as_a_scene_load_does()
     {
-        using var window = new RendererWindow("stretch textures", kWidth, kHeight);
+        var (window, duck, rock, inMemory) = Fixture("stretch textures");
+        using var _ = window;
         var (renderer, host) = (window.Renderer, window.Host);
-        var duck = new OnDisk("duck", 200, 40, 30);
-        var rock = new OnDisk("rock", 30, 180, 90);
-        var inMemory = new Texture("sky", 8, 8, Enumerable.Repeat((byte)140, 8 * 8 * 4).ToArray());
         var objects = new List<SceneObject>();
-        Scenes.Register("Phases", () =>
-        {
-            SceneObject.Create("Camera").AddComponent<Camera>();
-            var drawn = new[] { duck.Texture, rock.Texture, inMemory };
-            for (int i = 0; i < drawn.Length; i++)
-            {
-                var obj = SceneObject.Create(drawn[i].Name);
-                obj.Transform.Position = new Vector3(-150f + 150f * i, 0f, 0f);
-                obj.Transform.LocalScale = new Vector3(3f, 3f, 1f);
-                obj.AddComponent<SpriteRenderer>().Sprite = new Sprite(drawn[i]);
-                objects.Add(obj);
-            }
-        }, addToBuildList: false);
+        Scenes.Register("Phases", () => objects.AddRange(Place(duck.Texture, rock.Texture, inMemory)), addToBuildList: false);
         Scenes.Load("Phases");
         var first = Frame(window);
 
@@ -134,6 +108,27 @@ public class SceneTextureTests
         Assert.Equal((1, 2), (duck.Reads, rock.Reads));
         Assert.Equal(first, again);
         Assert.Empty(host.Errors);
+    }
+
+    // A window, two pictures kept on disk and one held in memory.
+    private static (RendererWindow Window, OnDisk Duck, OnDisk Rock, Texture InMemory) Fixture(string title) =>
+        (new RendererWindow(title, kWidth, kHeight), new OnDisk("duck", 200, 40, 30), new OnDisk("rock", 30, 180, 90),
+            new Texture("sky", 8, 8, Enumerable.Repeat((byte)140, 8 * 8 * 4).ToArray()));
+
+    // A camera and one sprite of each picture, side by side, scaled up.
+    private static List<SceneObject> Place(params Texture[] drawn)
+    {
+        SceneObject.Create("Camera").AddComponent<Camera>();
+        var placed = new List<SceneObject>();
+        for (int i = 0; i < drawn.Length; i++)
+        {
+            var obj = SceneObject.Create(drawn[i].Name);
+            obj.Transform.Position = new Vector3(-150f + 150f * i, 0f, 0f);
+            obj.Transform.LocalScale = new Vector3(3f, 3f, 1f);
+            obj.AddComponent<SpriteRenderer>().Sprite = new Sprite(drawn[i]);
+            placed.Add(obj);
+        }
+        return placed;
     }
 
     private static readonly Raylib_cs.Color kBlack = new((byte)0, (byte)0, (byte)0, (byte)255);
