@@ -86,17 +86,8 @@ public sealed class Text : Graphic
         return !Animating || _seenLandings != Font.Landings;
     }
 
-    // A quad a character, but for breaks and spaces, which draw nothing.
-    protected override int ExpectedVertexCount
-    {
-        get
-        {
-            int glyphs = 0;
-            foreach (char c in _text)
-                if (!char.IsWhiteSpace(c)) glyphs++;
-            return glyphs * 6;
-        }
-    }
+    // At most a quad a character (a font may give a space a quad of its own).
+    protected override int ExpectedVertexCount => _text.Length * 6;
 
     /// <summary>Has the atlas this text will show at <paramref name="pixelsPerUnit"/> made ahead (see <see cref="Font.Prefetch"/>).</summary>
     internal void PrefetchAtlas(float pixelsPerUnit) => _font.Prefetch(WantedPixelSize(pixelsPerUnit));

@@ -93,6 +93,35 @@ public sealed class FontAtlasBoundsTests : IDisposable
     }
 
     [Fact]
+    public void A_text_hidden_as_the_scene_starts_builds_its_mesh_without_allocating_when_shown()
+    {
+        using var host = new TestHost();
+        var canvas = SceneObject.Create("Canvas").AddComponent<Canvas>();
+        Text Label(string value)
+        {
+            var o = SceneObject.Create(value, canvas.Transform);
+            o.AddComponent<RectTransform>().SizeDelta = new Vector2(2000f, 100f);
+            var text = o.AddComponent<Text>();
+            text.Value = value;
+            text.FontSize = 20;
+            return text;
+        }
+        Label("Shown");
+        // This font draws a quad for a space too.
+        var caption = Label("Hold the pointer to skip the flight");
+        caption.Object.SetActive(false);
+        host.Step();
+
+        caption.Object.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        UILayout.LayoutAll();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(35 * 6, caption.Mesh.VertexCount);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_shown_text_keeps_its_atlas_and_lets_it_go_once_destroyed()
     {
         using var host = new TestHost();

@@ -284,7 +284,8 @@ public class OutlinedTextTests
         using var host = new TestHost();
         // Same size as the caption: the font's atlas of that size is made in the first frame.
         OutlinedLabel("Fan", 2f);
-        var caption = OutlinedLabel("Phase two: bring the fist down on the hot rock, again and again", 2f);
+        // Longer than any text of the game's, so the outline's shared scratch list has to grow for it.
+        var caption = OutlinedLabel(string.Join(" ", Enumerable.Repeat("hammer the turtle flat", 40)), 2f);
         caption.Object.SetActive(false);
         host.Step();
 
@@ -293,7 +294,7 @@ public class OutlinedTextTests
         UILayout.LayoutAll();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(51 * 6, caption.Mesh.VertexCount);
+        Assert.Equal(40 * 19 * 6, caption.Mesh.VertexCount);
         Assert.Equal(0, allocated);
     }
 
