@@ -75,6 +75,14 @@ public sealed class TestHost : IDisposable
     /// <summary>Raised before each frame, after the input snapshot was made (for scripted input).</summary>
     public event Action? BeforeFrame;
 
+    /// <summary>The bytes <paramref name="action"/> allocates on this thread (for tests that a path allocates nothing).</summary>
+    public static long BytesAllocatedBy(Action action)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        action();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     /// <summary>Runs <paramref name="frames"/> frames of <see cref="FrameTime"/> each.</summary>
     public void Step(int frames = 1)
     {

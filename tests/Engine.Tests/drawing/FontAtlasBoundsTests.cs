@@ -113,9 +113,7 @@ public sealed class FontAtlasBoundsTests : IDisposable
         host.Step();
 
         caption.Object.SetActive(true);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        UILayout.LayoutAll();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = TestHost.BytesAllocatedBy(UILayout.LayoutAll);
 
         Assert.Equal(35 * 6, caption.Mesh.VertexCount);
         Assert.Equal(0, allocated);

@@ -290,9 +290,7 @@ public class OutlinedTextTests
         host.Step();
 
         caption.Object.SetActive(true);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        UILayout.LayoutAll();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = TestHost.BytesAllocatedBy(UILayout.LayoutAll);
 
         Assert.Equal(40 * 19 * 6, caption.Mesh.VertexCount);
         Assert.Equal(0, allocated);
