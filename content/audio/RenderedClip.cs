@@ -43,7 +43,7 @@ internal sealed class RenderedClip
     {
         // Kept on disk: a clip just rendered is read back from what was written, and its samples let go at once.
         var clip = ContentCache.GetOrMake(folder, "sound-" + path, path, render, Write, c => MemoryMarshal.AsBytes(c.Samples.AsSpan()), Read, readBack: keepOnDisk);
-        if (!keepOnDisk) clip.LoadAudioData();
+        if (!keepOnDisk) clip.LoadAudioData(toKeep: true);
         return clip;
     }
 

@@ -107,14 +107,15 @@ public sealed class AudioClip
     /// <summary>
     /// Makes sure the audio data is in memory before the first play; true when it is (a failure to
     /// read it is logged). Safe on any thread: a read under way elsewhere (read ahead on a worker)
-    /// is waited for, never made twice.
+    /// is waited for, never made twice. <paramref name="toKeep"/>: the samples are to stay in
+    /// memory, so they go into an array of their own, never a buffer lent until they are let go.
     /// </summary>
-    public bool LoadAudioData()
+    public bool LoadAudioData(bool toKeep = false)
     {
         if (IsLoaded) return true;
         try
         {
-            if (_readInto == null)
+            if (_readInto == null || toKeep)
             {
                 _ = Samples;
                 return true;

@@ -226,7 +226,7 @@ public class OnDiskClipTests
         });
 
     [Fact]
-    public void Clips_on_disk_play_from_lent_buffers_only_to_their_own_length_and_one_that_finds_none_free_reads_its_own()
+    public void Clips_on_disk_play_from_lent_buffers_only_to_their_own_length_and_one_to_keep_or_that_finds_none_free_reads_its_own()
     {
         using var host = new TestHost();
         ClipBuffers.Reset();
@@ -236,6 +236,12 @@ public class OnDiskClipTests
         var other = OnDisk("other", 4800, 0.125f, () => reads++);
         ClipBuffers.Want();
         Assert.Equal(4800, ClipBuffers.Size);
+        // One read to stay in memory (a loop, a sting) takes no buffer: it would never give it back.
+        var kept = OnDisk("kept", 4800, 0f, () => reads++);
+        Assert.True(kept.LoadAudioData(toKeep: true));
+        var both = new[] { ClipBuffers.Rent(4800), ClipBuffers.Rent(4800) };
+        Assert.All(both, Assert.NotNull);
+        foreach (var buffer in both) ClipBuffers.Return(buffer!);
         using var capture = new CapturedAudio();
 
         // The first fills a buffer and gives it back; the shorter one is lent it next, with the
@@ -256,7 +262,7 @@ public class OnDiskClipTests
         Assert.Null(ClipBuffers.Rent(1));
         host.Step(8);
         capture.Finish();
-        Assert.Equal(4, reads);
+        Assert.Equal(5, reads);
 
         int second = capture.FirstSound(from: 4800);
         Assert.InRange(second, 4800, 6400);
