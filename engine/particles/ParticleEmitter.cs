@@ -167,6 +167,25 @@ public sealed class ParticleEmitter : Component, IWorldDrawable
         if (PlayOnCreate) PlaySelf();
     }
 
+    // The particle array grows here, in the frame the system first runs (with its scene, for one
+    // built with it), to what its settings can have alive at once, rather than doubling in the
+    // frame a burst goes off (a firework's sparks: 12 KB, mid-scene).
+    protected internal override void OnFirstFrame() => Reserve(ExpectedPeak());
+
+    /// <summary>Particles alive at once at most, by the settings: the stream over a lifetime and every burst of a cycle.</summary>
+    private int ExpectedPeak()
+    {
+        float stream = MathF.Ceiling(Math.Max(0f, EmissionRate) * Math.Max(0f, StartLifetime.Max));
+        long peak = float.IsFinite(stream) ? (long)Math.Min(stream, int.MaxValue) : int.MaxValue;
+        foreach (var burst in Bursts) peak += (long)Math.Max(0, burst.Count) * Math.Max(1, burst.Cycles);
+        return (int)Math.Min(peak, Math.Max(1, MaxParticles));
+    }
+
+    private void Reserve(int capacity)
+    {
+        if (_particles.Length < capacity) Array.Resize(ref _particles, capacity);
+    }
+
     protected internal override void OnEnabled() => WorldDrawables.Add(this);
 
     protected internal override void OnDisabled() => WorldDrawables.Remove(this);

@@ -75,6 +75,28 @@ public class ParticleEmitterTests
     }
 
     [Fact]
+    public void A_system_built_with_its_scene_has_room_for_its_bursts_before_they_go_off()
+    {
+        using var host = new TestHost(0.25f);
+        var firework = Make("Firework", e =>
+        {
+            e.PlayOnCreate = false;
+            e.Looping = false;
+            e.EmissionRate = 4f;
+            e.StartLifetime = 2f;
+            e.Bursts.Add(new ParticleBurst(0f, 150));
+            e.Bursts.Add(new ParticleBurst(0.25f, 20, Cycles: 2, Interval: 0.25f));
+        });
+        host.Step();
+
+        firework.Play();
+        long allocated = TestHost.BytesAllocatedBy(() => host.Step(3));
+
+        Assert.Equal(150 + 2 * 20 + 3, firework.ParticleCount);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_looping_system_repeats_its_bursts_each_cycle_and_the_rate_is_steady()
     {
         using var host = new TestHost(0.25f);
