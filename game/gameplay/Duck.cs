@@ -161,6 +161,9 @@ public sealed class Duck : StationComponent
         Clock.TimeScale = 1f;
         _growthParticles?.StopEmitting();
         Play(IdleState);
+        // The stage grown out of never shows again: what the stretch before did not draw (the
+        // stage before that) may leave the GPU, so the duck's atlases do not pile up.
+        Texture.EndStretch();
     }
 
     private void Blastoff() => StartSequence(BlastoffSequence());
