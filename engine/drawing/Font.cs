@@ -8,7 +8,9 @@ namespace Duckforge.Engine;
 /// Bounded: a font keeps at most <see cref="kMaxAtlases"/> atlases and
 /// <see cref="kMaxAtlasBytes"/> of their pixels, besides those texts are showing now (one at
 /// most per text); making one more releases the least recently asked for of the others (its
-/// texture is freed on the GPU). So no sequence of window sizes grows memory past a fixed cap. A text whose size is changing
+/// texture is freed on the GPU). So no sequence of window sizes grows memory past a fixed cap.
+/// And once a stretch of a scene is over (a scene load, a level's phase), the atlases texts
+/// asked for that no text uses now and none asked for all through it go. A text whose size is changing
 /// (a zoom, a pulse) asks with <see cref="GetAtlasWhileAnimating"/> and is drawn, scaled, from
 /// the nearest size of a fixed ladder instead of making an atlas per frame; once it holds
 /// still it is drawn from its own size again.
@@ -47,7 +49,15 @@ public sealed class Font
     {
         public required FontAtlas Atlas;
         public long LastUse;
+        // A text asked for it, rather than its being made ahead for a text not shown yet.
+        public bool Asked;
     }
+
+    // Stretches of scenes seen to end (scene loads and Texture.EndStretch), and the use count
+    // when the last of them was seen: what was not asked for since then sat out a whole stretch.
+    private int _stretchesSeen;
+    private long _usesAtStretch;
+    private readonly List<int> _pastStretch = new();
 
     public Font(string name, bool bold = false, string? file = null)
     {
@@ -107,7 +117,7 @@ public sealed class Font
         if (Rasterizer == null) return;
         if (!MakeInBackground)
         {
-            Get(pixelSize);
+            Get(pixelSize, asked: false);
             return;
         }
         Collect();
@@ -125,6 +135,7 @@ public sealed class Font
     private void Collect()
     {
         Expire();
+        LetGoPastStretch();
         if (_making.Count == 0) return;
         foreach (var (size, task) in _making)
             if (task.IsCompleted) _landed.Add(size);
@@ -190,6 +201,7 @@ public sealed class Font
         if (best != null)
         {
             best.LastUse = ++_uses;
+            best.Asked = true;
             return best.Atlas;
         }
         return Get(rung);
@@ -217,22 +229,48 @@ public sealed class Font
         _generation = Generation;
     }
 
-    private FontAtlas Get(int pixelSize)
+    // asked: for a text to draw now, not made ahead for one (Prefetch in place).
+    private FontAtlas Get(int pixelSize, bool asked = true)
     {
         Collect();
         if (_atlases.TryGetValue(pixelSize, out var found))
         {
             found.LastUse = ++_uses;
+            found.Asked |= asked;
             return found.Atlas;
         }
         // Wanted now while a worker makes it: waited for, not made twice.
-        if (_making.Remove(pixelSize, out var making) && Join(pixelSize, making) is { } joined) return joined;
+        if (_making.Remove(pixelSize, out var making) && Join(pixelSize, making) is { } joined)
+        {
+            _atlases[pixelSize].Asked |= asked;
+            return joined;
+        }
         FontAtlas? made = null;
         try { made = Rasterizer?.Rasterize(this, pixelSize); }
         catch (Exception e) { Log.Warning("Font {0} at {1} px could not be rendered: {2}", Name, pixelSize, e.Message); }
         var atlas = made ?? FontAtlas.CreateBoxFont(pixelSize);
         Keep(pixelSize, atlas);
+        _atlases[pixelSize].Asked = asked;
         return atlas;
+    }
+
+    /// <summary>
+    /// At the first call after a stretch of the scene ended (a scene load, a level's phase:
+    /// <see cref="Texture.EndStretch"/>): atlases that texts asked for, that no text uses now and
+    /// that none asked for all through the stretch are let go, as the stretch's undrawn sprites
+    /// are (a title's zoom leaves a dozen). Those made ahead for texts not shown yet stay.
+    /// </summary>
+    private void LetGoPastStretch()
+    {
+        int ended = Texture.StretchesEnded + World.SceneLoads;
+        if (ended == _stretchesSeen) return;
+        _stretchesSeen = ended;
+        long since = _usesAtStretch;
+        _usesAtStretch = _uses;
+        foreach (var (size, entry) in _atlases)
+            if (entry.Asked && !entry.Atlas.IsBoxFont && entry.Atlas.Users == 0 && entry.LastUse <= since) _pastStretch.Add(size);
+        foreach (int size in _pastStretch) LetGo(size);
+        _pastStretch.Clear();
     }
 
     private void Keep(int pixelSize, FontAtlas atlas)
@@ -257,12 +295,18 @@ public sealed class Font
         foreach (var (size, entry) in _atlases)
             if (!entry.Atlas.IsBoxFont && entry.Atlas.Users == 0 && entry.LastUse < when) { when = entry.LastUse; oldest = size; }
         if (oldest < 0) return false;
-        var atlas = _atlases[oldest].Atlas;
-        _atlases.Remove(oldest);
+        LetGo(oldest);
+        return true;
+    }
+
+    // A rasterized atlas leaves the font; its texture is freed on the GPU.
+    private void LetGo(int pixelSize)
+    {
+        var atlas = _atlases[pixelSize].Atlas;
+        _atlases.Remove(pixelSize);
         _bytes -= atlas.Texture.ByteSize;
         _rasterized--;
         atlas.Release();
-        return true;
     }
 
     public override string ToString() => Name;

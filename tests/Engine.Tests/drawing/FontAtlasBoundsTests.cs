@@ -61,6 +61,36 @@ public sealed class FontAtlasBoundsTests : IDisposable
     }
 
     [Fact]
+    public void A_stretch_s_end_lets_go_the_atlases_none_asked_for_through_it_but_those_shown_or_made_ahead_for_hidden_texts()
+    {
+        var font = new Font("Test Sans");
+        var shown = font.GetAtlas(30);
+        shown.Users++;
+        var past = font.GetAtlas(40);
+        font.Prefetch(50);
+        Assert.Equal(3, font.AtlasCount);
+
+        // Everything was asked for in the stretch that ends: all stay.
+        Texture.EndStretch();
+        var during = font.GetAtlas(60);
+        Assert.False(past.IsReleased);
+
+        // Through the next, only 30 (shown) and 60 were asked for: 40 goes, and the one made
+        // ahead (asked for by no text yet) stays for the text it waits for.
+        Texture.EndStretch();
+        Assert.Same(shown, font.GetAtlas(30));
+        Assert.True(past.IsReleased);
+        Assert.False(shown.IsReleased || during.IsReleased);
+        // 30, 50 and 60 px are kept (8 x 4 em squares of RGBA each).
+        Assert.Equal(3, font.AtlasCount);
+        Assert.Equal(128L * (30 * 30 + 50 * 50 + 60 * 60), font.AtlasBytes);
+        var freed = new List<int>();
+        while (Texture.TryTakeReleased(out int id)) freed.Add(id);
+        Assert.Equal(new[] { past.Texture.Id }, freed);
+        shown.Users--;
+    }
+
+    [Fact]
     public void A_zooming_text_is_drawn_from_ladder_sizes_and_from_its_own_size_once_it_holds_still()
     {
         using var host = new TestHost();
