@@ -26,7 +26,7 @@ internal sealed class RenderedClip
     /// <param name="cached">False for clips read from files rather than made by code: the cache's key covers code only.</param>
     /// <param name="mayStayOnDisk">True for music and loops: left on disk when nothing mixes. Effects are always read, since the audio service loads them all when it is made.</param>
     /// <param name="untilPlayed">
-    /// True for the music a scene starts as it loads: left on disk even when mixed, read ahead as
+    /// True for the music a scene plays (<see cref="SceneMusic"/>): left on disk even when mixed, read ahead as
     /// its scene is expected, or when a voice is started with it (by the mixer's <c>Start</c>), and let go at a
     /// scene load that finds no voice playing it (<see cref="SoundLibrary.UnloadUnplayed"/>).
     /// </param>
@@ -52,7 +52,7 @@ internal sealed class RenderedClip
 
     public bool IsRendered => _clip.IsValueCreated;
 
-    /// <summary>Music a scene starts as it loads: its samples are in memory only while it plays.</summary>
+    /// <summary>Music a scene plays: its samples are in memory only from its scene's coming until it is silent.</summary>
     public bool UntilPlayed { get; }
 
     public AudioClip Get()

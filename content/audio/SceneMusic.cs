@@ -20,7 +20,7 @@ internal static class SceneMusic
     private static readonly Action<string> s_onExpected = OnExpected;
     private static readonly Action<string> s_onLoaded = OnLoaded;
 
-    /// <summary>Scene name → the music path it starts as it loads.</summary>
+    /// <summary>Scene name → the music path it starts as it loads (the ending: that its closing starts).</summary>
     internal static IReadOnlyDictionary<string, string> Table => s_table;
 
     /// <summary>
@@ -38,8 +38,10 @@ internal static class SceneMusic
             Add(level.SceneName, level.Music);
             if (level.Interlude is { } interlude) Add(interlude.SceneName, interlude.Music);
         }
-        // The ending's piece starts mid-scene, and is kept in memory for it.
         Add(PlatformerSceneRecipe.kSceneName, PlatformerSceneRecipe.kMusic);
+        // The ending's piece starts late in its scene; read ahead all the same, it is not kept
+        // in memory all game for it.
+        Add(EndSceneRecipe.kName, EndSceneRecipe.kMusic);
     }
 
     internal static void Add(string scene, string music)

@@ -18,9 +18,14 @@ public static class SoundLibrary
     /// <summary>The subfolder of the voice folder with the prompts in the desktop's wording.</summary>
     public const string kDesktopVoices = "desktop";
 
-    // Played once, mid-scene (a sting, the ending's piece, the title card's): kept in memory so
-    // that no frame waits to read one. The rest of the music starts with its scene.
+    // Pieces that end rather than repeat.
     private static readonly string[] kOneShotMusic = { "Music/title", "Music/sting1", "Music/sting2", "Music/sting3", "Music/ending" };
+
+    // Kept in memory, so that no frame waits to read one: the stings start mid-scene in every
+    // level, the title card's as the game starts. The rest of the music (the ending's piece
+    // too, 18.7 MB, which its scene starts late) is read ahead as its scene comes (SceneMusic)
+    // and let go once silent.
+    private static readonly string[] kResidentMusic = { "Music/title", "Music/sting1", "Music/sting2", "Music/sting3" };
 
     // In the order the scenes first need them, which is the order the prewarm renders them.
     private static readonly (string Path, RenderedClip Clip)[] kRendered =
@@ -143,7 +148,7 @@ public static class SoundLibrary
     }
 
     private static RenderedClip Piece(string path, Func<Song> compose) =>
-        new(path, () => Sequencer.Render(compose()), mayStayOnDisk: true, untilPlayed: Array.IndexOf(kOneShotMusic, path) < 0);
+        new(path, () => Sequencer.Render(compose()), mayStayOnDisk: true, untilPlayed: Array.IndexOf(kResidentMusic, path) < 0);
 
     private static RenderedClip Loop(string path, Func<AudioClip> render) => new(path, render, mayStayOnDisk: true);
 

@@ -15,6 +15,9 @@ internal static class EndSceneRecipe
 {
     public const string kName = "EndScene";
 
+    /// <summary>The piece its closing starts (late in the scene: read ahead as the scene comes, see SceneMusic).</summary>
+    internal const string kMusic = "Music/ending";
+
     internal const double kDuration = 24.0;
     internal const double kStrikeTime = 7.6;
     internal const double kStrike2Time = 9.6;
@@ -60,7 +63,7 @@ internal static class EndSceneRecipe
 
         var ending = SceneObject.Create("Ending");
         var music = ending.AddComponent<AudioSource>();
-        music.Clip = Resources.Load<AudioClip>("Music/ending");
+        music.Clip = Resources.Load<AudioClip>(kMusic);
         music.Bus = AudioBus.Music;
         music.Loop = false;
         var control = ending.AddComponent<endcontrol>();

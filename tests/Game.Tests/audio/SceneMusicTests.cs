@@ -18,8 +18,17 @@ public class SceneMusicTests
         return null;
     }
 
+    // The piece the scene plays: what plays now, else one it holds to start later (the ending's).
+    private static AudioClip? SceneMusicHeld()
+    {
+        if (MusicPlaying() is { } playing) return playing;
+        foreach (var source in World.FindAll<AudioSource>())
+            if (source.Bus == AudioBus.Music && source.Clip != null) return source.Clip;
+        return null;
+    }
+
     [Fact]
-    public void Every_scene_that_starts_music_as_it_loads_has_that_piece_in_the_table_and_no_other_has_an_entry()
+    public void Every_scene_that_plays_music_has_that_piece_in_the_table_and_no_other_has_an_entry()
     {
         using var host = new TestHost();
         GameContent.RegisterAll();
@@ -30,7 +39,7 @@ public class SceneMusicTests
         {
             host.LoadScene(scene);
             host.Step(3);
-            var clip = MusicPlaying();
+            var clip = SceneMusicHeld();
             seen[scene] = clip == null ? null : SceneMusic.Table.Values.FirstOrDefault(path => Resources.Load<AudioClip>(path) == clip) ?? clip.Name;
             AudioManager.StopMusic();
         }
