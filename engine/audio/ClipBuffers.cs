@@ -8,8 +8,10 @@ namespace Duckforge.Engine;
 /// run a full, blocking collection.
 ///
 /// Two buffers: the music of the scene that is fading out and that of the scene coming in,
-/// read ahead during the fade. A clip that finds none free reads into an array of its own, as
-/// before; nothing waits for a buffer.
+/// read ahead during the fade. A clip that finds none free (a scene skipped through while the
+/// piece before it still fades) gets one more, which then stays to be lent like the others:
+/// an array of the clip's own would lie on that heap as garbage once let go, and in steady
+/// frames nothing collects it. Nothing waits for a buffer.
 ///
 /// The buffers are grown on the thread that makes such a clip (a preparation worker, reading
 /// the cache), or on the thread that asks for them (<see cref="Want"/>: a sink that mixes),
@@ -56,7 +58,7 @@ internal static class ClipBuffers
         }
     }
 
-    /// <summary>A free buffer of at least <paramref name="samples"/>, or null when none is.</summary>
+    /// <summary>A free buffer of at least <paramref name="samples"/> (a new one when all are lent), or null before any is wanted.</summary>
     public static float[]? Rent(long samples)
     {
         lock (s_gate)
@@ -69,7 +71,9 @@ internal static class ClipBuffers
                 s_lent++;
                 return buffer;
             }
-            return null;
+            if (!s_wanted || samples > s_largest) return null;
+            s_lent++;
+            return GC.AllocateUninitializedArray<float>(checked((int)s_largest));
         }
     }
 

@@ -226,7 +226,7 @@ public class OnDiskClipTests
         });
 
     [Fact]
-    public void Clips_on_disk_play_from_lent_buffers_only_to_their_own_length_and_one_to_keep_or_that_finds_none_free_reads_its_own()
+    public void Clips_on_disk_play_from_lent_buffers_only_to_their_own_length_one_to_keep_reads_its_own_and_one_that_finds_none_free_gets_one_more()
     {
         using var host = new TestHost();
         ClipBuffers.Reset();
@@ -240,7 +240,7 @@ public class OnDiskClipTests
         var kept = OnDisk("kept", 4800, 0f, () => reads++);
         Assert.True(kept.LoadAudioData(toKeep: true));
         var both = new[] { ClipBuffers.Rent(4800), ClipBuffers.Rent(4800) };
-        Assert.All(both, Assert.NotNull);
+        Assert.All(both, buffer => Assert.NotSame(kept.MixSamples, buffer));
         foreach (var buffer in both) ClipBuffers.Return(buffer!);
         using var capture = new CapturedAudio();
 
@@ -257,9 +257,8 @@ public class OnDiskClipTests
         c.Clip = other;
         b.Play();
         c.Play();
-        // Both buffers are lent: the first, played again, reads into an array of its own.
+        // Both buffers are lent: the first, played again, gets a third.
         a.Play();
-        Assert.Null(ClipBuffers.Rent(1));
         host.Step(8);
         capture.Finish();
         Assert.Equal(5, reads);
@@ -270,11 +269,12 @@ public class OnDiskClipTests
         for (int f = 0; f < 4800; f++) Assert.Equal(f < 2400 ? 0.875f : 0.625f, capture.Left(second + f), 1e-6f);
         Assert.Equal(-1, capture.FirstSound(from: second + 4800));
 
-        // Let go, the lent buffers go back to be lent again; the own array just goes.
+        // Let go, all three go back to be lent again: the next three reads make none.
+        var lent = new[] { first, shorter, other }.Select(clip => clip.MixSamples).ToHashSet();
+        Assert.Equal(3, lent.Count);
         foreach (var clip in new[] { first, shorter, other }) Assert.True(clip.UnloadAudioData());
-        Assert.NotNull(ClipBuffers.Rent(4800));
-        Assert.NotNull(ClipBuffers.Rent(4800));
-        Assert.Null(ClipBuffers.Rent(1));
+        var again = new[] { ClipBuffers.Rent(4800), ClipBuffers.Rent(4800), ClipBuffers.Rent(1) };
+        Assert.True(lent.SetEquals(again!));
         ClipBuffers.Reset();
     }
 }
