@@ -13,8 +13,9 @@ namespace Duckforge.Content;
 ///    line that does not fit holds back those behind it, so a large piece is never starved by a
 ///    stream of small ones.
 /// 2. A piece larger than the whole budget starts once nothing else holds any, and runs alone.
-/// 3. A thread that already holds a lease (a painter asking for another sprite) is never made to
-///    wait: it is counted, so it cannot deadlock on itself.
+/// 3. A thread that already holds a lease (a painter asking for another sprite, or making a
+///    canvas of its own, <see cref="CountToo"/>) is never made to wait: it is counted, so it
+///    cannot deadlock on itself, and those that ask next wait for it.
 /// 4. A piece that a scene asks for while a worker waits to make it (the scene then waits on the
 ///    worker) is moved to the front (<see cref="Hurry"/>), so made-ahead work never holds up a frame
 ///    longer than the pieces already being made.
@@ -41,6 +42,9 @@ internal sealed class MakingBudget
     }
 
     [ThreadStatic] private static int t_leases;
+    // Counted on top of the thread's first lease (CountToo), given back with it, to its budget.
+    [ThreadStatic] private static long t_also;
+    [ThreadStatic] private static MakingBudget? t_outer;
     [ThreadStatic] private static int t_rank;
     [ThreadStatic] private static object? t_piece;
 
@@ -69,10 +73,15 @@ internal sealed class MakingBudget
         Bytes = bytes;
     }
 
-    /// <summary>The budget of the game's own workers: a first start stays within a small window's worth of memory.</summary>
+    /// <summary>
+    /// The budget of the game's own workers. Small: most pieces then run one at a time (a song's
+    /// mix, a band of a big picture and its bytes are 15-45 MB), the small sprites beside each
+    /// other; measured on a first start in the window, 16 MB peaked lowest and 64 MB some 60 MB
+    /// higher, while everything was still made by the time the intro's first panel had gone.
+    /// </summary>
     public static readonly MakingBudget Shared = new(kSharedBytes);
 
-    private const long kSharedBytes = 64L << 20;
+    private const long kSharedBytes = 16L << 20;
 
     public long Bytes { get; }
 
@@ -123,6 +132,7 @@ internal sealed class MakingBudget
         {
             if (t_leases == 0)
             {
+                t_outer = this;
                 var place = new Place { Rank = t_piece != null && _hurried.Contains(t_piece) ? kNow : t_rank, Ticket = _nextTicket++, Piece = t_piece };
                 _waiting.Add(place);
                 while (!First(place) || (_held > 0 && _held + bytes > Bytes)) Monitor.Wait(_gate);
@@ -137,6 +147,23 @@ internal sealed class MakingBudget
         return new Lease(this, bytes);
     }
 
+    /// <summary>
+    /// Memory that the piece being made on this thread holds besides what it asked for (a
+    /// painter's own canvases), counted in the budget of its first lease until that is given
+    /// back; nothing when the thread holds no lease (a tool, a test painting directly).
+    /// </summary>
+    public static void CountToo(long bytes)
+    {
+        if (t_leases == 0 || bytes <= 0) return;
+        var budget = t_outer!;
+        lock (budget._gate)
+        {
+            budget._held += bytes;
+            budget._peak = Math.Max(budget._peak, budget._held);
+        }
+        t_also += bytes;
+    }
+
     private bool First(Place place)
     {
         foreach (var other in _waiting)
@@ -146,7 +173,11 @@ internal sealed class MakingBudget
 
     private void Give(long bytes)
     {
-        t_leases--;
+        if (--t_leases == 0)
+        {
+            bytes += t_also;
+            t_also = 0;
+        }
         lock (_gate)
         {
             _held -= bytes;
@@ -159,15 +190,16 @@ internal sealed class MakingBudget
 
     /// <summary>
     /// A worker calls this after each piece, once what it made is written and let go: when a
-    /// quarter of the budget has been given back since the last time, the garbage is collected.
+    /// quarter of the budget has been given back since the last time, the garbage is collected;
+    /// and once more when it has no more to make (<paramref name="last"/>), if anything was given back.
     /// Without it the collector, seeing few small allocations, lets the freed canvases and mix
     /// buffers pile up for seconds, and the process holds several budgets' worth.
     /// </summary>
-    public void CollectGivenBack()
+    public void CollectGivenBack(bool last = false)
     {
         lock (_gate)
         {
-            if (_givenBack < Bytes / 4) return;
+            if (_givenBack < (last ? 1 : Bytes / 4)) return;
             _givenBack = 0;
         }
         // Blocking, but short: what survives is mostly large arrays of numbers, with nothing in them to trace.

@@ -27,17 +27,48 @@ internal sealed class ArtCanvas
     }
 
     private readonly float[] _px;
+    // The rows held: all of them, or a band of a big picture painted a band at a time.
+    private readonly int _top;
+    private readonly int _rows;
 
     /// <param name="margin">Transparent room round the painters' box on every side, in units.</param>
+    /// <remarks>A painter's canvas of its own: while content is made it counts in the making budget (<see cref="MakingBudget.CountToo"/>).</remarks>
     public ArtCanvas(float widthUnits, float heightUnits, float pixelsPerUnit, float margin = 0f)
+        : this(widthUnits, heightUnits, pixelsPerUnit, margin, 0, int.MaxValue, null)
+    {
+        MakingBudget.CountToo(BytesFor(Width, Height));
+    }
+
+    /// <summary>
+    /// A band of a canvas: it takes every fill as the whole canvas would, but holds (and writes)
+    /// only rows [<paramref name="top"/>, <paramref name="top"/> + <paramref name="rows"/>), so a
+    /// big picture can be painted a band at a time, its painter run once a band. Each pixel comes
+    /// out as it would on the whole canvas: fills test the same blocks, anchored where they would
+    /// be, and only skip writing the rows outside. <paramref name="storage"/>, when given, is
+    /// cleared and used to hold the band (one buffer for all the bands of a picture).
+    /// </summary>
+    public ArtCanvas(float widthUnits, float heightUnits, float pixelsPerUnit, float margin, int top, int rows, float[]? storage)
     {
         PixelsPerUnit = pixelsPerUnit;
         (Width, Height) = PixelSize(widthUnits, heightUnits, pixelsPerUnit, margin);
         WidthUnits = widthUnits;
         HeightUnits = heightUnits;
         OriginX = OriginY = margin;
-        _px = new float[Width * Height * 4];
+        if (top < 0 || top >= Height || rows <= 0) throw new ArgumentOutOfRangeException(nameof(top), "A band lies inside its canvas");
+        _top = top;
+        _rows = Math.Min(rows, Height - top);
+        int length = Width * _rows * 4;
+        if (storage == null) _px = new float[length];
+        else
+        {
+            if (storage.Length < length) throw new ArgumentException("The storage is too small for the band", nameof(storage));
+            Array.Clear(storage, 0, length);
+            _px = storage;
+        }
     }
+
+    /// <summary>Whether it holds every row (not a band).</summary>
+    public bool IsWhole => _rows == Height;
 
     /// <summary>The size in pixels of a canvas made with these arguments, known before it is made (to pack an atlas, to budget its memory).</summary>
     public static (int Width, int Height) PixelSize(float widthUnits, float heightUnits, float pixelsPerUnit, float margin = 0f) =>
@@ -113,6 +144,9 @@ internal sealed class ArtCanvas
     {
         float s = PixelsPerUnit;
         int byEnd = Math.Min(by + kBlock - 1, rowBottom);
+        // Rows this canvas holds; blocks are still tested whole, as on the whole canvas.
+        int rowFirst = Math.Max(by, _top), rowLast = Math.Min(byEnd, _top + _rows - 1);
+        if (rowFirst > rowLast) return;
         for (int bx = x0; bx <= x1; bx += kBlock)
         {
             int bxEnd = Math.Min(bx + kBlock - 1, x1);
@@ -120,10 +154,10 @@ internal sealed class ArtCanvas
             float dc = shape.Distance(cxu, cyu) * s;
             if (dc >= reach) continue;
             bool inside = dc <= -reach;
-            for (int row = by; row <= byEnd; row++)
+            for (int row = rowFirst; row <= rowLast; row++)
             {
                 float y = (Height - row - 0.5f) / s;
-                int idx = (row * Width + bx) * 4;
+                int idx = ((row - _top) * Width + bx) * 4;
                 for (int col = bx; col <= bxEnd; col++, idx += 4)
                 {
                     float x = (col + 0.5f) / s;
@@ -210,16 +244,17 @@ internal sealed class ArtCanvas
     {
         int ox = (int)MathF.Round((x + OriginX) * PixelsPerUnit);
         int oy = Height - (int)MathF.Round((y + OriginY) * PixelsPerUnit) - other.Height;
+        if (!other.IsWhole) throw new InvalidOperationException("Only a whole canvas can be drawn onto another");
         for (int row = 0; row < other.Height; row++)
         {
             int dr = row + oy;
-            if (dr < 0 || dr >= Height) continue;
+            if (dr < _top || dr >= _top + _rows) continue;
             for (int col = 0; col < other.Width; col++)
             {
                 int dc = col + ox;
                 if (dc < 0 || dc >= Width) continue;
                 int sc = flipX ? other.Width - 1 - col : col;
-                int si = (row * other.Width + sc) * 4, di = (dr * Width + dc) * 4;
+                int si = (row * other.Width + sc) * 4, di = ((dr - _top) * Width + dc) * 4;
                 float a = other._px[si + 3] * opacity;
                 if (a <= 0f) continue;
                 float k = 1f - a;
@@ -236,16 +271,20 @@ internal sealed class ArtCanvas
     {
         int col = (int)MathF.Floor((x + OriginX) * PixelsPerUnit), row = Height - 1 - (int)MathF.Floor((y + OriginY) * PixelsPerUnit);
         if (col < 0 || col >= Width || row < 0 || row >= Height) return 0f;
-        return _px[(row * Width + col) * 4 + 3];
+        if (row < _top || row >= _top + _rows) throw new InvalidOperationException("A band of a canvas cannot tell the coverage of a row it does not hold");
+        return _px[((row - _top) * Width + col) * 4 + 3];
     }
 
-    /// <summary>Writes straight-alpha RGBA bytes of this canvas into <paramref name="dest"/> at pixel (x, y) of a picture <paramref name="destWidth"/> wide.</summary>
+    /// <summary>
+    /// Writes straight-alpha RGBA bytes of this canvas into <paramref name="dest"/> at pixel (x, y)
+    /// of a picture <paramref name="destWidth"/> wide; a band writes its own rows only.
+    /// </summary>
     public void CopyBytes(byte[] dest, int destWidth, int x, int y)
     {
-        for (int row = 0; row < Height; row++)
+        for (int row = 0; row < _rows; row++)
         {
             int si = row * Width * 4;
-            int di = ((row + y) * destWidth + x) * 4;
+            int di = ((row + _top + y) * destWidth + x) * 4;
             for (int col = 0; col < Width; col++, si += 4, di += 4)
             {
                 float a = _px[si + 3];
@@ -265,6 +304,7 @@ internal sealed class ArtCanvas
 
     public Texture ToTexture(string name)
     {
+        if (!IsWhole) throw new InvalidOperationException("A band of a canvas is not a picture");
         var bytes = new byte[Width * Height * 4];
         CopyBytes(bytes, Width, 0, 0);
         return new Texture(name, Width, Height, bytes);

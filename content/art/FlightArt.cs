@@ -24,10 +24,10 @@ internal static class FlightArt
         const float eaves = 300f, ridge = 720f, chimneyTop = 960f, chimneyHalf = 170f;
         var gable = Shape.Polygon(new Vector2(-10f, -10f), new Vector2(-10f, eaves), new Vector2(cx, ridge), new Vector2(w + 10f, eaves), new Vector2(w + 10f, -10f));
 
-        // The gable's bricks, darkening with soot towards the roof.
-        var bricks = new ArtCanvas((int)w, (int)ridge + 20, 1f);
-        BackdropArt.BrickField(bricks, w, ridge + 20f, 32f, 64f, Toon.Hex(0x5a3228), Toon.Hex(0x21140f), 41, tiled: false);
-        c.Draw(bricks, 0f, 0f);
+        // The gable's bricks, darkening with soot towards the roof: straight onto the canvas,
+        // still empty (no canvas of their own to hold, nor to paint again for every band);
+        // what they lay past the ridge is erased next.
+        BackdropArt.BrickField(c, w, ridge + 20f, 32f, 64f, Toon.Hex(0x5a3228), Toon.Hex(0x21140f), 41, tiled: false);
         c.Fill(Shape.Rect(-10f, ridge + 1f, w + 10f, c.HeightUnits + 10f), Toon.White, 1f, 0f, ArtCanvas.Blend.Erase);
         c.Fill(Shape.Rect(-10f, -10f, w + 10f, c.HeightUnits + 10f).Subtract(gable), Toon.White, 1f, 0f, ArtCanvas.Blend.Erase);
         c.Fill(gable, Paint.Vertical(0f, ridge, Toon.Alpha(Toon.Hex(0x0d0705), 0.15f), Toon.Alpha(Toon.Hex(0x0d0705), 0.6f)), 1f, 0f, ArtCanvas.Blend.Atop);

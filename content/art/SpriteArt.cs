@@ -170,6 +170,7 @@ public static class SpriteArt
         var ranks = rest.ToDictionary(e => e, RankOf);
         rest = rest.OrderBy(e => ranks[e]).ToList();
         Parallel.ForEach(Queue(rest), options, e => MakeQuietly(e, ranks[e]));
+        MakingBudget.Shared.CollectGivenBack(last: true);
     }
 
     // One item at a time, so that no worker holds a second texture while another thread is idle.
@@ -251,7 +252,8 @@ public static class SpriteArt
 
     private static ArtCanvas PaintCanvas(Entry entry)
     {
-        var canvas = new ArtCanvas(entry.Width, entry.Height, entry.PixelsPerUnit, entry.Margin);
+        // Whole, and not counted again: the lease it is painted under holds it already.
+        var canvas = new ArtCanvas(entry.Width, entry.Height, entry.PixelsPerUnit, entry.Margin, 0, int.MaxValue, null);
         entry.Painter(canvas);
         return canvas;
     }
@@ -262,17 +264,30 @@ public static class SpriteArt
 
     private static (int Width, int Height) CanvasSize(Entry e) => ArtCanvas.PixelSize(e.Width, e.Height, e.PixelsPerUnit, e.Margin);
 
+    /// <summary>A float canvas larger than this is painted in bands of about this size, its painter run once a band.</summary>
+    private const long kBandBytes = 8L << 20;
+
+    /// <summary>The rows of the bands a lone sprite of <paramref name="width"/> x <paramref name="height"/> is painted in (all of them when it is small).</summary>
+    private static int BandRows(int width, int height) =>
+        ArtCanvas.BytesFor(width, height) <= 2 * kBandBytes ? height : (int)Math.Max(1, kBandBytes / ArtCanvas.BytesFor(width, 1));
+
     private static Sprite PaintAlone(Entry entry, string? cacheFolder)
     {
         var texture = TextureOf(entry.Name, "sprite-" + entry.Name, Inputs(entry), cacheFolder, out _, () =>
         {
             var (w, h) = CanvasSize(entry);
-            // The float canvas and the bytes made from it.
-            using var lease = MakingBudget.Shared.Take(ArtCanvas.BytesFor(w, h) + (long)w * h * 4);
-            var canvas = PaintCanvas(entry);
-            var bytes = new byte[canvas.Width * canvas.Height * 4];
-            canvas.CopyBytes(bytes, canvas.Width, 0, 0);
-            return new PackedAtlas(canvas.Width, canvas.Height, bytes, new[] { (entry.Name, new PixelRect(0, 0, canvas.Width, canvas.Height)) });
+            int rows = BandRows(w, h);
+            // A band of float canvas (or all of it) and the bytes made from it.
+            using var lease = MakingBudget.Shared.Take(ArtCanvas.BytesFor(w, rows) + (long)w * h * 4);
+            var bytes = new byte[w * h * 4];
+            float[]? band = rows < h ? new float[w * rows * 4] : null;
+            for (int top = 0; top < h; top += rows)
+            {
+                var canvas = new ArtCanvas(entry.Width, entry.Height, entry.PixelsPerUnit, entry.Margin, top, rows, band);
+                entry.Painter(canvas);
+                canvas.CopyBytes(bytes, w, 0, 0);
+            }
+            return new PackedAtlas(w, h, bytes, new[] { (entry.Name, new PixelRect(0, 0, w, h)) });
         });
         return new Sprite(entry.Name, texture, new PixelRect(0, 0, texture.Width, texture.Height), entry.Pivot, entry.PixelsPerUnit);
     }

@@ -2,7 +2,7 @@ namespace Duckforge.Content.Audio;
 
 /// <summary>
 /// A Schroeder-Moorer hall (eight damped combs and four all-passes per side, the right
-/// side slightly detuned for width). Reads a stereo send buffer and adds the wet signal
+/// side slightly detuned for width). Reads a send (the sum of its two sides) and adds the wet signal
 /// to the mix. For a loop the send is run twice and only the second pass is kept, so the
 /// tail of the end rings on into the start.
 /// </summary>
@@ -36,22 +36,25 @@ internal sealed class Reverb
         _damp = 0.4f * Math.Clamp(damping, 0f, 1f);
     }
 
-    /// <summary>Adds the reverb of the interleaved stereo <paramref name="send"/> into <paramref name="mix"/>, scaled by <paramref name="wet"/>.</summary>
-    public void Apply(float[] send, float[] mix, float wet, bool loop)
+    /// <summary>
+    /// Adds the reverb of a send into the interleaved stereo <paramref name="mix"/>, scaled by
+    /// <paramref name="wet"/>; the send is given as the sum of its two sides a frame (<paramref name="sums"/>).
+    /// </summary>
+    public void Apply(ReadOnlySpan<float> sums, Span<float> mix, float wet, bool loop)
     {
-        if (loop) Run(send, null, 0f);
-        Run(send, mix, wet);
+        if (loop) Run(sums, Span<float>.Empty, 0f);
+        Run(sums, mix, wet);
     }
 
-    private void Run(float[] send, float[]? mix, float wet)
+    /// <summary>Runs on over the next frames of a send; with an empty <paramref name="mix"/> only its state moves.</summary>
+    public void Run(ReadOnlySpan<float> sums, Span<float> mix, float wet)
     {
-        int frames = send.Length / 2;
-        for (int f = 0; f < frames; f++)
+        for (int f = 0; f < sums.Length; f++)
         {
-            float input = (send[2 * f] + send[2 * f + 1]) * 0.015f;
+            float input = sums[f] * 0.015f;
             float left = Side(0, input);
             float right = Side(1, input);
-            if (mix == null) continue;
+            if (mix.IsEmpty) continue;
             mix[2 * f] += left * wet;
             mix[2 * f + 1] += right * wet;
         }

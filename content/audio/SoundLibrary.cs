@@ -100,6 +100,7 @@ public static class SoundLibrary
                     clip.RenderQuietly();
                     MakingBudget.Shared.CollectGivenBack();
                 }
+                MakingBudget.Shared.CollectGivenBack(last: true);
             })
             {
                 IsBackground = true,

@@ -23,25 +23,29 @@ internal sealed class StereoEcho
         _toneRight = new OnePole(sampleRate, 3500f);
     }
 
-    public void Apply(float[] send, float[] mix, float wet, bool loop)
+    /// <summary>
+    /// Adds the echo of a send into the interleaved stereo <paramref name="mix"/>; the send is given
+    /// as the sum of its two sides a frame (<paramref name="sums"/>). A loop is run round twice.
+    /// </summary>
+    public void Apply(ReadOnlySpan<float> sums, Span<float> mix, float wet, bool loop)
     {
-        if (loop) Run(send, null, 0f);
-        Run(send, mix, wet);
+        if (loop) Run(sums, Span<float>.Empty, 0f);
+        Run(sums, mix, wet);
     }
 
-    private void Run(float[] send, float[]? mix, float wet)
+    /// <summary>Runs on over the next frames of a send; with an empty <paramref name="mix"/> only its state moves.</summary>
+    public void Run(ReadOnlySpan<float> sums, Span<float> mix, float wet)
     {
-        int frames = send.Length / 2;
-        for (int f = 0; f < frames; f++)
+        for (int f = 0; f < sums.Length; f++)
         {
             float dl = _left[_index];
             float dr = _right[_index];
-            float input = (send[2 * f] + send[2 * f + 1]) * 0.5f;
+            float input = sums[f] * 0.5f;
             // Mono in on the left, each repeat crosses sides.
             _left[_index] = _toneLeft.LowPass(input + dr * _feedback);
             _right[_index] = _toneRight.LowPass(dl * _feedback);
             _index = _index + 1 == _left.Length ? 0 : _index + 1;
-            if (mix == null) continue;
+            if (mix.IsEmpty) continue;
             mix[2 * f] += dl * wet;
             mix[2 * f + 1] += dr * wet;
         }

@@ -64,9 +64,13 @@ public class SpriteArtTests
     [InlineData("spark")]
     [InlineData("white")]
     [InlineData("forge_background")]
+    [InlineData("town_roofs")]
+    [InlineData("forge_gable")]
     public void The_cached_sprite_shows_exactly_what_its_painter_paints(string name)
     {
-        // Catches atlas packing that copies a picture to the wrong place or clips it.
+        // Catches atlas packing that copies a picture to the wrong place or clips it, and a big
+        // picture painted in bands (the last three; the gable draws canvases of its own into
+        // them) that differs anywhere from one painted whole.
         var s = SpriteArt.Get(name)!;
         var fresh = SpriteArt.PaintFresh(name, out int w, out int h)!;
         Assert.Equal((w, h), (s.Region.Width, s.Region.Height));

@@ -101,10 +101,17 @@ public sealed class MakingBudgetTests
     public void A_thread_that_holds_a_lease_is_counted_for_more_but_never_made_to_wait()
     {
         var budget = new MakingBudget(100);
+        // Without a lease a painter's own canvas counts nowhere.
+        MakingBudget.CountToo(1000);
 
         using (budget.Take(80))
-        using (budget.Take(80))
-            Assert.Equal(160, budget.Held);
+        {
+            using (budget.Take(80))
+                Assert.Equal(160, budget.Held);
+            // A canvas of the painter's own: held with its lease, given back with it.
+            MakingBudget.CountToo(30);
+            Assert.Equal(110, budget.Held);
+        }
 
         Assert.Equal(0, budget.Held);
         Assert.Equal(160, budget.Peak);
