@@ -11,8 +11,9 @@ namespace Duckforge.App;
 /// last line, then the memory: the managed heap after the last collection, the texture storage
 /// handed to the GL driver (a software driver keeps it in the process) and the resident set, in
 /// MB; and once, when they happen, the time from launch to the first frame and to the
-/// end of the splash; and each frame after the splash that allocated over 64 KB, with its scene. Measuring allocates nothing per frame: the times go in an array made
-/// up front, and only writing a line formats text.
+/// end of the splash; and each frame after the splash that allocated over 64 KB, with its time and
+/// scene, and each full (gen2) collection after the splash. Measuring allocates nothing per frame:
+/// the times go in an array made up front, and only writing a line formats text.
 /// </summary>
 internal sealed class FrameStats
 {
@@ -31,6 +32,7 @@ internal sealed class FrameStats
     private long _frameAllocStart;
     private bool _firstFrameSeen;
     private bool _splashSeen;
+    private int _fullCollections = GC.CollectionCount(2);
 
     private readonly Func<long>? _textureBytes;
 
@@ -64,7 +66,11 @@ internal sealed class FrameStats
         if (bytes > _mostInOneFrame) _mostInOneFrame = bytes;
         // Frames after the splash that allocate much are named, to be found and fixed.
         if (bytes > kBigFrameBytes && _splashSeen)
-            Log.Info("stats: a frame allocated {0} bytes at t={1} in {2}", bytes, Clock.UnscaledSecondsPrecise.ToString("F2", CultureInfo.InvariantCulture), Scenes.ActiveName);
+            Log.Info("stats: a frame allocated {0} bytes in {1} ms at t={2} in {3}", bytes, Ms(ms), Clock.UnscaledSecondsPrecise.ToString("F2", CultureInfo.InvariantCulture), Scenes.ActiveName);
+        int full = GC.CollectionCount(2);
+        if (full != _fullCollections && _splashSeen)
+            Log.Info("stats: a full collection in the frame at t={0} in {1}", Clock.UnscaledSecondsPrecise.ToString("F2", CultureInfo.InvariantCulture), Scenes.ActiveName);
+        _fullCollections = full;
 
         if (!_firstFrameSeen)
         {
