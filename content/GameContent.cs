@@ -114,6 +114,7 @@ public static class GameContent
     {
         if (s_firstSceneSprites != null) return;
         SoundLibrary.Prewarm();
+        PrepareComponentTypes();
         var sprites = new List<string>();
         foreach (var path in kFirstSceneContent)
             if (path.StartsWith(SpriteArt.kResourceFolder + "/", StringComparison.Ordinal)) sprites.Add(path[(SpriteArt.kResourceFolder.Length + 1)..]);
@@ -126,6 +127,19 @@ public static class GameContent
     /// music and loops read back from the cache keep their samples on disk.
     /// </summary>
     public static bool SoundIsMixed { get; set; } = true;
+
+    // Once the splash shows, so that it does not compete with the first frame; the engine's and
+    // the toolkit's first, whose services the title card makes.
+    private static void PrepareComponentTypes() => new Thread(static () =>
+    {
+        WaitForFirstFrame();
+        foreach (var assembly in new[] { typeof(Component).Assembly, typeof(AudioManager).Assembly, typeof(MusicPlayer).Assembly, typeof(GameContent).Assembly })
+            Component.PrepareTypes(assembly);
+    })
+    {
+        IsBackground = true,
+        Name = "Component types",
+    }.Start();
 
     private static Task? s_firstSceneSprites;
     private static readonly ManualResetEventSlim s_firstFrameShown = new();

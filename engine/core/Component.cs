@@ -51,6 +51,13 @@ public abstract class Component
     /// <summary>The scene object this component is attached to.</summary>
     public SceneObject Object { get; internal set; } = null!;
 
+    /// <summary>
+    /// Finds ahead which of the steps above each component type of <paramref name="assembly"/>
+    /// overrides: a reflection pass of a few KB per type, which the first add of a type would
+    /// otherwise make in the frame that loads its scene. Safe on any thread; for start-up work.
+    /// </summary>
+    public static void PrepareTypes(System.Reflection.Assembly assembly) => ComponentTypeInfo.Prepare(assembly);
+
     public Transform Transform => Object.Transform;
 
     public string Name => Object.Name;

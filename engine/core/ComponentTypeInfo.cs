@@ -15,6 +15,19 @@ internal sealed class ComponentTypeInfo
 
     public static ComponentTypeInfo Of(Type type) => s_cache.GetOrAdd(type, Build);
 
+    /// <summary>Whether <paramref name="type"/> has been looked at already.</summary>
+    public static bool IsKnown(Type type) => s_cache.ContainsKey(type);
+
+    /// <summary>Looks at every component type of <paramref name="assembly"/> that can be added (concrete, not open generic).</summary>
+    public static void Prepare(Assembly assembly)
+    {
+        Type[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = Array.FindAll(e.Types, t => t != null)!; }
+        foreach (var type in types)
+            if (type.IsSubclassOf(typeof(Component)) && !type.IsAbstract && !type.ContainsGenericParameters) Of(type);
+    }
+
     private static ComponentTypeInfo Build(Type type) => new()
     {
         HasCreated = Overrides(type, nameof(Component.OnCreated)),

@@ -360,4 +360,33 @@ public class FrameLoopTests
         host.Step();
         Assert.Equal(new[] { "a.physics", "a.frame", "a.after" }, journal);
     }
+
+    private abstract class AbstractStep : Component
+    {
+    }
+
+    private sealed class GenericStep<T> : Component
+    {
+    }
+
+    // Added by no test, so only the preparation can have looked at it.
+    private sealed class NeverAdded : Component
+    {
+        protected internal override void OnFrame()
+        {
+        }
+    }
+
+    [Fact]
+    public void Component_types_prepared_ahead_are_known_before_their_first_add_and_unaddable_ones_are_passed_over()
+    {
+        var assembly = typeof(FrameLoopTests).Assembly;
+        Assert.False(ComponentTypeInfo.IsKnown(typeof(NeverAdded)));
+        Component.PrepareTypes(assembly);
+        Assert.True(ComponentTypeInfo.IsKnown(typeof(NeverAdded)));
+        Assert.True(ComponentTypeInfo.Of(typeof(NeverAdded)).HasFrame);
+        Assert.True(ComponentTypeInfo.Of(typeof(FirstStepper)).RunsFirst);
+        Assert.False(ComponentTypeInfo.IsKnown(typeof(AbstractStep)));
+        Assert.False(ComponentTypeInfo.IsKnown(typeof(GenericStep<>)));
+    }
 }
