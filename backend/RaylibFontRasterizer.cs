@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Buffers.Binary;
 using System.Numerics;
 using Duckforge.Engine;
@@ -135,8 +134,11 @@ internal sealed unsafe class RaylibFontRasterizer : IFontRasterizer
             var atlasImage = Raylib.GenImageFontAtlas(glyphs, &recs, kCodepoints.Length, pixelSize, padding, 0);
             try
             {
-                var texture = ToTexture(&atlasImage, $"{name} {pixelSize}px",
-                    () => FromTtf(data, name, pixelSize) is { } again ? again.Texture.Pixels : throw new InvalidDataException("the font no longer rasterises"));
+                var texture = Held(&atlasImage, $"{name} {pixelSize}px", into =>
+                {
+                    if (FromTtf(data, name, pixelSize) is not { } again) throw new InvalidDataException("the font no longer rasterises");
+                    again.Texture.ReadPixelsInto(into);
+                });
                 // raylib scales the font so that ascender - descender spans the pixel size, and puts
                 // each glyph's top at offsetY below the top of the line.
                 float scale = ascender - descender != 0 ? pixelSize / (float)(ascender - descender) : 1f;
@@ -169,7 +171,7 @@ internal sealed unsafe class RaylibFontRasterizer : IFontRasterizer
     {
         var f = Raylib.GetFontDefault();
         var image = Raylib.LoadImageFromTexture(f.Texture);
-        var texture = ToTexture(&image, "raylib font", null);
+        var texture = ToTexture(&image, "raylib font");
         Raylib.UnloadImage(image);
         var list = new List<Glyph>(f.GlyphCount);
         for (int i = 0; i < f.GlyphCount; i++)
@@ -184,20 +186,91 @@ internal sealed unsafe class RaylibFontRasterizer : IFontRasterizer
     }
 
     /// <summary>
-    /// The atlas as one coverage byte a pixel (<see cref="TextureFormat.Alpha8"/>): raylib's atlas is
-    /// white with the coverage in its alpha, or grey-only with it in the grey. The bytes come from
-    /// a pool and go back to it once the GPU has its copy; <paramref name="reload"/> makes them
-    /// again should they be wanted after that.
+    /// The atlas as one coverage byte a pixel, held in native memory until the upload reads it
+    /// and frees it (a block that size goes straight back to the system). Rented from the shared
+    /// array pool instead, the atlases a scene starts at once on several workers each took an
+    /// array of their own, which the pool then kept for good: 12-46 MB over a game.
+    /// Asked for again (a texture the GPU let go, a test), it is rasterized again by
+    /// <paramref name="again"/>.
+    /// </summary>
+    private static Texture Held(Image* imagePtr, string name, Texture.PixelReader again)
+    {
+        var held = new NativeCoverage(imagePtr, again);
+        var image = *imagePtr;
+        long n = (long)image.Width * image.Height;
+        return new Texture(name, image.Width, image.Height, () =>
+        {
+            var pixels = GC.AllocateUninitializedArray<byte>(checked((int)n));
+            held.ReadInto(pixels);
+            return pixels;
+        }, held.ReadInto, TextureFormat.Alpha8, onDisk: false);
+    }
+
+    // An atlas's coverage bytes outside the managed heap, read once into the upload's buffer and
+    // freed then; the finalizer frees those of an atlas let go before it was ever drawn.
+    private sealed class NativeCoverage
+    {
+        private byte* _bytes;
+        private readonly int _length;
+        private readonly Texture.PixelReader _again;
+        private readonly System.Threading.Lock _gate = new();
+
+        public NativeCoverage(Image* imagePtr, Texture.PixelReader again)
+        {
+            _length = imagePtr->Width * imagePtr->Height;
+            _again = again;
+            _bytes = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)_length);
+            CoverageInto(imagePtr, new Span<byte>(_bytes, _length));
+        }
+
+        public void ReadInto(Span<byte> destination)
+        {
+            lock (_gate)
+            {
+                if (_bytes == null)
+                {
+                    _again(destination);
+                    return;
+                }
+                new ReadOnlySpan<byte>(_bytes, _length).CopyTo(destination);
+                Free();
+            }
+            GC.SuppressFinalize(this);
+        }
+
+        private void Free()
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(_bytes);
+            _bytes = null;
+        }
+
+        ~NativeCoverage()
+        {
+            if (_bytes != null) Free();
+        }
+    }
+
+    /// <summary>
+    /// The built-in font's atlas as one coverage byte a pixel (<see cref="TextureFormat.Alpha8"/>),
+    /// kept in memory: it cannot be made again off the GL thread.
     /// </summary>
     /// <remarks>May convert <paramref name="imagePtr"/> in place (its pixels are reallocated), so the caller unloads the converted one.</remarks>
-    private static Texture ToTexture(Image* imagePtr, string name, Func<byte[]>? reload)
+    private static Texture ToTexture(Image* imagePtr, string name)
     {
         var coverage = Coverage(imagePtr);
         var image = *imagePtr;
-        return new Texture(name, image.Width, image.Height, TextureFormat.Alpha8, coverage, reload, reload == null ? null : GiveBack);
+        return new Texture(name, image.Width, image.Height, TextureFormat.Alpha8, coverage, null, null);
     }
 
     private static byte[] Coverage(Image* imagePtr)
+    {
+        var alpha = new byte[imagePtr->Width * imagePtr->Height];
+        CoverageInto(imagePtr, alpha);
+        return alpha;
+    }
+
+    // raylib's atlas is white with the coverage in its alpha, or grey-only with it in the grey.
+    private static void CoverageInto(Image* imagePtr, Span<byte> alpha)
     {
         if (imagePtr->Format != PixelFormat.UncompressedGrayAlpha) Raylib.ImageFormat(imagePtr, PixelFormat.UncompressedR8G8B8A8);
         var image = *imagePtr;
@@ -207,28 +280,8 @@ internal sealed unsafe class RaylibFontRasterizer : IFontRasterizer
         bool anyAlpha = false;
         for (int i = stride - 1; i < src.Length; i += stride)
             if (src[i] != 255) { anyAlpha = true; break; }
-        var alpha = Rent(n);
         // A grey-only atlas carries coverage in its grey.
         for (int i = 0, at = anyAlpha ? stride - 1 : 0; i < n; i++, at += stride) alpha[i] = src[at];
-        return alpha;
-    }
-
-    // Atlas sizes are powers of two, which the shared pool gives out at exactly that length;
-    // any other size gets an array of its own.
-    private static byte[] Rent(int n)
-    {
-        if ((n & (n - 1)) == 0)
-        {
-            var rented = ArrayPool<byte>.Shared.Rent(n);
-            if (rented.Length == n) return rented;
-            ArrayPool<byte>.Shared.Return(rented);
-        }
-        return new byte[n];
-    }
-
-    private static void GiveBack(byte[] pixels)
-    {
-        if ((pixels.Length & (pixels.Length - 1)) == 0) ArrayPool<byte>.Shared.Return(pixels);
     }
 
     /// <summary>Ascender, descender and line gap from the font's 'hhea' table (font units); zeros when absent.</summary>

@@ -406,17 +406,25 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         int w = texture.Width, h = texture.Height, row = w * 4;
         if (StartupTrace.IsOn) StartupTrace.Mark("upload " + texture.Name + " " + w + "x" + h);
         opaque = false;
+        // Pictures kept on disk (and font atlases held outside the managed heap) are read into one
+        // buffer kept for the purpose, so an upload allocates nothing once it has grown to the
+        // largest (and leaves no garbage).
+        int n = (int)texture.ByteSize;
+        var buffer = Texture.UploadBuffer;
         if (texture.Format == TextureFormat.Alpha8)
         {
-            uint coverage = CoverageTextures.Upload(texture.Pixels, w, h);
+            ReadOnlySpan<byte> cover;
+            if (texture.ReadsPixelsInPlace && buffer.Length >= n)
+            {
+                texture.ReadPixelsInto(buffer.AsSpan(0, n));
+                cover = buffer.AsSpan(0, n);
+            }
+            else cover = texture.Pixels;
+            uint coverage = CoverageTextures.Upload(cover, w, h);
             texture.DropPixels();
             return coverage;
         }
-        // Pictures kept on disk are read into one buffer kept for the purpose, so an upload
-        // allocates nothing once it has grown to the largest (and leaves no garbage).
         ReadOnlySpan<byte> pixels;
-        int n = (int)texture.ByteSize;
-        var buffer = Texture.UploadBuffer;
         if (texture.ReadsPixelsInPlace && buffer.Length >= n)
         {
             pixels = buffer.AsSpan(0, n);

@@ -40,9 +40,17 @@ public sealed class Texture
     /// it has its own copy (<see cref="DropPixels"/>).
     /// </summary>
     /// <param name="readInto">Reads them into a buffer of the caller's without keeping them (<see cref="ReadPixelsInto"/>); null reads through <paramref name="reload"/>.</param>
-    public Texture(string name, int width, int height, Func<byte[]> reload, PixelReader? readInto = null)
+    /// <param name="format">RGBA, or one coverage byte a pixel (a font atlas held outside the managed heap until its upload).</param>
+    /// <param name="onDisk">
+    /// False for pixels <paramref name="readInto"/> gives once and must otherwise make again at a
+    /// cost (a font atlas rasterized anew): the GPU copy of such a texture is never let go for
+    /// being undrawn (<see cref="CanReadAgain"/>).
+    /// </param>
+    public Texture(string name, int width, int height, Func<byte[]> reload, PixelReader? readInto = null, TextureFormat format = TextureFormat.Rgba32, bool onDisk = true)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size");
+        Format = format;
+        _onDisk = onDisk;
         Name = name;
         Width = width;
         Height = height;
@@ -92,6 +100,7 @@ public sealed class Texture
 
     private readonly OnDemandArray<byte> _pixels;
     private readonly PixelReader? _readInto;
+    private readonly bool _onDisk;
     private readonly Action<byte[]>? _giveBack;
 
     public string Name { get; }
@@ -114,7 +123,7 @@ public sealed class Texture
     public bool CanDropPixels => _pixels.CanDrop;
 
     /// <summary>Whether its pixels are kept where they can be read again at any time (on disk), so a copy of them may go.</summary>
-    public bool CanReadAgain => _readInto != null;
+    public bool CanReadAgain => _readInto != null && _onDisk;
 
     /// <summary>Whether <see cref="ReadPixelsInto"/> reads them from where they are kept, holding nothing in memory.</summary>
     public bool ReadsPixelsInPlace => _readInto != null && !_pixels.IsLoaded;
