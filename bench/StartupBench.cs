@@ -15,7 +15,8 @@ namespace Duckforge.Bench;
 ///   with the content cache filled and with an empty one (the splash lasts at least 0.8 s from launch);
 /// - `headless.realtime_x` and `headless.realtime_x_skip`: game seconds over wall seconds of
 ///   a whole game headless with the built-in player, launch to exit;
-/// - `rss.peak_mb_headless`, `rss.peak_mb_window_WxH`: the most resident memory of a process;
+/// - `rss.peak_mb_headless`, `rss.peak_mb_window_WxH`: the most resident memory of a process
+///   (the window's over its first 60 s; `rss.peak_mb_window_game_WxH` over a whole game with skips);
 /// - `rss.peak_mb_cold_headless`, `rss.peak_mb_cold_window_1280x720`: the same on a first start,
 ///   with an empty cache, while every sprite is painted and every piece rendered (a whole game
 ///   with skips headless; the first 20 s in the window, well past the last piece made).
@@ -86,6 +87,9 @@ internal static class StartupBench
                     var run = Launch(app, warmCache, "--autoplay", "--size", size, "--seconds", "60");
                     Line("rss.peak_mb_window_" + size, run.PeakMb, "F0");
                 }
+                // A whole game, every scene and level: what a level's phases and each scene's music hold at their most.
+                foreach (var size in new[] { "1280x720", "1920x1080" })
+                    Line("rss.peak_mb_window_game_" + size, Launch(app, warmCache, "--autoplay-skip", "--size", size).PeakMb, "F0");
                 Line("rss.peak_mb_cold_window_1280x720", ColdPeak(app, warmCache, "--autoplay", "--size", "1280x720", "--seconds", "20"), "F0");
             }
             return 0;
