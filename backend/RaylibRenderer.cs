@@ -65,7 +65,6 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly int[] _vboCapacity = new int[kBuffers];
     private int _current;
     private uint _white;
-    private UIVertex[] _meshScratch = new UIVertex[256];
     private bool _ready;
     private readonly OcclusionPlan _plan = new();
     private readonly Func<Texture?, bool> _isOpaque;
@@ -115,6 +114,27 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         StartupTrace.Mark("sprite programs built");
     }
 
+    private bool _builtAhead;
+
+    // While the splash shows (its frames are light), one program a frame that a scene would
+    // otherwise build in the frame it first draws with it: the colour-shifting one, then every
+    // shader asked for ahead.
+    private void BuildOneAhead()
+    {
+        if (_spriteProgram == 0)
+        {
+            BuildShiftingProgram();
+            return;
+        }
+        foreach (var shader in Shader.Ahead())
+        {
+            if (_custom.ContainsKey(shader.Id)) continue;
+            _custom[shader.Id] = Compile(shader);
+            return;
+        }
+        _builtAhead = true;
+    }
+
     private void BuildShiftingProgram()
     {
         _spriteProgram = Raylib.LoadShaderFromMemory(ShaderSources.SpriteVertex, ShaderSources.SpriteFragment).Id;
@@ -149,6 +169,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         // A list that only clears (the splash's first frame) needs no program, buffer or texture yet.
         if (list.CommandCount > 0) EnsureReady();
+        if (list.CommandCount > 0 && !Clock.SplashFinished && !_builtAhead) BuildOneAhead();
         FreeReleased();
         if (World.SceneLoads != _scene || Texture.StretchesEnded != _stretchesEnded) LetGoUndrawn();
         // Anything raylib batched so far goes first; we drive GL state ourselves below.
@@ -262,8 +283,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (prog.Failed || mesh.Count < 3) return;
 
         int n = mesh.Count - mesh.Count % 3;
-        if (_meshScratch.Length < n) Array.Resize(ref _meshScratch, Math.Max(n, _meshScratch.Length * 2));
-        CollectionsMarshal.AsSpan(mesh).Slice(0, n).CopyTo(_meshScratch);
+        // Straight from the mesh's own storage: a copy grew a scratch array at the first long caption (124 KB in its frame).
+        var vertices = CollectionsMarshal.AsSpan(mesh).Slice(0, n);
         Rlgl.EnableVertexArray(prog.Vao);
         if (n > prog.Capacity)
         {
@@ -272,7 +293,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             prog.Vbo = Rlgl.LoadVertexBuffer(null, prog.Capacity * UIVertex.SizeInBytes, true);
             CustomAttributes(prog);
         }
-        fixed (UIVertex* p = _meshScratch)
+        fixed (UIVertex* p = vertices)
             Rlgl.UpdateVertexBuffer(prog.Vbo, p, n * UIVertex.SizeInBytes, 0);
         Rlgl.EnableShader(prog.Program);
         if (prog.Mvp >= 0) Rlgl.SetUniformMatrix(prog.Mvp, Matrix4x4.Transpose(cmd.MeshToScreen * ortho));
@@ -288,7 +309,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             // Only depth is cleared (colour writes are masked off), and only under the mesh: no
             // fragment of it lands outside its bounds, and a whole-screen clear costs a software
             // rasterizer a pass over every tile for each mesh.
-            var box = OcclusionPlan.MeshPixels(_meshScratch, n, cmd.MeshToScreen, viewport);
+            var box = OcclusionPlan.MeshPixels(mesh, n, cmd.MeshToScreen, viewport);
             if (box.Width <= 0 || box.Height <= 0)
             {
                 Rlgl.DisableVertexArray();
