@@ -40,6 +40,8 @@ public static class GameContent
         LevelTable.Check(levels, checkResources: true);
         SceneMusic.Register(levels);
         Font.SetDefault(GameFont);
+        // The story's captions, the menu's prompt and the level titles are outlined.
+        OutlinedTextShader.Shared.BuildAhead();
         // Above the world: the keyboard and pad hand, the pause overlay, with the settings it changes back at their defaults.
         GameSettings.ResetToDefaults();
         Host.Layer = new GameHostLayer();

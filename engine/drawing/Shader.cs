@@ -42,5 +42,25 @@ public sealed class Shader
     /// <summary>Unique per shader; the renderer batches by it.</summary>
     public int Id { get; }
 
+    private static readonly List<Shader> s_ahead = new();
+
+    /// <summary>
+    /// Asks the window's backend to build this program before anything draws with it: one a
+    /// frame while the splash shows, so that no scene's frame waits on the driver's compiler
+    /// (tens of ms on a software driver, at the first outlined caption). Safe on any thread.
+    /// </summary>
+    public Shader BuildAhead()
+    {
+        lock (s_ahead)
+            if (!s_ahead.Contains(this)) s_ahead.Add(this);
+        return this;
+    }
+
+    /// <summary>The shaders asked to be built ahead, in the order they were asked for.</summary>
+    internal static Shader[] Ahead()
+    {
+        lock (s_ahead) return s_ahead.ToArray();
+    }
+
     public override string ToString() => Name;
 }
