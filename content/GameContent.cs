@@ -81,25 +81,12 @@ public static class GameContent
     /// <summary>
     /// Threads that prepare content at start-up, together below the core count so that the
     /// frame loop always has a core: a few render sound (one piece each, as long as a song),
-    /// the rest paint sprites.
+    /// the rest paint sprites. What they may hold at once is bounded apart, by
+    /// <see cref="MakingBudget.Shared"/>, so a machine with many cores or little memory holds no more.
     /// </summary>
-    internal static int SoundWorkers => Math.Min(Math.Clamp((Environment.ProcessorCount - 1) / 3, 1, 4), MemoryShare(512L << 20));
+    internal static int SoundWorkers => Math.Clamp((Environment.ProcessorCount - 1) / 3, 1, 4);
 
-    // How many workers of this appetite the memory the collector may use has room for.
-    private static int MemoryShare(long each) => (int)Math.Clamp(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / each, 1, 64);
-
-    /// <remarks>
-    /// A painter holds a float canvas of its sprite (the forge's back wall is 46 MB of it), so
-    /// under a tight memory limit (a container, DOTNET_GCHeapHardLimit) fewer paint at once.
-    /// </remarks>
-    internal static int SpriteWorkers
-    {
-        get
-        {
-            int byCores = Math.Max(1, Environment.ProcessorCount - 1 - SoundWorkers);
-            return Math.Min(byCores, MemoryShare(256L << 20));
-        }
-    }
+    internal static int SpriteWorkers => Math.Max(1, Environment.ProcessorCount - 1 - SoundWorkers);
 
     /// <summary>
     /// Starts making (or reading back) the sounds and the sprites on worker threads, the

@@ -9,9 +9,8 @@ namespace Duckforge.Content;
 /// Rules, in this order:
 /// 1. Pieces start by rank (<see cref="Rank"/>: what a scene or the splash waits for now, then the
 ///    title card's content, then the intro cut-scene's, then the rest), and within a rank in the
-///    order they ask. The first in
-///    line that does not fit holds back those behind it, so a large piece is never starved by a
-///    stream of small ones.
+///    order they ask. The first in line that does not fit holds back those behind it, so a large
+///    piece is never starved by a stream of small ones.
 /// 2. A piece larger than the whole budget starts once nothing else holds any, and runs alone.
 /// 3. A thread that already holds a lease (a painter asking for another sprite, or making a
 ///    canvas of its own, <see cref="CountToo"/>) is never made to wait: it is counted, so it
@@ -19,6 +18,9 @@ namespace Duckforge.Content;
 /// 4. A piece that a scene asks for while a worker waits to make it (the scene then waits on the
 ///    worker) is moved to the front (<see cref="Hurry"/>), so made-ahead work never holds up a frame
 ///    longer than the pieces already being made.
+///
+/// What is given back is only free once collected: the workers collect after every quarter
+/// budget given back (<see cref="CollectGivenBack"/>).
 ///
 /// Threads: safe from any thread; the workers block in <see cref="Take"/>, the main thread only
 /// when a scene asks for a piece no worker has made yet.
