@@ -171,7 +171,17 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (list.CommandCount > 0) EnsureReady();
         if (list.CommandCount > 0 && !Clock.SplashFinished && !_builtAhead) BuildOneAhead();
         FreeReleased();
-        if (World.SceneLoads != _scene || Texture.StretchesEnded != _stretchesEnded) LetGoUndrawn();
+        if (World.SceneLoads != _scene || Texture.StretchesEnded != _stretchesEnded)
+        {
+            _framesSinceLoad = World.SceneLoads != _scene ? 1 : _framesSinceLoad;
+            LetGoUndrawn();
+        }
+        else if (_framesSinceLoad >= 0 && ++_framesSinceLoad == kSettleFrames)
+        {
+            // The new scene has shown itself: what the one before drew and it has not goes too.
+            _framesSinceLoad = -1;
+            LetGoUndrawn();
+        }
         // Anything raylib batched so far goes first; we drive GL state ourselves below.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -483,6 +493,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     // (counted by this renderer: a new scene and the end of a level's phase each begin one).
     private int _scene;
     private int _stretchesEnded;
+    // Frames drawn in the scene loaded last, its first counted, until kSettleFrames; -1 after.
+    private int _framesSinceLoad = -1;
+    // Half a second: a scene's sprites are on screen by then, behind its fade from black.
+    internal const int kSettleFrames = 30;
     private int _stretch;
     private readonly List<int> _undrawn = new();
 
@@ -495,7 +509,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// again, they are read back and uploaded again), so a whole game holds about two stretches'
     /// sprites rather than every scene's. A new scene's first frame is behind its fade from black,
     /// where the re-reads may take their time; a phase's are few and small, since what a phase
-    /// leaves undrawn belongs to phases that do not come back.
+    /// leaves undrawn belongs to phases that do not come back. And <see cref="kSettleFrames"/>
+    /// frames into a scene the stretch ends once more, so what the scene before drew in its last
+    /// stretch and this one has not goes before its first stretch is over (a scene with no
+    /// phases, the ending, would hold the last level's flight all through).
     /// </summary>
     private void LetGoUndrawn()
     {

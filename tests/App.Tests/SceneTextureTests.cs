@@ -8,8 +8,9 @@ namespace Duckforge.App.Tests;
 /// <summary>
 /// At a scene load, and at the end of a stretch of a scene (a level's phase), the window lets
 /// go the GPU copies of pictures kept on disk that the scene or stretch just ended did not draw;
-/// one drawn again is read back and uploaded again, and shows the same pixels. Pictures held
-/// only in memory keep their copies.
+/// one drawn again is read back and uploaded again, and shows the same pixels; half a second
+/// into a scene, what the scene before drew and it has not goes too. Pictures held only in
+/// memory keep their copies.
 /// </summary>
 public class SceneTextureTests
 {
@@ -108,6 +109,27 @@ public class SceneTextureTests
         Assert.Equal((1, 2), (duck.Reads, rock.Reads));
         Assert.Equal(first, again);
         Assert.Empty(host.Errors);
+    }
+
+    [DisplayFact]
+    public void Half_a_second_into_a_scene_what_the_scene_before_drew_and_it_has_not_goes_too()
+    {
+        var (window, duck, rock, inMemory) = Fixture("settled textures");
+        using var _ = window;
+        var renderer = window.Renderer;
+        Scenes.Register("Both", () => Place(duck.Texture, rock.Texture, inMemory), addToBuildList: false);
+        Scenes.Register("DuckAlone", () => Place(duck.Texture), addToBuildList: false);
+        Scenes.Load("Both");
+        Frame(window);
+
+        // Drawn in the stretch that ended with the load, the rock stays while the scene settles.
+        Scenes.Load("DuckAlone");
+        for (int f = 1; f < RaylibRenderer.kSettleFrames; f++) Frame(window);
+        Assert.True(renderer.HasGpuCopy(rock.Texture));
+        Frame(window);
+        Assert.False(renderer.HasGpuCopy(rock.Texture));
+        Assert.True(renderer.HasGpuCopy(duck.Texture) && renderer.HasGpuCopy(inMemory));
+        Assert.Equal((1, 1), (duck.Reads, rock.Reads));
     }
 
     // A window, two pictures kept on disk and one held in memory.
