@@ -57,6 +57,8 @@ internal sealed class WindowHost
         RaylibAudioDevice.BeginOpen();
         StartupTrace.Mark("window opens");
         using var window = new RaylibWindow(kTitle, _options.Width, _options.Height);
+        // Idle music buffers give their memory back until a piece is read into them again.
+        ClipBuffers.ReleasePages = NativeHeap.DiscardPages;
         StartupTrace.Mark("window open");
         if (WhenOpen?.Invoke() == false)
         {

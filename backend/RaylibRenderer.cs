@@ -445,7 +445,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (texture.Format == TextureFormat.Alpha8)
         {
             ReadOnlySpan<byte> cover;
-            if (texture.ReadsPixelsInPlace && buffer.Length >= n)
+            bool coverThrough = texture.ReadsPixelsInPlace && buffer.Length >= n;
+            if (coverThrough)
             {
                 texture.ReadPixelsInto(buffer.AsSpan(0, n));
                 cover = buffer.AsSpan(0, n);
@@ -453,10 +454,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             else cover = texture.Pixels;
             uint coverage = CoverageTextures.Upload(cover, w, h);
             texture.DropPixels();
+            if (coverThrough) NativeHeap.DiscardPages(buffer.AsSpan(0, n));
             return coverage;
         }
         ReadOnlySpan<byte> pixels;
-        if (texture.ReadsPixelsInPlace && buffer.Length >= n)
+        bool through = texture.ReadsPixelsInPlace && buffer.Length >= n;
+        if (through)
         {
             pixels = buffer.AsSpan(0, n);
             texture.ReadPixelsInto(buffer.AsSpan(0, n));
@@ -469,8 +472,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             for (int y = 0; y < h; y++)
                 Rlgl.UpdateTexture(id, 0, h - 1 - y, w, 1, PixelFormat.UncompressedR8G8B8A8, p + (long)y * row);
         opaque = AllOpaque(pixels.Slice(0, row * h));
-        // Content kept on disk need not stay in memory as well as on the GPU.
+        // Content kept on disk need not stay in memory as well as on the GPU; nor, between
+        // uploads, need the buffer it came through (up to 12 MB).
         texture.DropPixels();
+        if (through) NativeHeap.DiscardPages(buffer.AsSpan(0, n));
         if (StartupTrace.IsOn) StartupTrace.Mark("uploaded " + texture.Name);
         return id;
     }

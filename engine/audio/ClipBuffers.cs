@@ -77,9 +77,18 @@ internal static class ClipBuffers
         }
     }
 
+    /// <summary>
+    /// Set by a host that can (the window, on Linux): gives the memory of a buffer's samples back
+    /// to the system while it waits to be lent again, so an idle buffer (the last scene's piece,
+    /// 10-20 MB) takes no room; the next clip read into it writes every sample it plays.
+    /// </summary>
+    public static Action<float[]>? ReleasePages { get; set; }
+
     /// <summary>Gives back a buffer from <see cref="Rent"/>; nothing may read it any more.</summary>
     public static void Return(float[] buffer)
     {
+        // Before it is free: a clip lent it next must not lose what it reads.
+        ReleasePages?.Invoke(buffer);
         lock (s_gate)
         {
             s_lent--;
