@@ -31,6 +31,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         public bool KeptOnDisk;
         // The stretch (scene, or a level's phase; see LetGoUndrawn) in which it was last drawn.
         public int DrawnIn;
+        // The renderer's frame in which it was last drawn.
+        public long LastFrame;
         // For the trace's lines only.
         public string Name = "";
     }
@@ -171,10 +173,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (list.CommandCount > 0) EnsureReady();
         if (list.CommandCount > 0 && !Clock.SplashFinished && !_builtAhead) BuildOneAhead();
         FreeReleased();
+        _frame++;
         if (World.SceneLoads != _scene || Texture.StretchesEnded != _stretchesEnded)
         {
-            _framesSinceLoad = World.SceneLoads != _scene ? 1 : _framesSinceLoad;
-            LetGoUndrawn();
+            bool load = World.SceneLoads != _scene;
+            _framesSinceLoad = load ? 1 : _framesSinceLoad;
+            LetGoUndrawn(atLoad: load);
         }
         else if (_framesSinceLoad >= 0 && ++_framesSinceLoad == kSettleFrames)
         {
@@ -409,6 +413,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Filter(gpu.Id, texture.Smooth);
         }
         gpu.DrawnIn = _stretch;
+        gpu.LastFrame = _frame;
         return gpu.Id;
     }
 
@@ -503,6 +508,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     // Half a second: a scene's sprites are on screen by then, behind its fade from black.
     internal const int kSettleFrames = 30;
     private int _stretch;
+    private long _frame;
     private readonly List<int> _undrawn = new();
 
     /// <summary>Whether the GPU holds a copy of <paramref name="texture"/> now.</summary>
@@ -519,14 +525,18 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// stretch and this one has not goes before its first stretch is over (a scene with no
     /// phases, the ending, would hold the last level's flight all through).
     /// </summary>
-    private void LetGoUndrawn()
+    private void LetGoUndrawn(bool atLoad = false)
     {
         int ended = _stretch++;
+        // A load happens behind the transition's opaque cover, where the scene's sprites draw
+        // nothing: what the last frame before it did not draw goes at once, before the new
+        // scene uploads its own (else both scenes' sprites are held together for a moment).
+        long before = atLoad ? _frame - 1 : long.MinValue;
         _scene = World.SceneLoads;
         _stretchesEnded = Texture.StretchesEnded;
         _undrawn.Clear();
         foreach (var (id, gpu) in _textures)
-            if (gpu.KeptOnDisk && gpu.DrawnIn != ended) _undrawn.Add(id);
+            if (gpu.KeptOnDisk && (gpu.DrawnIn != ended || gpu.LastFrame < before)) _undrawn.Add(id);
         foreach (int id in _undrawn) Free(id);
     }
 

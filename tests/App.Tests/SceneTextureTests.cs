@@ -8,9 +8,10 @@ namespace Duckforge.App.Tests;
 /// <summary>
 /// At a scene load, and at the end of a stretch of a scene (a level's phase), the window lets
 /// go the GPU copies of pictures kept on disk that the scene or stretch just ended did not draw;
-/// one drawn again is read back and uploaded again, and shows the same pixels; half a second
-/// into a scene, what the scene before drew and it has not goes too. Pictures held only in
-/// memory keep their copies.
+/// one drawn again is read back and uploaded again, and shows the same pixels. A load also lets
+/// go what its last frame did not draw (the transition's cover hides everything then), and half
+/// a second into a scene, what the scene before drew and it has not goes too. Pictures held only
+/// in memory keep their copies.
 /// </summary>
 public class SceneTextureTests
 {
@@ -130,6 +131,43 @@ public class SceneTextureTests
         Assert.False(renderer.HasGpuCopy(rock.Texture));
         Assert.True(renderer.HasGpuCopy(duck.Texture) && renderer.HasGpuCopy(inMemory));
         Assert.Equal((1, 1), (duck.Reads, rock.Reads));
+    }
+
+    [DisplayFact]
+    public void A_load_behind_an_opaque_cover_lets_go_at_once_what_the_covered_frame_did_not_draw()
+    {
+        var (window, duck, rock, inMemory) = Fixture("covered textures");
+        using var _ = window;
+        var renderer = window.Renderer;
+        SceneObject? cover = null;
+        Scenes.Register("Uncovered", () =>
+        {
+            Place(duck.Texture, rock.Texture, inMemory);
+            // The transition's cover: opaque, over everything, shown as the screen goes dark.
+            cover = SceneObject.Create("Cover");
+            cover.Transform.LocalScale = new Vector3(400f, 400f, 1f);
+            var sprite = cover.AddComponent<SpriteRenderer>();
+            sprite.Sprite = new Sprite(new Texture("black", 8, 8, Enumerable.Range(0, 8 * 8 * 4).Select(i => i % 4 == 3 ? (byte)255 : (byte)0).ToArray()));
+            sprite.SortingOrder = 100;
+            cover.SetActive(false);
+        }, addToBuildList: false);
+        Scenes.Register("DuckAlone", () => Place(duck.Texture), addToBuildList: false);
+        Scenes.Load("Uncovered");
+        Frame(window);
+        cover!.SetActive(true);
+        Frame(window);
+        Assert.True(renderer.HasGpuCopy(rock.Texture) && renderer.HasGpuCopy(duck.Texture));
+
+        // Neither showed in the covered frame: both go as the next scene loads; the duck, drawn
+        // by it, is read back once, the rock stays gone.
+        Scenes.Load("DuckAlone");
+        window.Host.Step(1);
+        window.Draw(new DrawList(), kBlack);
+        Assert.False(renderer.HasGpuCopy(rock.Texture) || renderer.HasGpuCopy(duck.Texture));
+        Frame(window);
+        Assert.True(renderer.HasGpuCopy(duck.Texture));
+        Assert.False(renderer.HasGpuCopy(rock.Texture));
+        Assert.Equal((2, 1), (duck.Reads, rock.Reads));
     }
 
     // A window, two pictures kept on disk and one held in memory.
