@@ -11,14 +11,16 @@ namespace Duckforge.App;
 /// last line, then the memory: the managed heap after the last collection, the texture storage
 /// handed to the GL driver (a software driver keeps it in the process) and the resident set, in
 /// MB; and once, when they happen, the time from launch to the first frame and to the
-/// end of the splash; and each frame after the splash that allocated over 64 KB, with its time and
-/// scene, and each full (gen2) collection after the splash. Measuring allocates nothing per frame:
+/// end of the splash; and each frame after the splash that allocated over 64 KB or took over
+/// 33 ms, with its time and scene, and each full (gen2) collection after the splash. Measuring allocates nothing per frame:
 /// the times go in an array made up front, and only writing a line formats text.
 /// </summary>
 internal sealed class FrameStats
 {
     public const double kIntervalSeconds = 5.0;
     private const long kBigFrameBytes = 64 * 1024;
+    // Two frames' worth at 60 Hz: a frame slower than this is a hitch a player sees.
+    private const double kSlowFrameMs = 33.0;
     private const int kMaxFrames = 1 << 16;
 
     private readonly double[] _times = new double[kMaxFrames];
@@ -64,9 +66,11 @@ internal sealed class FrameStats
         if (_count < kMaxFrames) _times[_count++] = ms;
         _allocated += bytes;
         if (bytes > _mostInOneFrame) _mostInOneFrame = bytes;
-        // Frames after the splash that allocate much are named, to be found and fixed.
+        // Frames after the splash that allocate much or take long are named, to be found and fixed.
         if (bytes > kBigFrameBytes && _splashSeen)
             Log.Info("stats: a frame allocated {0} bytes in {1} ms at t={2} in {3}", bytes, Ms(ms), Clock.UnscaledSecondsPrecise.ToString("F2", CultureInfo.InvariantCulture), Scenes.ActiveName);
+        else if (ms > kSlowFrameMs && _splashSeen)
+            Log.Info("stats: a frame took {0} ms ({1} bytes) at t={2} frame {3} in {4}", Ms(ms), bytes, Clock.UnscaledSecondsPrecise.ToString("F2", CultureInfo.InvariantCulture), Clock.FrameCount, Scenes.ActiveName);
         int full = GC.CollectionCount(2);
         if (full != _fullCollections && _splashSeen)
             Log.Info("stats: a full collection in the frame at t={0} in {1}", Clock.UnscaledSecondsPrecise.ToString("F2", CultureInfo.InvariantCulture), Scenes.ActiveName);

@@ -72,7 +72,7 @@ internal sealed class WindowHost
         StartupTrace.Mark("settings read");
         Restore(window, settings);
         Host.Window = window;
-        using var renderer = new RaylibRenderer();
+        using var renderer = new RaylibRenderer { LetsFadesWait = !_options.FixedStep };
         DrawingSystem.Install(renderer);
         Font.UseRasterizer(new RaylibFontRasterizer());
         // Atlases wanted soon (a scene's texts, a zoom's sizes) are made on workers, not in a frame.

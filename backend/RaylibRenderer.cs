@@ -70,10 +70,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private bool _ready;
     private readonly OcclusionPlan _plan = new();
     private readonly Func<Texture?, bool> _isOpaque;
+    private readonly UploadAhead _ahead = new();
+    private readonly Func<Texture, bool> _onGpu;
 
     public RaylibRenderer()
     {
         _isOpaque = IsOpaque;
+        _onGpu = OnGpu;
         Texture.WantUploadBuffer();
     }
 
@@ -174,11 +177,11 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (list.CommandCount > 0 && !Clock.SplashFinished && !_builtAhead) BuildOneAhead();
         FreeReleased();
         _frame++;
-        if (World.SceneLoads != _scene || Texture.StretchesEnded != _stretchesEnded)
+        bool sceneLoaded = World.SceneLoads != _scene;
+        if (sceneLoaded || Texture.StretchesEnded != _stretchesEnded)
         {
-            bool load = World.SceneLoads != _scene;
-            _framesSinceLoad = load ? 1 : _framesSinceLoad;
-            LetGoUndrawn(atLoad: load);
+            _framesSinceLoad = sceneLoaded ? 1 : _framesSinceLoad;
+            LetGoUndrawn(atLoad: sceneLoaded);
         }
         else if (_framesSinceLoad >= 0 && ++_framesSinceLoad == kSettleFrames)
         {
@@ -193,6 +196,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.EnableColorBlend();
         UploadVertices(list);
         _plan.Plan(list, _isOpaque);
+        UploadHidden(list, sceneLoaded);
 
         for (int p = 0; p < list.PassCount; p++)
         {
@@ -264,6 +268,48 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         Rlgl.Viewport(0, 0, list.ScreenWidth, list.ScreenHeight);
     }
+
+    // Pictures under the fade's cover go up a few a frame before they show: from a scene load
+    // to its first uncovered frame, when all the cover hides is the new scene's (before the
+    // load it hides the old scene's, which the load lets go). The frame a scene loads in
+    // already carries its construction, so it only counts them. The host layer's list (drawn
+    // over a world frame, never clearing) leaves all this alone.
+    private void UploadHidden(DrawList list, bool sceneLoaded)
+    {
+        if (list.PassCount == 0 || !list.Passes[0].Clear) return;
+        if (sceneLoaded) _coveredSinceLoad = true;
+        if (!_coveredSinceLoad) return;
+        _ahead.Choose(list, _plan, _onGpu);
+        if (!_plan.ScreenCovered)
+        {
+            _coveredSinceLoad = false;
+            Publish(0);
+            return;
+        }
+        if (sceneLoaded)
+        {
+            Publish(_ahead.Waiting + _ahead.Chosen.Count);
+            return;
+        }
+        for (int i = 0; i < _ahead.Chosen.Count; i++) TextureId(_ahead.Chosen[i]);
+        Publish(_ahead.Waiting);
+    }
+
+    private bool _coveredSinceLoad;
+
+    private void Publish(int waiting)
+    {
+        if (LetsFadesWait) Texture.UploadsWaiting = waiting;
+    }
+
+    /// <summary>
+    /// Whether a fade may wait for the pictures under it (<see cref="Texture.UploadsWaiting"/>):
+    /// on the real clock only. On a fixed step the window must show what headless would, frame
+    /// for frame, so its pictures go ahead all the same but nothing waits for them.
+    /// </summary>
+    public bool LetsFadesWait { get; init; } = true;
+
+    private bool OnGpu(Texture texture) => _textures.TryGetValue(texture.Id, out var gpu) && gpu.Version == texture.Version;
 
     private void UploadVertices(DrawList list)
     {
@@ -563,6 +609,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     public void Dispose()
     {
+        Publish(0);
         if (!_ready) return;
         foreach (var t in _textures.Values)
         {

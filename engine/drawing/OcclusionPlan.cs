@@ -42,6 +42,9 @@ public sealed class OcclusionPlan
 
     public Visibility Of(int command) => _visibility[command];
 
+    /// <summary>Whether one opaque quad of the list covers the whole screen (a fade at full cover): nothing drawn before it shows.</summary>
+    public bool ScreenCovered { get; private set; }
+
     /// <summary>The pixel rectangles (origin bottom-left) in which a run of <see cref="Visibility.Bands"/> still shows.</summary>
     public ReadOnlySpan<PixelRect> Bands(int command) => _bands.AsSpan(command * kMaxBands, _bandCounts[command]);
 
@@ -57,6 +60,7 @@ public sealed class OcclusionPlan
             _bands = new PixelRect[size * kMaxBands];
         }
         _occluderCount = 0;
+        ScreenCovered = false;
         for (int p = list.PassCount - 1; p >= 0; p--)
         {
             ref var pass = ref list.Passes[p];
@@ -151,7 +155,9 @@ public sealed class OcclusionPlan
             // Pixels whose centres lie strictly inside: i + 0.5 > min and i + 0.5 < max.
             int x0 = (int)MathF.Floor(min.X - 0.5f) + 1, y0 = (int)MathF.Floor(min.Y - 0.5f) + 1;
             int x1 = (int)MathF.Ceiling(max.X - 0.5f), y1 = (int)MathF.Ceiling(max.Y - 0.5f);
-            AddOccluder(Intersect(new PixelRect(x0, y0, x1 - x0, y1 - y0), viewport));
+            var covered = Intersect(new PixelRect(x0, y0, x1 - x0, y1 - y0), viewport);
+            if (covered == new PixelRect(0, 0, list.ScreenWidth, list.ScreenHeight)) ScreenCovered = true;
+            AddOccluder(covered);
         }
     }
 

@@ -157,6 +157,20 @@ public sealed class Texture
 
     public void MarkChanged() => Version++;
 
+    private static int s_uploadsWaiting;
+
+    /// <summary>
+    /// Pictures under a full-screen cover that the window has yet to upload ahead
+    /// (<see cref="UploadAhead"/>), as of the last frame it drew; always 0 without a window. A fade
+    /// from black may wait a few frames for it to reach 0, so that the first uncovered frame
+    /// uploads nothing.
+    /// </summary>
+    public static int UploadsWaiting
+    {
+        get => Volatile.Read(ref s_uploadsWaiting);
+        set => Volatile.Write(ref s_uploadsWaiting, value);
+    }
+
     private static int s_stretchesEnded;
 
     /// <summary>

@@ -11,6 +11,9 @@ namespace Kestrel;
 public class SceneTransitioner : Component
 {
     public const float kDefaultDuration = 1f;
+
+    /// <summary>The most frames the cover waits for the window to upload the new scene's pictures.</summary>
+    public const int kMostUploadFrames = 12;
     public static readonly Color kDefaultColor = new(0f, 0f, 0f, 1f);
 
     private static SceneTransitioner _instance => SingletonBehavior<SceneTransitioner>.Get("Kestrel/SceneTransitioner");
@@ -58,6 +61,10 @@ public class SceneTransitioner : Component
         yield return Wait.EndOfFrame;
         yield return Wait.EndOfFrame;
         yield return Wait.EndOfFrame;
+        // The window uploads the pictures under the cover a few a frame; uncovering waits for
+        // them, so its first frame has none to upload. Without a window none ever wait, so the
+        // game on the virtual clock runs as it always has.
+        for (int i = 0; i < kMostUploadFrames && Texture.UploadsWaiting > 0; i++) yield return Wait.EndOfFrame;
 
         ScreenFader.FadeIn(duration);
     }

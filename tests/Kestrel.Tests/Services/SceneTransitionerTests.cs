@@ -83,6 +83,41 @@ public class SceneTransitionerTests
     }
 
     [Theory]
+    [InlineData(3, 3)]
+    [InlineData(0, 0)]
+    [InlineData(100, SceneTransitioner.kMostUploadFrames)]
+    public void The_cover_holds_while_the_window_has_pictures_to_upload_and_never_long(int framesOfUploads, int heldFrames)
+    {
+        using var host = new TestHost(0.05f);
+        var loads = Setup(host);
+        try
+        {
+            SceneTransitioner.Transition("MenuScene");
+            host.Step(21);
+            Assert.Single(loads.Seen);
+
+            // The window counts what it has left at each frame it draws under the cover.
+            for (int i = 0; i < heldFrames; i++)
+            {
+                Texture.UploadsWaiting = Math.Max(0, framesOfUploads - i);
+                host.Step(1);
+                Assert.True(ScreenFader.Showing);
+                Assert.Equal(1f, ScreenFader.Alpha, 4);
+            }
+            Texture.UploadsWaiting = Math.Max(0, framesOfUploads - heldFrames);
+            host.Step(1);
+            Assert.False(ScreenFader.Showing);
+            host.Step(1);
+            Assert.Equal(0.95f, ScreenFader.Alpha, 4);
+            Assert.Empty(host.Errors);
+        }
+        finally
+        {
+            Texture.UploadsWaiting = 0;
+        }
+    }
+
+    [Theory]
     [InlineData(3f, 0f)]
     [InlineData(1f, 0.5f)]
     [InlineData(0.5f, 2f)]
