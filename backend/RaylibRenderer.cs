@@ -12,7 +12,8 @@ namespace Duckforge.Backend;
 /// <summary>
 /// Draws the engine's <see cref="DrawList"/> with OpenGL through rlgl: one streamed vertex
 /// buffer for the sprite program (batches share texture, shader and blend), one per custom UI
-/// shader for meshes with every UI vertex channel. Textures are uploaded on first use and again when
+/// shader for meshes with every UI vertex channel. Textures are uploaded on first use (or ahead of it,
+/// a few a frame, while a fade's cover hides them: <see cref="UploadAhead"/>) and again when
 /// their version changes, rows reversed so that v runs up as in the engine. Screen pixels map to the
 /// viewport with the origin bottom-left, as GL's own. Runs that opaque quads drawn later paint
 /// over are left out or scissored to what still shows (<see cref="OcclusionPlan"/>); a software
