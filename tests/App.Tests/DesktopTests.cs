@@ -48,9 +48,7 @@ public class DesktopTests
             + "sleep 1; xdotool windowfocus --sync $w; sleep 0.5; xdotool windowfocus $(xwininfo -root | awk '/Window id/{print $4}'); sleep 1; "
             + "xdotool windowfocus --sync $w; sleep 0.5; xdotool key Escape; wait $pid; code=$?; kill $watch 2>/dev/null; exit $code";
         string[] args = { "--scene", "MainScene1", "--seconds", "6" };
-        var run = Display.XvfbRun != null && !Display.HasOwn
-            ? AppRunner.Run(args, TimeSpan.FromMinutes(3), wrapper: Display.XvfbRun, wrapperArgs: new[] { "-a", "-s", "-screen 0 1920x1200x24", "bash", "-c", script, "game" })
-            : AppRunner.Run(args, TimeSpan.FromMinutes(3), wrapper: "bash", wrapperArgs: new[] { "-c", script, "game" });
+        var run = Display.RunGame(args, script: script);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         var lines = run.Lines.ToList();
         int paused = lines.IndexOf("[info] Paused"), resumed = lines.IndexOf("[info] Resumed");
@@ -67,9 +65,7 @@ public class DesktopTests
         try
         {
             var env = new Dictionary<string, string> { [AppRunner.kConfigDirVariable] = config };
-            var run = Display.XvfbRun != null && !Display.HasOwn
-                ? AppRunner.Run(args, TimeSpan.FromMinutes(3), env, wrapper: Display.XvfbRun, wrapperArgs: new[] { "-a", "-s", "-screen 0 1920x1200x24", "bash", "-c", script, "game" })
-                : AppRunner.Run(args, TimeSpan.FromMinutes(3), env, wrapper: "bash", wrapperArgs: new[] { "-c", script, "game" });
+            var run = Display.RunGame(args, env, script);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
             foreach (int size in new[] { 16, 32, 64, 256 })
                 Assert.Contains($"Icon ({size} x {size})", run.Output);

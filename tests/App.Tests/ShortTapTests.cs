@@ -41,17 +41,16 @@ public class ShortTapTests
             Assert.False(Display.OnCi, "xdotool is missing (.ci/run installs it)");
             return;
         }
-        Assert.True(Display.XvfbRun != null, "needs xvfb-run, for a display of its own that xdotool can drive");
+        Assert.True(Display.Xvfb != null, "needs Xvfb, for a display of its own that xdotool can drive");
         string dir = Path.Combine(Path.GetTempPath(), $"duckforge-taps-{Environment.ProcessId}");
         Directory.CreateDirectory(dir);
         string shot = Path.Combine(dir, "shot.png");
         try
         {
             var env = new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = dir };
-            var run = AppRunner.Run(
+            var run = Display.RunOnOwnServer(
                 new[] { "--scene", "MenuScene", "--size", "800x600", "--seconds", "20", "--screenshot", shot },
-                TimeSpan.FromMinutes(3), env, Display.XvfbRun,
-                new[] { "-a", "-s", "-screen 0 1400x900x24", "bash", "-c", kScript, "bash" });
+                "1400x900x24", env, kScript);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
             Assert.DoesNotContain(run.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
             Assert.Contains("[info] Fullscreen on", run.Lines);

@@ -5,10 +5,10 @@ namespace Duckforge.App.Tests;
 /// <summary>The session's display, or an Xvfb started for this test on a free display number and stopped after it.</summary>
 internal sealed class VirtualDisplay : IDisposable
 {
-    private readonly Process? _server;
+    private readonly XvfbServer? _server;
     private readonly string? _oldDisplay;
 
-    private VirtualDisplay(Process? server, string? oldDisplay)
+    private VirtualDisplay(XvfbServer? server, string? oldDisplay)
     {
         _server = server;
         _oldDisplay = oldDisplay;
@@ -24,9 +24,6 @@ internal sealed class VirtualDisplay : IDisposable
     [System.Runtime.InteropServices.DllImport("libc.so.6", EntryPoint = "unsetenv")]
     private static extern int CUnsetEnv(string name);
 
-    [System.Runtime.InteropServices.DllImport("libc.so.6", EntryPoint = "kill")]
-    private static extern int CKill(int pid, int signal);
-
     private static void SetNative(string name, string? value)
     {
         Environment.SetEnvironmentVariable(name, value);
@@ -37,18 +34,9 @@ internal sealed class VirtualDisplay : IDisposable
     public static VirtualDisplay Start()
     {
         if (Display.HasOwn) return new VirtualDisplay(null, null);
-        Assert.True(Display.XvfbRun != null, "no display and no xvfb-run: window tests need Xvfb (.ci/run installs it)");
-        string xvfb = Path.Combine(Path.GetDirectoryName(Display.XvfbRun!)!, "Xvfb");
-        // -displayfd: the server picks a free display and writes its number once it accepts clients.
-        var info = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1300x900x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
-        var server = Process.Start(info)!;
-        server.ErrorDataReceived += (_, _) => { };
-        server.BeginErrorReadLine();
-        string? number = server.StandardOutput.ReadLine();
-        Assert.True(int.TryParse(number, out _), "Xvfb did not report its display");
+        var server = XvfbServer.Start("1300x900x24");
         var old = Environment.GetEnvironmentVariable("DISPLAY");
-        SetNative("DISPLAY", ":" + number);
+        SetNative("DISPLAY", server.Name);
         return new VirtualDisplay(server, old);
     }
 
@@ -56,10 +44,52 @@ internal sealed class VirtualDisplay : IDisposable
     {
         if (_server == null) return;
         SetNative("DISPLAY", _oldDisplay);
-        // SIGTERM, so that the server removes its lock and socket for the displays after it.
-        CKill(_server.Id, 15);
-        if (!_server.WaitForExit(10_000)) _server.Kill();
-        _server.WaitForExit();
         _server.Dispose();
+    }
+}
+
+/// <summary>
+/// An Xvfb of our own on a display number it picks itself (-displayfd), stopped on Dispose.
+/// Not xvfb-run: several runs started at once raced for its first number, and its clean-up
+/// now and then failed after the game had ended, turning the game's exit code into its own 5.
+/// </summary>
+internal sealed class XvfbServer : IDisposable
+{
+    private readonly Process _process;
+
+    private XvfbServer(Process process, string name)
+    {
+        _process = process;
+        Name = name;
+    }
+
+    /// <summary>The display's name as DISPLAY gives it.</summary>
+    public string Name { get; }
+
+    [System.Runtime.InteropServices.DllImport("libc.so.6", EntryPoint = "kill")]
+    private static extern int CKill(int pid, int signal);
+
+    /// <param name="screen">The screen's size and depth, as Xvfb's -screen takes it (e.g. 1920x1200x24).</param>
+    public static XvfbServer Start(string screen)
+    {
+        Assert.True(Display.Xvfb != null, "no display and no Xvfb: window tests need Xvfb (.ci/run installs it)");
+        // -displayfd: the server picks a free display and writes its number once it accepts clients.
+        var info = new ProcessStartInfo(Display.Xvfb!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        var process = Process.Start(info)!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        string? number = process.StandardOutput.ReadLine();
+        Assert.True(int.TryParse(number, out _), "Xvfb did not report its display");
+        return new XvfbServer(process, ":" + number);
+    }
+
+    public void Dispose()
+    {
+        // SIGTERM, so that the server removes its lock and socket for the displays after it.
+        CKill(_process.Id, 15);
+        if (!_process.WaitForExit(10_000)) _process.Kill();
+        _process.WaitForExit();
+        _process.Dispose();
     }
 }
