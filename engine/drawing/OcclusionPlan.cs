@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Duckforge.Engine;
 
@@ -14,7 +15,8 @@ namespace Duckforge.Engine;
 /// so leaving out what lay beneath changes no pixel. Only pixels whose centres lie strictly
 /// inside an occluder count as covered, so the rasterizer's edge rules never matter. A pass
 /// that clears covers its viewport for the passes before it. Custom-shader meshes never
-/// occlude and are left out only when wholly covered. The occluders kept are the largest few.
+/// occlude and are left out only when wholly covered, or when their shader says they paint
+/// nothing (<see cref="Shader.PaintsNothing"/>). The occluders kept are the largest few.
 /// </para>
 /// </summary>
 public sealed class OcclusionPlan
@@ -81,7 +83,7 @@ public sealed class OcclusionPlan
         var box = cmd.Mesh is { } mesh
             ? MeshPixels(mesh, mesh.Count - mesh.Count % 3, cmd.MeshToScreen, viewport)
             : RunPixels(list.Vertices, cmd.FirstVertex, cmd.VertexCount, viewport);
-        if (box.Width <= 0 || box.Height <= 0)
+        if (box.Width <= 0 || box.Height <= 0 || PaintsNothing(ref cmd))
         {
             _visibility[i] = cmd.VertexCount == 0 && cmd.Mesh == null ? Visibility.Whole : Visibility.Hidden;
             return;
@@ -111,6 +113,9 @@ public sealed class OcclusionPlan
             _bandCounts[i] = (byte)count;
         }
     }
+
+    private static bool PaintsNothing(ref DrawCommand cmd) =>
+        cmd.Mesh is { } mesh && cmd.Shader?.PaintsNothing is { } test && test(CollectionsMarshal.AsSpan(mesh));
 
     // a minus b as up to four rectangles (below, above, left, right) written to into; cut is set when they meet.
     private static int Subtract(PixelRect a, PixelRect b, Span<PixelRect> into, ref bool cut)

@@ -42,6 +42,17 @@ public sealed class Shader
     /// <summary>Unique per shader; the renderer batches by it.</summary>
     public int Id { get; }
 
+    /// <summary>Whether this program paints no pixel at all with a mesh of these vertices.</summary>
+    public delegate bool MeshTest(ReadOnlySpan<UIVertex> vertices);
+
+    /// <summary>
+    /// Says when a mesh drawn with this program paints nothing (a text faded out to alpha 0),
+    /// so that a backend may leave it out: a faded-out caption otherwise costs a software
+    /// rasterizer every pass of its program over its whole box. Only the shader's author can
+    /// say it, since a program may paint what its vertex colours do not show. Null: any mesh may paint.
+    /// </summary>
+    public MeshTest? PaintsNothing { get; init; }
+
     private static readonly List<Shader> s_ahead = new();
 
     /// <summary>

@@ -34,7 +34,16 @@ public static class OutlinedTextShader
     private static Shader? s_shared;
 
     /// <summary>The one program every outlined text shares (they batch by it).</summary>
-    public static Shader Shared => s_shared ??= new Shader("OutlinedText", Vertex, Fragment, passes: 4);
+    public static Shader Shared => s_shared ??= new Shader("OutlinedText", Vertex, Fragment, passes: 4) { PaintsNothing = FadedOut };
+
+    // Glyphs and plain text paint at the vertex colour's alpha, the outline at position z's: with
+    // both 0 every pass discards or blends at alpha 0 (the depth it writes is cleared for each mesh).
+    private static bool FadedOut(ReadOnlySpan<UIVertex> vertices)
+    {
+        foreach (ref readonly var v in vertices)
+            if (v.Color.A != 0 || !(v.Position.Z <= 0f)) return false;
+        return true;
+    }
 
     /// <summary>Outlines <paramref name="text"/>: adds the effect with this width and colour and sets the shader.</summary>
     public static OutlinedText Apply(Text text, float size, Color color)

@@ -114,4 +114,23 @@ public class OcclusionPlanTests
         Assert.Equal(OcclusionPlan.Visibility.Whole, plan.Of(1));
         Assert.Equal(OcclusionPlan.Visibility.Whole, plan.Of(2));
     }
+
+    [Fact]
+    public void A_custom_mesh_is_hidden_when_its_shader_says_it_paints_nothing_and_only_then()
+    {
+        var clear = kWhite with { A = 0 };
+        var faded = new List<UIVertex> { UIVertex.Simple(new(20, 20), default, clear), UIVertex.Simple(new(180, 20), default, clear), UIVertex.Simple(new(180, 60), default, clear) };
+        var shown = new List<UIVertex>(faded) { [2] = UIVertex.Simple(new(180, 60), default, kWhite) };
+        var judging = new Shader("judging", "", "") { PaintsNothing = v => v.ToArray().All(x => x.Color.A == 0) };
+        var list = List();
+        list.AddCustomMesh(judging, s_opaque, BlendMode.Alpha, faded, Matrix4x4.Identity);
+        list.AddCustomMesh(judging, s_under, BlendMode.Alpha, shown, Matrix4x4.Identity);
+        // A shader that says nothing is drawn whatever its vertices hold.
+        list.AddCustomMesh(new Shader("silent", "", ""), s_clear, BlendMode.Alpha, faded, Matrix4x4.Identity);
+        var plan = Plan(list);
+
+        Assert.Equal(OcclusionPlan.Visibility.Hidden, plan.Of(0));
+        Assert.Equal(OcclusionPlan.Visibility.Whole, plan.Of(1));
+        Assert.Equal(OcclusionPlan.Visibility.Whole, plan.Of(2));
+    }
 }

@@ -278,6 +278,37 @@ public class OutlinedTextTests
         Assert.All(Read(text.Mesh), v => Assert.Equal(Vector3.Zero, v.Normal)); // black outline
     }
 
+    [Theory]
+    [InlineData(0f, 1f, true)]
+    [InlineData(0.5f, 1f, false)]
+    [InlineData(1f, 0f, false)] // no outline, but the glyphs show
+    [InlineData(0.002f, 1f, false)] // fades in: the outline's alpha is already above 0
+    public void Only_a_text_faded_out_with_its_outline_says_it_paints_nothing(float textAlpha, float glowAlpha, bool nothing)
+    {
+        using var host = new TestHost();
+        host.Drawing.BuildsDrawList = true;
+        var text = OutlinedLabel("Go", 2f);
+        text.Object.GetComponent<OutlinedText>()!.m_glowColor = Color.Black with { A = glowAlpha };
+        text.Alpha = textAlpha;
+        host.Step();
+
+        var list = host.Drawing.DrawList;
+        var cmd = Enumerable.Range(0, list.CommandCount).Select(i => list.Commands[i]).Single(c => c.Shader == OutlinedTextShader.Shared);
+        Assert.Equal(nothing, OutlinedTextShader.Shared.PaintsNothing!(cmd.Mesh!.ToArray()));
+    }
+
+    [Fact]
+    public void A_mesh_with_clear_glyphs_but_an_outline_left_still_paints()
+    {
+        var outlineOnly = Corner(0, 0, 0, 0) with { Color = kTextColour with { A = 0 }, Position = new Vector3(0f, 0f, 0.4f) };
+        var notANumber = outlineOnly with { Position = new Vector3(0f, 0f, float.NaN) };
+        var gone = outlineOnly with { Position = Vector3.Zero };
+
+        Assert.False(OutlinedTextShader.Shared.PaintsNothing!(new[] { gone, gone, outlineOnly }));
+        Assert.False(OutlinedTextShader.Shared.PaintsNothing!(new[] { gone, gone, notANumber }));
+        Assert.True(OutlinedTextShader.Shared.PaintsNothing!(new[] { gone, gone, gone }));
+    }
+
     [Fact]
     public void A_caption_hidden_as_the_scene_starts_builds_its_outlined_mesh_without_allocating_when_shown()
     {
