@@ -16,8 +16,10 @@ namespace Duckforge.Bench;
 /// before and after a change that must not show: the lines must be equal. `--scene NAME`
 /// plays from that scene instead (a level to its exit, as `--scene` does), `--size WxH` on a
 /// screen of another shape; the hashes of every sprite's pixels and every sound's samples
-/// follow the run's.
-/// `bench -- fingerprint [--scene NAME] [--size WxH] [--autoplay-skip] [--seed N] [--wav FILE]`.
+/// follow the run's. `--silent` plays as a plain headless run does, with no capture (the
+/// mixer only advances; music stays on disk): its draw hashes and DSP time must equal a heard
+/// run's, and the audio line reads `none`.
+/// `bench -- fingerprint [--scene NAME] [--size WxH] [--autoplay-skip] [--silent] [--seed N] [--wav FILE]`.
 /// </summary>
 /// <remarks>
 /// The draw hash reads triangles one by one with their texture (by name and size), blend and
@@ -33,6 +35,7 @@ internal static class FingerprintBench
     public static int Run(string[] args)
     {
         bool skip = args.Contains("--autoplay-skip");
+        bool silent = args.Contains("--silent");
         int seed = 1;
         int at = Array.IndexOf(args, "--seed");
         if (at >= 0 && at + 1 < args.Length) seed = int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture);
@@ -48,9 +51,10 @@ internal static class FingerprintBench
         World.Reset();
         Rng.SetSeed(seed);
         ContentCache.UseFolder(ContentCache.DefaultRoot());
+        GameContent.SoundIsMixed = !silent;
         GameContent.RegisterAll();
         GameContent.Start(start, waitForContent: true);
-        var options = new AppOptions { Headless = true, Autoplay = true, AutoplaySkip = skip, Seed = seed, CaptureAudio = wav, Width = width, Height = height };
+        var options = new AppOptions { Headless = true, Autoplay = true, AutoplaySkip = skip, Seed = seed, CaptureAudio = silent ? null : wav, Width = width, Height = height };
         var host = new HeadlessHost(options);
         var player = new Autoplayer(start, skip, false);
         var hasher = new FrameHasher();
@@ -113,10 +117,11 @@ internal static class FingerprintBench
                     }
             Console.WriteLine($"fingerprint.sounds={Convert.ToHexString(sounds.GetHashAndReset())[..16]}");
         }
-        Console.WriteLine($"fingerprint.audio={Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(wav)))[..16]} bytes={new FileInfo(wav).Length}");
+        if (silent) Console.WriteLine("fingerprint.audio=none");
+        else Console.WriteLine($"fingerprint.audio={Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(wav)))[..16]} bytes={new FileInfo(wav).Length}");
         Console.WriteLine($"fingerprint.cache hits={ContentCache.Hits} made={ContentCache.Misses}");
         Console.WriteLine($"fingerprint.exit={code} t={Clock.UnscaledSecondsPrecise:F3} dsp={Audio.DspTime:F6} wall_s={wall.Elapsed.TotalSeconds:F1}");
-        if (at < 0) File.Delete(wav);
+        if (at < 0 && !silent) File.Delete(wav);
         return code;
     }
 

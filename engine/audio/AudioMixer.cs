@@ -370,6 +370,15 @@ internal sealed class AudioMixer
                 pos += frames - f;
                 break;
             }
+            // Resampling, a silent pass jumps over the steps that stay within one power of two
+            // (see SameSteps); the step that crosses into the next, an end or a wrap is taken below.
+            if (!TMode.MakesSamples && !gliding && !wholeSteps)
+            {
+                int n = SameSteps(pos, step, length, frames - f, out double moved);
+                pos = moved;
+                f += n;
+                if (f == frames) break;
+            }
             if (pos >= length)
             {
                 if (!loop)
@@ -423,6 +432,53 @@ internal sealed class AudioMixer
         }
         voice.Position = loop && pos >= length ? pos % length : pos;
         return !voice.Stopping || gain > 0f;
+    }
+
+    /// <summary>
+    /// How many of the next <paramref name="most"/> steps of <paramref name="step"/> from
+    /// <paramref name="pos"/> can be taken at once, bit for bit as one at a time, each from a
+    /// position under <paramref name="length"/>; <paramref name="moved"/> is where they land.
+    /// </summary>
+    // While a sum stays within one power of two [2^e, 2^(e+1)), every position is a multiple
+    // of the same unit u (its last bit), and the rounded sum of such a position and the step
+    // is the position plus the step rounded to a multiple of u: the same increment d each
+    // time, whatever the position, unless the step's remainder is exactly half a unit (a tie
+    // then rounds by the position's own last bit). So n steps land on pos + n * d, a multiple
+    // of u under 2^53 units: exact. Sums that would reach the next power of two are left to
+    // single steps, which take the coarser unit there.
+    internal static int SameSteps(double pos, double step, double length, int most, out double moved)
+    {
+        moved = pos;
+        // Below 1 the units are too fine to matter (and would be subnormal near 0).
+        if (pos < 1.0 || !(step > 0.0) || most <= 0) return 0;
+        double unit = Math.BitIncrement(pos) - pos;
+        double top = unit * 9007199254740992.0; // 2^53 units: the next power of two
+        double units = step / unit; // exact: the unit is a power of two
+        double whole = Math.Floor(units);
+        double part = units - whole;
+        if (part == 0.5) return 0;
+        double d = (part < 0.5 ? whole : whole + 1.0) * unit;
+        // A step may start from a position under the length whose sum stays a unit under the
+        // next power of two (a rounded sum at most top - unit is an exact one under top; a
+        // position past top computes as at least top, so it never passes).
+        double edge = top - unit;
+        bool Fits(int k)
+        {
+            double at = pos + k * d;
+            return at < length && at + step <= edge;
+        }
+        int n;
+        if (d == 0.0) n = Fits(0) ? most : 0; // the step is below half a unit: nothing moves
+        else
+        {
+            double room = (Math.Min(length, edge - step) - pos) / d;
+            n = room <= 0 ? 0 : (int)Math.Min(most, Math.Floor(room) + 1);
+            // The estimate is within a step or so either way; settle it on the exact test.
+            while (n > 0 && !Fits(n - 1)) n--;
+            while (n < most && Fits(n)) n++;
+        }
+        moved = pos + n * d;
+        return n;
     }
 
     // The whole output fades towards the hold's target across one block.

@@ -90,6 +90,76 @@ public class SilentMixingTests
         Assert.NotEqual(Math.Floor(heard[5].Position), heard[5].Position);
     }
 
+    // Steps as the game's clips take them (32 kHz music, 44.1 kHz effects, pitched), with
+    // starting positions just under and on powers of two, far into a long clip, a step too
+    // small to move, and one whose last bit is half the unit of [1024, 2048) (a tie, which
+    // rounds by the position's own last bit, so the sums alternate).
+    public static readonly TheoryData<double, double, double> kWalks = new()
+    {
+        { 1.0 + Math.Pow(2, -43), 1024.0, 1 << 20 },
+        { 2.0 / 3.0, 0.0, 1 << 23 },
+        { 32000.0 / 48000.0, 1.0, 1 << 23 },
+        { 44100.0 / 48000.0, 4095.9, 3_000_000 },
+        { 1.37f * 44100.0 / 48000.0, 1023.75, 1 << 22 },
+        { 0.33f * 22050.0 / 48000.0, 17.5, 400_000 },
+        { 2.5f * 44100.0 / 48000.0, Math.BitDecrement(262144.0), 5_000_000 },
+        { 0.8f * 32000.0 / 48000.0, 7_000_000.3, 7_340_032 },
+        { 1e-12, 1 << 20, 2_000_000 },
+    };
+
+    [Theory]
+    [MemberData(nameof(kWalks))]
+    public void Steps_taken_at_once_land_on_the_very_bit_of_steps_taken_one_at_a_time(double step, double start, double length)
+    {
+        double one = start, many = start;
+        int single = 0;
+        for (int block = 0; block < 1200; block++)
+        {
+            const int frames = 800;
+            for (int f = 0; f < frames && one < length; f++) one += step;
+            for (int f = 0; f < frames; f++)
+            {
+                f += AudioMixer.SameSteps(many, step, length, frames - f, out many);
+                if (f == frames || many >= length) break;
+                many += step;
+                single++;
+            }
+            Assert.True(BitConverter.DoubleToInt64Bits(one) == BitConverter.DoubleToInt64Bits(many),
+                $"after block {block}: {many:R}, one at a time {one:R}");
+        }
+        // Almost every step was jumped: a few a block, at powers of two and the end.
+        Assert.True(single < 1200 * 4, $"{single} single steps");
+    }
+
+    [Fact]
+    public void A_long_resampled_piece_and_its_effects_advance_silently_exactly_as_mixing_moves_them()
+    {
+        var music = Tones.Sine(110, 12.5, 0.3f, 32000, 2);
+        var effect = Tones.Sine(880, 0.7, 0.3f, 44100);
+        var mixing = new AudioMixer();
+        var silent = new AudioMixer();
+        var (heard, unheard) = (Voices(), Voices());
+        var buffer = new float[800 * 2];
+        for (int block = 0; block < 1500; block++)
+        {
+            foreach (var (m, v) in new[] { (mixing, heard), (silent, unheard) })
+            {
+                if (block == 0) m.Start(v[0], music, 0, loop: true, 1f, 1f, 1f, 0);
+                if (block % 90 == 3) m.Start(v[1], effect, 0, loop: false, 1f, 1f, 0.9f + block % 7 * 0.05f, 0);
+                if (block == 700) m.SetPitch(v[0], 1.25f);
+                if (block == 1100) m.Pause(v[0]);
+                if (block == 1130) m.Resume(v[0]);
+            }
+            mixing.Mix(buffer, 800);
+            silent.Advance(800);
+            for (int i = 0; i < 2; i++)
+                Assert.True(BitConverter.DoubleToInt64Bits(heard[i].Position) == BitConverter.DoubleToInt64Bits(unheard[i].Position),
+                    $"voice {i} after block {block}: {unheard[i].Position:R}, mixing gives {heard[i].Position:R}");
+            Assert.Equal(heard[0].Gain, unheard[0].Gain);
+            Assert.Equal(heard[1].Ended, unheard[1].Ended);
+        }
+    }
+
     [Fact]
     public void Clips_whose_samples_wait_on_disk_are_never_read_by_silence_and_read_once_by_a_mix_that_sounds_the_same()
     {
