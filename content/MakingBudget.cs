@@ -20,7 +20,8 @@ namespace Duckforge.Content;
 ///    longer than the pieces already being made.
 ///
 /// What is given back is only free once collected: the workers collect after every quarter
-/// budget given back (<see cref="CollectGivenBack"/>).
+/// budget given back, and return the free memory to the system after every whole budget
+/// (<see cref="CollectGivenBack"/>).
 ///
 /// Threads: safe from any thread; the workers block in <see cref="Take"/>, the main thread only
 /// when a scene asks for a piece no worker has made yet.
@@ -184,28 +185,38 @@ internal sealed class MakingBudget
         {
             _held -= bytes;
             _givenBack += bytes;
+            _givenBackKept += bytes;
             Monitor.PulseAll(_gate);
         }
     }
 
+    // Given back since the last collection, and since the last that returned free memory to the system.
     private long _givenBack;
+    private long _givenBackKept;
 
     /// <summary>
     /// A worker calls this after each piece, once what it made is written and let go: when a
     /// quarter of the budget has been given back since the last time, the garbage is collected;
-    /// and once more when it has no more to make (<paramref name="last"/>), if anything was given back.
-    /// Without it the collector, seeing few small allocations, lets the freed canvases and mix
-    /// buffers pile up for seconds, and the process holds several budgets' worth.
+    /// when a whole budget has, or the worker has no more to make (<paramref name="last"/>), the
+    /// collection also compacts and returns the free memory to the system.
+    /// Without the first the collector, seeing few small allocations, lets the freed canvases and
+    /// mix buffers pile up for seconds, and the process holds several budgets' worth. Without the
+    /// second the collector keeps what it freed committed and resident (a first start sat 40-60 MB
+    /// above a warm one between pieces); compacting every time would double the pauses for little more.
     /// </summary>
     public void CollectGivenBack(bool last = false)
     {
+        bool returnFree;
         lock (_gate)
         {
-            if (_givenBack < (last ? 1 : Bytes / 4)) return;
+            returnFree = _givenBackKept >= Bytes || (last && _givenBackKept > 0);
+            if (!returnFree && _givenBack < Bytes / 4) return;
             _givenBack = 0;
+            if (returnFree) _givenBackKept = 0;
         }
         // Blocking, but short: what survives is mostly large arrays of numbers, with nothing in them to trace.
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+        if (returnFree) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        else GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
     }
 
     /// <summary>Bytes held for one piece; disposing gives them back (once).</summary>

@@ -73,7 +73,7 @@ internal static class ClipBuffers
             }
             if (!s_wanted || samples > s_largest) return null;
             s_lent++;
-            return GC.AllocateUninitializedArray<float>(checked((int)s_largest));
+            return NewBuffer();
         }
     }
 
@@ -115,6 +115,11 @@ internal static class ClipBuffers
     {
         if (s_largest == 0) return;
         s_free.RemoveAll(static b => b.Length < s_largest);
-        while (s_free.Count + s_lent < kCount) s_free.Add(GC.AllocateUninitializedArray<float>(checked((int)s_largest)));
+        while (s_free.Count + s_lent < kCount) s_free.Add(NewBuffer());
     }
+
+    // On the pinned heap, which is never compacted: a compaction of the large-object heap (a first
+    // start's collections make them) would copy a buffer whose pages were given back, or never
+    // touched, and so make all of it resident again, 10-20 MB a buffer.
+    private static float[] NewBuffer() => GC.AllocateUninitializedArray<float>(checked((int)s_largest), pinned: true);
 }

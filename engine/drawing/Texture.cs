@@ -92,7 +92,8 @@ public sealed class Texture
 
     private static void GrowUploadBuffer()
     {
-        if (s_uploadBuffer.Length < s_largestReadInPlace) Volatile.Write(ref s_uploadBuffer, GC.AllocateUninitializedArray<byte>((int)s_largestReadInPlace));
+        // Pinned, so no compaction copies it (and makes its given-back pages resident again).
+        if (s_uploadBuffer.Length < s_largestReadInPlace) Volatile.Write(ref s_uploadBuffer, GC.AllocateUninitializedArray<byte>((int)s_largestReadInPlace, pinned: true));
     }
 
     /// <summary>Fills <c>destination</c>, <see cref="ByteSize"/> long, with the pixels.</summary>
