@@ -12,16 +12,24 @@ namespace Duckforge.Content.Audio;
 ///
 /// Each scene load, and each read-ahead, first lets go the pieces no voice plays (they are read
 /// again when next played), keeping the coming scene's own, which only starts in its first frame.
+///
+/// A piece that starts late in its scene (the ending's, some fourteen seconds in) is read as
+/// its scene loads instead: during the fade the piece going out still fills one buffer, and the
+/// scene going out still holds its pictures, so reading both pieces then makes the game's
+/// highest memory of all (the last level's flight and two pieces, 12-19 MB more).
 /// </summary>
 internal static class SceneMusic
 {
-    private static readonly Dictionary<string, string> s_table = new(StringComparer.Ordinal);
+    /// <summary>The piece a scene plays, and whether it starts late in the scene rather than as it loads.</summary>
+    internal readonly record struct Piece(string Music, bool StartsLate = false);
+
+    private static readonly Dictionary<string, Piece> s_table = new(StringComparer.Ordinal);
 
     private static readonly Action<string> s_onExpected = OnExpected;
     private static readonly Action<string> s_onLoaded = OnLoaded;
 
-    /// <summary>Scene name → the music path it starts as it loads (the ending: that its closing starts).</summary>
-    internal static IReadOnlyDictionary<string, string> Table => s_table;
+    /// <summary>Scene name → the piece it starts as it loads (the ending: that its closing starts).</summary>
+    internal static IReadOnlyDictionary<string, Piece> Table => s_table;
 
     /// <summary>
     /// Makes the table from the recipes and the levels' records; after the scenes and sounds are
@@ -39,16 +47,16 @@ internal static class SceneMusic
             if (level.Interlude is { } interlude) Add(interlude.SceneName, interlude.Music);
         }
         Add(PlatformerSceneRecipe.kSceneName, PlatformerSceneRecipe.kMusic);
-        // The ending's piece starts late in its scene; read ahead all the same, it is not kept
-        // in memory all game for it.
-        Add(EndSceneRecipe.kName, EndSceneRecipe.kMusic);
+        // The ending's piece starts late in its scene: read as it loads, not kept in memory all
+        // game for it.
+        Add(EndSceneRecipe.kName, EndSceneRecipe.kMusic, startsLate: true);
     }
 
-    internal static void Add(string scene, string music)
+    internal static void Add(string scene, string music, bool startsLate = false)
     {
         if (!Scenes.Exists(scene)) throw new InvalidOperationException($"Scene music names scene '{scene}', which is not registered");
         if (!Resources.Exists(music)) throw new InvalidOperationException($"Scene music gives '{scene}' the piece '{music}', which is not registered");
-        s_table.Add(scene, music);
+        s_table.Add(scene, new Piece(music, startsLate));
     }
 
     /// <summary>Reads each expected scene's music ahead and lets unplayed music go at each load, from now on.</summary>
@@ -60,15 +68,27 @@ internal static class SceneMusic
         World.SceneLoaded += s_onLoaded;
     }
 
-    private static void OnLoaded(string scene) => SoundLibrary.UnloadUnplayed(keep: s_table.GetValueOrDefault(scene));
+    private static void OnLoaded(string scene)
+    {
+        s_table.TryGetValue(scene, out var piece);
+        SoundLibrary.UnloadUnplayed(keep: piece.Music);
+        if (piece.StartsLate) ReadOnWorker(piece.Music);
+    }
 
     private static void OnExpected(string scene)
     {
-        // Nothing mixes (headless without a capture): nothing is ever read.
-        if (Engine.Audio.Sink == AudioSinkKind.None || !Engine.Audio.MakesSamples) return;
-        if (!s_table.TryGetValue(scene, out var music)) return;
+        if (!Mixes || !s_table.TryGetValue(scene, out var piece)) return;
         // A buffer for it: what played before the scene now fading out is done by now.
-        SoundLibrary.UnloadUnplayed(keep: music);
+        SoundLibrary.UnloadUnplayed(keep: piece.StartsLate ? null : piece.Music);
+        if (!piece.StartsLate) ReadOnWorker(piece.Music);
+    }
+
+    // Nothing mixes (headless without a capture): nothing is ever read.
+    private static bool Mixes => Engine.Audio.Sink != AudioSinkKind.None && Engine.Audio.MakesSamples;
+
+    private static void ReadOnWorker(string music)
+    {
+        if (!Mixes) return;
         // The load may wait for the piece to be rendered (a first start), so it happens there too.
         ThreadPool.UnsafeQueueUserWorkItem(static path =>
         {

@@ -115,7 +115,8 @@ public static class SoundLibrary
     /// Lets go the samples of every piece of music a scene starts as it loads that no voice
     /// plays (read again from the cache when next played), but <paramref name="keep"/> (read
     /// ahead for the scene coming in): at a scene load, so the window holds the music of the
-    /// scene it shows rather than all of it.
+    /// scene it shows rather than all of it. One still playing (fading out with the scene
+    /// going) goes in the first frame it is silent. Main thread.
     /// </summary>
     internal static void UnloadUnplayed(string? keep = null)
     {
@@ -123,7 +124,8 @@ public static class SoundLibrary
         {
             if (!rendered.UntilPlayed || !rendered.IsRendered || path == keep) continue;
             var clip = rendered.Get();
-            if (clip.IsLoaded && !Engine.Audio.Plays(clip)) clip.UnloadAudioData();
+            // One still sounding (the piece fading out with its scene) goes once it is silent.
+            if (clip.IsLoaded) Engine.Audio.UnloadWhenSilent(clip);
         }
     }
 

@@ -64,6 +64,33 @@ public static class Audio
     /// <summary>Whether any voice plays <paramref name="clip"/> now (playing, held, scheduled or fading out); before it may be unloaded.</summary>
     public static bool Plays(AudioClip clip) => s_mixer.Plays(clip);
 
+    // Main thread: clips to unload once no voice plays them. Room for a few, made once: a
+    // scene change hands over the piece fading out, seldom more.
+    private static readonly List<AudioClip> s_unloadWhenSilent = new(4);
+
+    /// <summary>
+    /// Unloads <paramref name="clip"/>'s samples (<see cref="AudioClip.UnloadAudioData"/>) at the
+    /// first frame in which no voice plays it, rather than at a later scene load: a piece fading
+    /// out with its scene gives back its 5-20 MB as soon as it is silent. At once when none does now.
+    /// </summary>
+    public static void UnloadWhenSilent(AudioClip clip)
+    {
+        if (!Plays(clip)) clip.UnloadAudioData();
+        else if (!s_unloadWhenSilent.Contains(clip)) s_unloadWhenSilent.Add(clip);
+    }
+
+    // Each frame, once the mixer has moved on (and seen the voices stopped last frame end).
+    internal static void UnloadSilenced()
+    {
+        for (int i = s_unloadWhenSilent.Count - 1; i >= 0; i--)
+        {
+            var clip = s_unloadWhenSilent[i];
+            if (Plays(clip)) continue;
+            s_unloadWhenSilent.RemoveAt(i);
+            clip.UnloadAudioData();
+        }
+    }
+
     /// <summary>
     /// The headless and test hosts: mix exactly the host's frame time each frame. With
     /// <paramref name="mixSamples"/> false (a headless run nobody listens to) voices and the
@@ -177,6 +204,7 @@ public static class Audio
         s_sink = AudioSinkKind.None;
         s_busVolumes[0] = s_busVolumes[1] = 1f;
         s_held = false;
+        s_unloadWhenSilent.Clear();
     }
 
     /// <summary>

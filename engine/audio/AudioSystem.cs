@@ -42,6 +42,7 @@ internal sealed class AudioSystem : IEngineSystem
                 break;
         }
         Audio.DrainCapture();
+        Audio.UnloadSilenced();
     }
 
     private void MixToRealTime()

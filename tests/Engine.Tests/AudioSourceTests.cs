@@ -217,6 +217,41 @@ public class OnDiskClipTests
         Assert.Equal(2 * 4800, sounding);
     }
 
+    [Fact]
+    public void A_clip_handed_over_while_it_sounds_plays_to_its_end_and_goes_in_the_first_frame_after_and_one_silent_goes_at_once()
+    {
+        using var host = new TestHost();
+        int reads = 0;
+        AudioClip Piece(string name) => OnDisk(name, 9600, 0.25f, () => reads++);
+        var fading = Piece("fading");
+        var idle = Piece("idle");
+        Assert.True(idle.LoadAudioData());
+        var source = Tones.Source();
+        source.Clip = fading;
+        using var capture = new CapturedAudio();
+        source.Play();
+        host.Step(3);
+
+        Audio.UnloadWhenSilent(idle);
+        Audio.UnloadWhenSilent(fading);
+        Assert.False(idle.IsLoaded);
+        host.Step(6);
+        Assert.True(fading.IsLoaded);
+        // The 0.2 s clip ends in the 12th frame; the mixer has seen it end by the next.
+        host.Step(6);
+        Assert.False(source.IsPlaying);
+        Assert.False(fading.IsLoaded);
+        capture.Finish();
+        int sounding = 0;
+        for (int f = 0; f < capture.Frames; f++)
+            if (capture.Left(f) != 0f) sounding++;
+        Assert.Equal(9600, sounding);
+
+        // Played again, it is read again.
+        source.Play();
+        Assert.Equal(3, reads);
+    }
+
     // A clip kept on disk that reads into whatever buffer it is given, counting its reads.
     private static AudioClip OnDisk(string name, int frames, float value, Func<int> read) =>
         new(name, frames, 1, 48000, into =>

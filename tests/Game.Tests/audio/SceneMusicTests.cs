@@ -40,12 +40,12 @@ public class SceneMusicTests
             host.LoadScene(scene);
             host.Step(3);
             var clip = SceneMusicHeld();
-            seen[scene] = clip == null ? null : SceneMusic.Table.Values.FirstOrDefault(path => Resources.Load<AudioClip>(path) == clip) ?? clip.Name;
+            seen[scene] = clip == null ? null : SceneMusic.Table.Values.Select(p => p.Music).FirstOrDefault(path => Resources.Load<AudioClip>(path) == clip) ?? clip.Name;
             AudioManager.StopMusic();
         }
         foreach (var scene in scenes)
-            Assert.True(SceneMusic.Table.GetValueOrDefault(scene) == seen[scene],
-                $"{scene} starts {seen[scene] ?? "no music"}, the table says {SceneMusic.Table.GetValueOrDefault(scene) ?? "none"}");
+            Assert.True(SceneMusic.Table.GetValueOrDefault(scene).Music == seen[scene],
+                $"{scene} starts {seen[scene] ?? "no music"}, the table says {SceneMusic.Table.GetValueOrDefault(scene).Music ?? "none"}");
         Assert.All(SceneMusic.Table.Keys, scene => Assert.Contains(scene, scenes));
     }
 
@@ -98,5 +98,45 @@ public class SceneMusicTests
         Assert.Same(coming, MusicPlaying());
         Assert.Equal(2, readOn.Count);
         Assert.True(coming.IsLoaded);
+    }
+
+    [Fact]
+    public void A_piece_that_starts_late_in_its_scene_is_read_on_a_worker_as_the_scene_loads_not_during_the_fade()
+    {
+        using var host = new TestHost();
+        GameContent.RegisterAll();
+        Initialization.Init();
+        int mainThread = Environment.CurrentManagedThreadId;
+        var readOn = new List<int>();
+        AudioClip OnDisk(string name) => new(name, 48000, 1, 48000, into =>
+        {
+            lock (readOn) readOn.Add(Environment.CurrentManagedThreadId);
+            into.Fill(0.1f);
+        });
+        var before = OnDisk("before");
+        var late = OnDisk("late");
+        Resources.Register("Music/before-test", () => before);
+        Resources.Register("Music/late-test", () => late);
+        Scenes.Register("Before", () => SceneObject.Create("Music").AddComponent<MusicPlayer>()._clip = before, addToBuildList: false);
+        // Holds its piece, as the ending does until its closing.
+        Scenes.Register("Late", () => SceneObject.Create("Music").AddComponent<AudioSource>().Clip = late, addToBuildList: false);
+        SceneMusic.Add("Before", "Music/before-test");
+        SceneMusic.Add("Late", "Music/late-test", startsLate: true);
+        SceneMusic.Begin();
+
+        host.LoadScene("Before");
+        host.Step();
+        SceneTransitioner.Transition("Late", duration: 0.5f);
+        host.StepSeconds(0.3);
+        // Half way through the fade: the piece going out still plays, the late one waits.
+        Assert.True(before.IsLoaded);
+        Assert.False(late.IsLoaded);
+
+        host.StepSeconds(0.3);
+        Assert.Equal("Late", Scenes.ActiveName);
+        SpinWait.SpinUntil(() => late.IsLoaded, TimeSpan.FromSeconds(10));
+        Assert.True(late.IsLoaded);
+        Assert.Equal(2, readOn.Count);
+        Assert.NotEqual(mainThread, readOn[1]);
     }
 }
