@@ -33,32 +33,49 @@ internal static unsafe class CoverageTextures
     /// <summary>A texture of <paramref name="coverage"/> (rows from the top), rows reversed so that v runs up.</summary>
     public static uint Upload(ReadOnlySpan<byte> coverage, int w, int h)
     {
+        uint id = Begin(w, h);
+        Rows(id, w, h, 0, coverage);
+        End(id);
+        return id;
+    }
+
+    /// <summary>A new <paramref name="w"/> × <paramref name="h"/> coverage texture, to be given its rows (<see cref="Rows"/>) and then finished (<see cref="End"/>).</summary>
+    public static uint Begin(int w, int h) => Rlgl.LoadTexture(null, w, h, Format, 1);
+
+    /// <summary>Rows <paramref name="first"/> on (from the top) of texture <paramref name="id"/>: <paramref name="coverage"/> holds whole rows.</summary>
+    public static void Rows(uint id, int w, int h, int first, ReadOnlySpan<byte> coverage)
+    {
         var format = Format;
-        uint id = Rlgl.LoadTexture(null, w, h, format, 1);
+        int rows = coverage.Length / w;
         if (format == PixelFormat.UncompressedGrayscale)
         {
             fixed (byte* p = coverage)
-                for (int y = 0; y < h; y++)
-                    Rlgl.UpdateTexture(id, 0, h - 1 - y, w, 1, format, p + (long)y * w);
-            // rlgl made it (red, red, red, 1); white with coverage alpha is (1, 1, 1, red).
-            Rlgl.EnableTexture(id);
-            var texParameteri = TexParameteri;
-            for (int c = 0; c < 3; c++) texParameteri(GL_TEXTURE_2D, GL_TEXTURE_SWIZZLE_R + c, GL_ONE);
-            texParameteri(GL_TEXTURE_2D, GL_TEXTURE_SWIZZLE_R + 3, GL_RED);
-            Rlgl.DisableTexture();
-            return id;
+                for (int y = 0; y < rows; y++)
+                    Rlgl.UpdateTexture(id, 0, h - 1 - (first + y), w, 1, format, p + (long)y * w);
+            return;
         }
         // One row at a time as grey 255 + alpha.
         Span<byte> row = w <= 8192 ? stackalloc byte[w * 2] : new byte[w * 2];
         for (int x = 0; x < w; x++) row[x * 2] = 255;
         fixed (byte* r = row)
-            for (int y = 0; y < h; y++)
+            for (int y = 0; y < rows; y++)
             {
                 var src = coverage.Slice(y * w, w);
                 for (int x = 0; x < w; x++) row[x * 2 + 1] = src[x];
-                Rlgl.UpdateTexture(id, 0, h - 1 - y, w, 1, format, r);
+                Rlgl.UpdateTexture(id, 0, h - 1 - (first + y), w, 1, format, r);
             }
-        return id;
+    }
+
+    /// <summary>Finishes a texture from <see cref="Begin"/> once all its rows are given.</summary>
+    public static void End(uint id)
+    {
+        if (Format != PixelFormat.UncompressedGrayscale) return;
+        // rlgl made it (red, red, red, 1); white with coverage alpha is (1, 1, 1, red).
+        Rlgl.EnableTexture(id);
+        var texParameteri = TexParameteri;
+        for (int c = 0; c < 3; c++) texParameteri(GL_TEXTURE_2D, GL_TEXTURE_SWIZZLE_R + c, GL_ONE);
+        texParameteri(GL_TEXTURE_2D, GL_TEXTURE_SWIZZLE_R + 3, GL_RED);
+        Rlgl.DisableTexture();
     }
 
     // Whether the swizzle can be set: GL 3.3 or later, and raylib's pointer to glTexParameteri found.

@@ -134,10 +134,10 @@ internal sealed unsafe class RaylibFontRasterizer : IFontRasterizer
             var atlasImage = Raylib.GenImageFontAtlas(glyphs, &recs, kCodepoints.Length, pixelSize, padding, 0);
             try
             {
-                var texture = Held(&atlasImage, $"{name} {pixelSize}px", into =>
+                var texture = Held(&atlasImage, $"{name} {pixelSize}px", (band, into) =>
                 {
                     if (FromTtf(data, name, pixelSize) is not { } again) throw new InvalidDataException("the font no longer rasterises");
-                    again.Texture.ReadPixelsInto(into);
+                    again.Texture.ReadPixelsInBands(band, into);
                 });
                 // raylib scales the font so that ascender - descender spans the pixel size, and puts
                 // each glyph's top at offsetY below the top of the line.
@@ -201,13 +201,13 @@ internal sealed unsafe class RaylibFontRasterizer : IFontRasterizer
         return new Texture(name, image.Width, image.Height, () =>
         {
             var pixels = GC.AllocateUninitializedArray<byte>(checked((int)n));
-            held.ReadInto(pixels);
+            Texture.ReadAll(held.ReadInBands, pixels);
             return pixels;
-        }, held.ReadInto, TextureFormat.Alpha8, onDisk: false);
+        }, held.ReadInBands, TextureFormat.Alpha8, onDisk: false);
     }
 
-    // An atlas's coverage bytes outside the managed heap, read once into the upload's buffer and
-    // freed then; the finalizer frees those of an atlas let go before it was ever drawn.
+    // An atlas's coverage bytes outside the managed heap, given once to the upload straight from
+    // there and freed then; the finalizer frees those of an atlas let go before it was ever drawn.
     private sealed class NativeCoverage
     {
         private byte* _bytes;
@@ -223,16 +223,17 @@ internal sealed unsafe class RaylibFontRasterizer : IFontRasterizer
             CoverageInto(imagePtr, new Span<byte>(_bytes, _length));
         }
 
-        public void ReadInto(Span<byte> destination)
+        // Given whole from where they are (no band needed), then freed.
+        public void ReadInBands(Span<byte> band, IPixelBands into)
         {
             lock (_gate)
             {
                 if (_bytes == null)
                 {
-                    _again(destination);
+                    _again(band, into);
                     return;
                 }
-                new ReadOnlySpan<byte>(_bytes, _length).CopyTo(destination);
+                into.Take(0, new ReadOnlySpan<byte>(_bytes, _length));
                 Free();
             }
             GC.SuppressFinalize(this);

@@ -78,7 +78,6 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         _isOpaque = IsOpaque;
         _onGpu = OnGpu;
-        Texture.WantUploadBuffer();
     }
 
     /// <summary>Bytes of texture storage uploaded to the GL driver and not yet freed (a software driver keeps it in process memory).</summary>
@@ -484,52 +483,70 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         return true;
     }
 
+    // Pictures kept on disk (and font atlases held outside the managed heap) are read a band of
+    // rows at a time through one small buffer, made once: an upload allocates nothing, and
+    // holds a band, not a second copy of the picture beside the driver's (up to 12 MB).
+    private const int kBandBytes = 256 * 1024;
+    // Pinned, as the clip buffers are, so no compaction moves it.
+    private static readonly byte[] s_band = GC.AllocateUninitializedArray<byte>(kBandBytes, pinned: true);
+    private static readonly RowsToTexture s_rows = new();
+
     private static uint Upload(Texture texture, out bool opaque)
     {
-        int w = texture.Width, h = texture.Height, row = w * 4;
+        int w = texture.Width, h = texture.Height;
         if (StartupTrace.IsOn) StartupTrace.Mark("upload " + texture.Name + " " + w + "x" + h);
-        opaque = false;
-        // Pictures kept on disk (and font atlases held outside the managed heap) are read into one
-        // buffer kept for the purpose, so an upload allocates nothing once it has grown to the
-        // largest (and leaves no garbage).
-        int n = (int)texture.ByteSize;
-        var buffer = Texture.UploadBuffer;
-        if (texture.Format == TextureFormat.Alpha8)
-        {
-            ReadOnlySpan<byte> cover;
-            bool coverThrough = texture.ReadsPixelsInPlace && buffer.Length >= n;
-            if (coverThrough)
-            {
-                texture.ReadPixelsInto(buffer.AsSpan(0, n));
-                cover = buffer.AsSpan(0, n);
-            }
-            else cover = texture.Pixels;
-            uint coverage = CoverageTextures.Upload(cover, w, h);
-            texture.DropPixels();
-            if (coverThrough) NativeHeap.DiscardPages(buffer.AsSpan(0, n));
-            return coverage;
-        }
-        ReadOnlySpan<byte> pixels;
-        bool through = texture.ReadsPixelsInPlace && buffer.Length >= n;
-        if (through)
-        {
-            pixels = buffer.AsSpan(0, n);
-            texture.ReadPixelsInto(buffer.AsSpan(0, n));
-        }
-        else pixels = texture.Pixels;
-        // GL's first row is v = 0, which the engine puts at the bottom of the picture: the
-        // rows go up one by one from the texture's own pixels, with no flipped copy made.
-        uint id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
-        fixed (byte* p = pixels)
-            for (int y = 0; y < h; y++)
-                Rlgl.UpdateTexture(id, 0, h - 1 - y, w, 1, PixelFormat.UncompressedR8G8B8A8, p + (long)y * row);
-        opaque = AllOpaque(pixels.Slice(0, row * h));
-        // Content kept on disk need not stay in memory as well as on the GPU; nor, between
-        // uploads, need the buffer it came through (up to 12 MB).
+        bool coverage = texture.Format == TextureFormat.Alpha8;
+        uint id = coverage ? CoverageTextures.Begin(w, h) : Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        // A picture wider than the band (none yet) is read whole instead.
+        if (texture.ReadsPixelsInPlace && (long)w * texture.BytesPerPixel <= kBandBytes)
+            texture.ReadPixelsInBands(s_band, s_rows.For(id, w, h, coverage));
+        else s_rows.For(id, w, h, coverage).Take(0, texture.Pixels);
+        opaque = !coverage && s_rows.Opaque;
+        if (coverage) CoverageTextures.End(id);
+        // Content kept on disk need not stay in memory as well as on the GPU.
         texture.DropPixels();
-        if (through) NativeHeap.DiscardPages(buffer.AsSpan(0, n));
         if (StartupTrace.IsOn) StartupTrace.Mark("uploaded " + texture.Name);
         return id;
+    }
+
+    // Rows given in order go to the GPU texture one by one, whatever band they came in.
+    private sealed unsafe class RowsToTexture : IPixelBands
+    {
+        private uint _id;
+        private int _w, _h, _row;
+        private bool _coverage;
+
+        /// <summary>Whether every pixel given so far is fully opaque.</summary>
+        public bool Opaque { get; private set; }
+
+        public RowsToTexture For(uint id, int w, int h, bool coverage)
+        {
+            _id = id;
+            _w = w;
+            _h = h;
+            _coverage = coverage;
+            _row = coverage ? w : w * 4;
+            Opaque = true;
+            return this;
+        }
+
+        public void Take(long offset, ReadOnlySpan<byte> bytes)
+        {
+            if (offset % _row != 0 || bytes.Length % _row != 0 || offset + bytes.Length > (long)_row * _h)
+                throw new InvalidDataException("A band of pixels is not whole rows of the picture");
+            int first = (int)(offset / _row), rows = bytes.Length / _row;
+            if (_coverage)
+            {
+                CoverageTextures.Rows(_id, _w, _h, first, bytes);
+                return;
+            }
+            // GL's first row is v = 0, which the engine puts at the bottom of the picture: the
+            // rows go up one by one from the texture's own pixels, with no flipped copy made.
+            fixed (byte* p = bytes)
+                for (int y = 0; y < rows; y++)
+                    Rlgl.UpdateTexture(_id, 0, _h - 1 - (first + y), _w, 1, PixelFormat.UncompressedR8G8B8A8, p + (long)y * _row);
+            if (Opaque) Opaque = AllOpaque(bytes);
+        }
     }
 
     // Textures the engine let go (font atlases its fonts no longer keep) free their GPU copies.

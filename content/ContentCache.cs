@@ -204,6 +204,57 @@ public static class ContentCache
             _remake(destination);
         }
 
+        /// <summary>
+        /// Reads the part a band at a time through <paramref name="band"/>, whole units of
+        /// <paramref name="unit"/> bytes (a picture's rows) as far as they fit, giving each to
+        /// <paramref name="into"/> in order; the checksum is kept as it goes. Found damaged
+        /// (after some bands were given), it is made again and given whole from the start, so
+        /// what <paramref name="into"/> holds at the end is right either way.
+        /// </summary>
+        public void ReadInBands(Span<byte> band, int unit, IPixelBands into)
+        {
+            if (unit <= 0 || band.Length < unit) throw new ArgumentException("A band holds at least one unit", nameof(band));
+            Interlocked.Increment(ref s_largeReads);
+            string? fault = ReadBandsChecked(band[..(band.Length / unit * unit)], into);
+            if (fault == null) return;
+            Log.Warning("Cached content '{0}' is damaged ({1}); making it again", _name, fault);
+            Delete(_file);
+            var whole = GC.AllocateUninitializedArray<byte>(checked((int)Length));
+            _remake(whole);
+            into.Take(0, whole);
+        }
+
+        [ThreadStatic] private static XxHash128? t_hash;
+
+        private string? ReadBandsChecked(Span<byte> band, IPixelBands into)
+        {
+            try
+            {
+                using var stream = new FileStream(_file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+                if (stream.Length != _fileLength) return "its file changed length";
+                stream.Position = _offset;
+                var hash = t_hash ??= new XxHash128();
+                hash.Reset();
+                for (long at = 0; at < Length;)
+                {
+                    var next = band[..(int)Math.Min(band.Length, Length - at)];
+                    if (stream.ReadAtLeast(next, next.Length, throwOnEndOfStream: false) < next.Length) return "cut short";
+                    hash.Append(next);
+                    into.Take(at, next);
+                    at += next.Length;
+                }
+                Span<byte> sum = stackalloc byte[kLargeSumSize];
+                if (stream.ReadAtLeast(sum, kLargeSumSize, throwOnEndOfStream: false) < kLargeSumSize) return "cut short";
+                Span<byte> actual = stackalloc byte[kLargeSumSize];
+                hash.GetCurrentHash(actual);
+                return actual.SequenceEqual(sum) ? null : "checksum mismatch";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return "cannot be read: " + e.Message;
+            }
+        }
+
         private string? ReadChecked(Span<byte> destination)
         {
             try

@@ -326,11 +326,11 @@ public static class SpriteArt
             var pixels = GC.AllocateUninitializedArray<byte>(width * height * 4);
             stored!.ReadInto(pixels);
             return pixels;
-        }, into =>
+        }, (band, into) =>
         {
-            // The GPU's upload reads them through its own buffer, straight from the cache.
-            if (Stored() is { } made) made.CopyTo(into);
-            else stored!.ReadInto(into);
+            // The GPU's upload reads them through its own small buffer, straight from the cache.
+            if (Stored() is { } made) into.Take(0, made);
+            else stored!.ReadInBands(band, width * 4, into);
         });
     }
 

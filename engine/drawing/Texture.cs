@@ -39,7 +39,7 @@ public sealed class Texture
     /// disk): they are not held in memory until asked for, and the backend lets them go once
     /// it has its own copy (<see cref="DropPixels"/>).
     /// </summary>
-    /// <param name="readInto">Reads them into a buffer of the caller's without keeping them (<see cref="ReadPixelsInto"/>); null reads through <paramref name="reload"/>.</param>
+    /// <param name="readInto">Reads them a band at a time without keeping them (<see cref="ReadPixelsInBands"/>); null reads through <paramref name="reload"/>.</param>
     /// <param name="format">RGBA, or one coverage byte a pixel (a font atlas held outside the managed heap until its upload).</param>
     /// <param name="onDisk">
     /// False for pixels <paramref name="readInto"/> gives once and must otherwise make again at a
@@ -56,48 +56,16 @@ public sealed class Texture
         Height = height;
         _pixels = new OnDemandArray<byte>(null, reload, ByteSize, "Texture " + name);
         _readInto = readInto;
-        // The upload buffer grows here, on the thread that makes the texture (a preparation
-        // worker), not in the frame that first draws it.
-        if (readInto != null)
-            lock (s_uploadBufferGate)
-            {
-                s_largestReadInPlace = Math.Max(s_largestReadInPlace, ByteSize);
-                if (s_uploadBufferWanted) GrowUploadBuffer();
-            }
         Id = Interlocked.Increment(ref s_nextId);
     }
 
-    private static readonly Lock s_uploadBufferGate = new();
-    private static byte[] s_uploadBuffer = Array.Empty<byte>();
-    private static long s_largestReadInPlace;
-    private static bool s_uploadBufferWanted;
-
     /// <summary>
-    /// A buffer as large as the largest texture made so far that reads its pixels in place, for
-    /// the backend (one thread) to read uploads into, once it has asked for one
-    /// (<see cref="WantUploadBuffer"/>): grown as such textures are made, so an upload never
-    /// allocates. Take it once per upload; a later one may be larger.
+    /// Reads a picture's pixels in order, whole rows at a time: each band is read into the start
+    /// of <c>band</c> (which holds at least one row) as far as whole rows fit, and given to
+    /// <c>into</c> before the next is read; bytes already in memory may be given in one piece
+    /// from where they are. A band with the whole picture's room gets it all at once.
     /// </summary>
-    public static byte[] UploadBuffer => Volatile.Read(ref s_uploadBuffer);
-
-    /// <summary>A backend that uploads asks for <see cref="UploadBuffer"/>; a run that draws nothing never holds one.</summary>
-    public static void WantUploadBuffer()
-    {
-        lock (s_uploadBufferGate)
-        {
-            s_uploadBufferWanted = true;
-            GrowUploadBuffer();
-        }
-    }
-
-    private static void GrowUploadBuffer()
-    {
-        // Pinned, so no compaction copies it (and makes its given-back pages resident again).
-        if (s_uploadBuffer.Length < s_largestReadInPlace) Volatile.Write(ref s_uploadBuffer, GC.AllocateUninitializedArray<byte>((int)s_largestReadInPlace, pinned: true));
-    }
-
-    /// <summary>Fills <c>destination</c>, <see cref="ByteSize"/> long, with the pixels.</summary>
-    public delegate void PixelReader(Span<byte> destination);
+    public delegate void PixelReader(Span<byte> band, IPixelBands into);
 
     private readonly OnDemandArray<byte> _pixels;
     private readonly PixelReader? _readInto;
@@ -126,19 +94,64 @@ public sealed class Texture
     /// <summary>Whether its pixels are kept where they can be read again at any time (on disk), so a copy of them may go.</summary>
     public bool CanReadAgain => _readInto != null && _onDisk;
 
-    /// <summary>Whether <see cref="ReadPixelsInto"/> reads them from where they are kept, holding nothing in memory.</summary>
+    /// <summary>Whether <see cref="ReadPixelsInBands"/> reads them from where they are kept, holding nothing in memory.</summary>
     public bool ReadsPixelsInPlace => _readInto != null && !_pixels.IsLoaded;
 
     /// <summary>
-    /// Copies the pixels into <paramref name="destination"/> (<see cref="ByteSize"/> long): for a
-    /// texture kept on disk straight from there, so an upload through a buffer the backend
-    /// reuses allocates nothing and leaves nothing behind.
+    /// Gives the pixels to <paramref name="into"/> in order, a band of whole rows at a time, each
+    /// valid only during its call: for a texture kept on disk read straight from there through
+    /// <paramref name="band"/> (at least one row long), so an upload through a small buffer
+    /// the backend reuses allocates nothing and holds only a band, not the picture.
     /// </summary>
+    public void ReadPixelsInBands(Span<byte> band, IPixelBands into)
+    {
+        if (band.Length < (long)Width * BytesPerPixel) throw new ArgumentException("A band holds at least one row", nameof(band));
+        if (ReadsPixelsInPlace) _readInto!(band, into);
+        else into.Take(0, Pixels);
+    }
+
+    /// <summary>Copies the pixels into <paramref name="destination"/> (<see cref="ByteSize"/> long), for a texture kept on disk straight from there.</summary>
     public void ReadPixelsInto(Span<byte> destination)
     {
         if (destination.Length != ByteSize) throw new ArgumentException("The destination must hold the whole picture", nameof(destination));
-        if (ReadsPixelsInPlace) _readInto!(destination);
+        if (ReadsPixelsInPlace) ReadAll(_readInto!, destination);
         else Pixels.AsSpan().CopyTo(destination);
+    }
+
+    /// <summary>Everything <paramref name="read"/> gives, copied into <paramref name="destination"/> (the whole picture's length), which is also its band.</summary>
+    public static unsafe void ReadAll(PixelReader read, Span<byte> destination)
+    {
+        var copy = t_copy ??= new CopyInto();
+        fixed (byte* start = destination)
+        {
+            copy.Start = start;
+            copy.Length = destination.Length;
+            try
+            {
+                read(destination, copy);
+            }
+            finally
+            {
+                copy.Start = null;
+            }
+        }
+    }
+
+    [ThreadStatic] private static CopyInto? t_copy;
+
+    // Puts bands where they belong in a destination held fixed for the read; one read into
+    // the destination itself is already there.
+    private sealed unsafe class CopyInto : IPixelBands
+    {
+        public byte* Start;
+        public long Length;
+
+        public void Take(long offset, ReadOnlySpan<byte> bytes)
+        {
+            if (offset < 0 || offset + bytes.Length > Length) throw new InvalidDataException("A band lies outside the picture");
+            var at = new Span<byte>(Start + offset, bytes.Length);
+            if (!bytes.Overlaps(at, out int shift) || shift != 0) bytes.CopyTo(at);
+        }
     }
 
     /// <summary>Lets the pixels go from memory when they can be read again; the GPU copy stays.</summary>
@@ -199,4 +212,11 @@ public sealed class Texture
 
     /// <summary>The backend, once a frame: the id of a released texture whose GPU copy is to be freed.</summary>
     public static bool TryTakeReleased(out int id) => s_released.TryDequeue(out id);
+}
+
+/// <summary>Where a picture read band by band goes (<see cref="Texture.ReadPixelsInBands"/>).</summary>
+public interface IPixelBands
+{
+    /// <summary>The picture's bytes from <paramref name="offset"/> on: whole rows, valid only during the call.</summary>
+    void Take(long offset, ReadOnlySpan<byte> bytes);
 }

@@ -32,7 +32,7 @@ public class SceneTextureTests
                 int x = i / 4 % 32, y = i / 4 / 32;
                 (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = ((byte)(r ^ x * 7), (byte)(g ^ y * 7), b, 255);
             }
-            Texture = new Texture(name, 32, 32, () => { Reads++; return pixels.ToArray(); }, into => { Reads++; pixels.CopyTo(into); }) { Smooth = false };
+            Texture = new Texture(name, 32, 32, () => { Reads++; return pixels.ToArray(); }, (_, into) => { Reads++; into.Take(0, pixels); }) { Smooth = false };
         }
     }
 

@@ -133,6 +133,25 @@ public sealed class ContentCacheTests : IDisposable
             Stored.ReadInto(bytes);
             return bytes;
         }
+
+        // As an upload reads a picture: a band of whole 100-byte rows at a time through a small buffer.
+        public byte[] ReadInBands(Bands into)
+        {
+            Stored!.ReadInBands(new byte[350], 100, into);
+            return into.Bytes;
+        }
+    }
+
+    private sealed class Bands(int length) : IPixelBands
+    {
+        public readonly byte[] Bytes = new byte[length];
+        public readonly List<(long Offset, int Length)> Given = new();
+
+        public void Take(long offset, ReadOnlySpan<byte> bytes)
+        {
+            Given.Add((offset, bytes.Length));
+            bytes.CopyTo(Bytes.AsSpan((int)offset));
+        }
     }
 
     private sealed class BigMaker
@@ -147,14 +166,18 @@ public sealed class ContentCacheTests : IDisposable
             (r, part) => new Big(r.ReadInt32(), null, part));
     }
 
-    public static TheoryData<string> LateDamages() => new()
+    public static TheoryData<string, bool> LateDamages()
     {
-        "large byte flipped", "large checksum flipped", "cut in the large part", "file deleted", "file emptied", "small part flipped",
-    };
+        var data = new TheoryData<string, bool>();
+        foreach (var damage in new[] { "none", "large byte flipped", "large checksum flipped", "cut in the large part", "file deleted", "file emptied", "small part flipped" })
+            foreach (bool inBands in new[] { false, true })
+                data.Add(damage, inBands);
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(LateDamages))]
-    public void Damage_done_after_an_entry_was_read_is_caught_when_its_large_part_is_read_and_made_again(string damage)
+    public void Damage_done_after_an_entry_was_read_is_caught_when_its_large_part_is_read_and_made_again(string damage, bool inBands)
     {
         var maker = new BigMaker();
         var folder = Generation();
@@ -175,14 +198,21 @@ public sealed class ContentCacheTests : IDisposable
             case "file deleted": File.Delete(file); break;
             case "file emptied": File.WriteAllBytes(file, Array.Empty<byte>()); break;
             // The small part was read already: what was read stays right, and the large part still is.
-            default: File.WriteAllBytes(file, Flip(bytes, 56 + 1)); break;
+            case "small part flipped": File.WriteAllBytes(file, Flip(bytes, 56 + 1)); break;
         }
 
         var log = Log.Capture();
-        var value = read.Read();
+        var bands = new Bands(maker.Value.Length);
+        var value = inBands ? read.ReadInBands(bands) : read.Read();
 
         Assert.Equal(maker.Value, value);
-        bool fault = damage != "small part flipped";
+        bool fault = damage is not ("none" or "small part flipped");
+        if (inBands && !fault)
+        {
+            // In order, whole rows, never more than the band holds.
+            Assert.Equal(17, bands.Given.Count);
+            Assert.All(bands.Given, (b, i) => Assert.Equal((i * 300L, i < 16 ? 300 : 200), b));
+        }
         Assert.Equal(fault ? 2 : 1, maker.Made);
         Assert.Equal(fault, log.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("'big-entry' is damaged") && l.Message.Contains("making it again")));
         if (!fault) return;

@@ -77,7 +77,7 @@ public class StoryMarginTests
         Sprite Picture(int width = 4)
         {
             // Kept on disk, as painted art is: every read of its pixels is counted.
-            var texture = new Texture("edges-test", width, 4, () => { reads++; return (byte[])pixels.Clone(); }, into => { reads++; pixels.AsSpan(0, into.Length).CopyTo(into); });
+            var texture = new Texture("edges-test", width, 4, () => { reads++; return (byte[])pixels.Clone(); }, (_, into) => { reads++; into.Take(0, pixels.AsSpan(0, width * 4 * 4)); });
             return new Sprite("edges-test", texture, new PixelRect(0, 0, width, 4), new Vector2(0.5f, 0.5f));
         }
         try
