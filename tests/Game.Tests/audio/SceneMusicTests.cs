@@ -60,83 +60,80 @@ public class SceneMusicTests
         Assert.Contains(named, e.Message);
     }
 
+    // Two scenes, "Before" playing its piece and "Coming" whose piece starts as it loads, or
+    // (late) is only held, as the ending's is until its closing; the threads each read was on.
+    private sealed class TwoScenes
+    {
+        public readonly AudioClip Before, Coming;
+        public readonly List<int> ReadOn = new();
+
+        public TwoScenes(bool late)
+        {
+            GameContent.RegisterAll();
+            Initialization.Init();
+            Before = OnDisk("before");
+            Coming = OnDisk("coming");
+            Resources.Register("Music/before-test", () => Before);
+            Resources.Register("Music/coming-test", () => Coming);
+            Scenes.Register("Before", () => SceneObject.Create("Music").AddComponent<MusicPlayer>()._clip = Before, addToBuildList: false);
+            if (late) Scenes.Register("Coming", () => SceneObject.Create("Music").AddComponent<AudioSource>().Clip = Coming, addToBuildList: false);
+            else Scenes.Register("Coming", () => SceneObject.Create("Music").AddComponent<MusicPlayer>()._clip = Coming, addToBuildList: false);
+            SceneMusic.Add("Before", "Music/before-test");
+            SceneMusic.Add("Coming", "Music/coming-test", startsLate: late);
+            SceneMusic.Begin();
+        }
+
+        private AudioClip OnDisk(string name) => new(name, 48000, 1, 48000, into =>
+        {
+            lock (ReadOn) ReadOn.Add(Environment.CurrentManagedThreadId);
+            into.Fill(0.1f);
+        });
+    }
+
     [Fact]
     public void A_coming_scene_s_music_is_read_on_a_worker_during_the_fade_and_its_first_frame_finds_it_in_memory()
     {
         using var host = new TestHost();
-        GameContent.RegisterAll();
-        Initialization.Init();
+        var scenes = new TwoScenes(late: false);
         int mainThread = Environment.CurrentManagedThreadId;
-        var readOn = new List<int>();
-        AudioClip OnDisk(string name) => new(name, 48000, 1, 48000, into =>
-        {
-            lock (readOn) readOn.Add(Environment.CurrentManagedThreadId);
-            into.Fill(0.1f);
-        });
-        var before = OnDisk("before");
-        var coming = OnDisk("coming");
-        Resources.Register("Music/before-test", () => before);
-        Resources.Register("Music/coming-test", () => coming);
-        Scenes.Register("Before", () => SceneObject.Create("Music").AddComponent<MusicPlayer>()._clip = before, addToBuildList: false);
-        Scenes.Register("Coming", () => SceneObject.Create("Music").AddComponent<MusicPlayer>()._clip = coming, addToBuildList: false);
-        SceneMusic.Add("Before", "Music/before-test");
-        SceneMusic.Add("Coming", "Music/coming-test");
-        SceneMusic.Begin();
 
         host.LoadScene("Before");
         host.Step();
-        Assert.True(before.IsLoaded);
+        Assert.True(scenes.Before.IsLoaded);
         SceneTransitioner.Transition("Coming", duration: 0.5f);
         // The read is under way on a worker as the fade begins; no frame makes it.
-        SpinWait.SpinUntil(() => coming.IsLoaded, TimeSpan.FromSeconds(10));
-        Assert.True(coming.IsLoaded);
-        Assert.DoesNotContain(mainThread, readOn.Skip(1));
+        SpinWait.SpinUntil(() => scenes.Coming.IsLoaded, TimeSpan.FromSeconds(10));
+        Assert.True(scenes.Coming.IsLoaded);
+        Assert.DoesNotContain(mainThread, scenes.ReadOn.Skip(1));
 
         host.StepSeconds(0.6);
         Assert.Equal("Coming", Scenes.ActiveName);
         host.Step(3);
-        Assert.Same(coming, MusicPlaying());
-        Assert.Equal(2, readOn.Count);
-        Assert.True(coming.IsLoaded);
+        Assert.Same(scenes.Coming, MusicPlaying());
+        Assert.Equal(2, scenes.ReadOn.Count);
+        Assert.True(scenes.Coming.IsLoaded);
     }
 
     [Fact]
     public void A_piece_that_starts_late_in_its_scene_is_read_on_a_worker_as_the_scene_loads_not_during_the_fade()
     {
         using var host = new TestHost();
-        GameContent.RegisterAll();
-        Initialization.Init();
+        var scenes = new TwoScenes(late: true);
         int mainThread = Environment.CurrentManagedThreadId;
-        var readOn = new List<int>();
-        AudioClip OnDisk(string name) => new(name, 48000, 1, 48000, into =>
-        {
-            lock (readOn) readOn.Add(Environment.CurrentManagedThreadId);
-            into.Fill(0.1f);
-        });
-        var before = OnDisk("before");
-        var late = OnDisk("late");
-        Resources.Register("Music/before-test", () => before);
-        Resources.Register("Music/late-test", () => late);
-        Scenes.Register("Before", () => SceneObject.Create("Music").AddComponent<MusicPlayer>()._clip = before, addToBuildList: false);
-        // Holds its piece, as the ending does until its closing.
-        Scenes.Register("Late", () => SceneObject.Create("Music").AddComponent<AudioSource>().Clip = late, addToBuildList: false);
-        SceneMusic.Add("Before", "Music/before-test");
-        SceneMusic.Add("Late", "Music/late-test", startsLate: true);
-        SceneMusic.Begin();
 
         host.LoadScene("Before");
         host.Step();
-        SceneTransitioner.Transition("Late", duration: 0.5f);
+        SceneTransitioner.Transition("Coming", duration: 0.5f);
         host.StepSeconds(0.3);
         // Half way through the fade: the piece going out still plays, the late one waits.
-        Assert.True(before.IsLoaded);
-        Assert.False(late.IsLoaded);
+        Assert.True(scenes.Before.IsLoaded);
+        Assert.False(scenes.Coming.IsLoaded);
 
         host.StepSeconds(0.3);
-        Assert.Equal("Late", Scenes.ActiveName);
-        SpinWait.SpinUntil(() => late.IsLoaded, TimeSpan.FromSeconds(10));
-        Assert.True(late.IsLoaded);
-        Assert.Equal(2, readOn.Count);
-        Assert.NotEqual(mainThread, readOn[1]);
+        Assert.Equal("Coming", Scenes.ActiveName);
+        SpinWait.SpinUntil(() => scenes.Coming.IsLoaded, TimeSpan.FromSeconds(10));
+        Assert.True(scenes.Coming.IsLoaded);
+        Assert.Equal(2, scenes.ReadOn.Count);
+        Assert.NotEqual(mainThread, scenes.ReadOn[1]);
     }
 }
