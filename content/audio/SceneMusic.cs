@@ -13,10 +13,11 @@ namespace Duckforge.Content.Audio;
 /// Each scene load, and each read-ahead, first lets go the pieces no voice plays (they are read
 /// again when next played), keeping the coming scene's own, which only starts in its first frame.
 ///
-/// A piece that starts late in its scene (the ending's, some fourteen seconds in) is read as
-/// its scene loads instead: during the fade the piece going out still fills one buffer, and the
-/// scene going out still holds its pictures, so reading both pieces then makes the game's
-/// highest memory of all (the last level's flight and two pieces, 12-19 MB more).
+/// A piece that starts late in its scene (the ending's, some fourteen seconds in) is read a
+/// second after its scene loads instead, on a worker: during the fade the piece going out
+/// still fills one buffer and the scene going out still holds its pictures (the last level's
+/// flight), and they leave the GPU only in the load's frame and half a second into the scene;
+/// read before that, the piece (18.7 MB) made the game's highest memory of all.
 /// </summary>
 internal static class SceneMusic
 {
@@ -68,11 +69,18 @@ internal static class SceneMusic
         World.SceneLoaded += s_onLoaded;
     }
 
+    // Real time, and far less than any late piece waits to start; should it be played before,
+    // that play reads it (the read is never made twice).
+    private const int kLateReadDelayMs = 1000;
+    private static Timer? s_lateRead;
+
     private static void OnLoaded(string scene)
     {
         s_table.TryGetValue(scene, out var piece);
         SoundLibrary.UnloadUnplayed(keep: piece.Music);
-        if (piece.StartsLate) ReadOnWorker(piece.Music);
+        if (!piece.StartsLate || !Mixes) return;
+        s_lateRead?.Dispose();
+        s_lateRead = new Timer(static path => ReadOnWorker((string)path!), piece.Music, kLateReadDelayMs, Timeout.Infinite);
     }
 
     private static void OnExpected(string scene)

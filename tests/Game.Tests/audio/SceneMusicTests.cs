@@ -115,7 +115,7 @@ public class SceneMusicTests
     }
 
     [Fact]
-    public void A_piece_that_starts_late_in_its_scene_is_read_on_a_worker_as_the_scene_loads_not_during_the_fade()
+    public void A_piece_that_starts_late_in_its_scene_is_read_on_a_worker_after_the_scene_loads_not_during_the_fade()
     {
         using var host = new TestHost();
         var scenes = new TwoScenes(late: true);
