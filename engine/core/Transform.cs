@@ -17,6 +17,43 @@ public sealed class Transform
     private Transform? _parent;
     private Matrix4x4 _localMatrix;
     private bool _localMatrixKnown;
+    // When this transform's own values or its parent last changed (see WorldKept).
+    private long _changedAt;
+    private WorldKept? _world;
+
+    // Every change of a transform's own values or its parent takes the next number, on the
+    // main thread as everything in the world does.
+    private static long s_lastChange;
+
+    /// <summary>
+    /// A parent's world matrix and its inverse, each kept with the change number it was worked
+    /// out at: every world position read of a child multiplies or inverts them, several times
+    /// a frame (the camera sits two deep in its rig), while most rigs hold still. One still
+    /// holds while no transform up the chain has changed since; it is the very product a fresh
+    /// one gives, as the same factors are multiplied in the same order. Only transforms with
+    /// children keep one, so a scene's many leaves cost nothing more.
+    /// </summary>
+    private sealed class WorldKept
+    {
+        public Matrix4x4 Matrix;
+        public long MatrixAt = -1;
+        public Matrix4x4 Inverse;
+        public long InverseAt = -1;
+    }
+
+    private void Changed()
+    {
+        _localMatrixKnown = false;
+        _changedAt = ++s_lastChange;
+    }
+
+    private bool UnchangedSince(long at)
+    {
+        if (at < 0) return false;
+        for (var t = this; t != null; t = t._parent)
+            if (t._changedAt > at) return false;
+        return true;
+    }
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -45,7 +82,7 @@ public sealed class Transform
         set
         {
             _localPosition = value;
-            _localMatrixKnown = false;
+            Changed();
         }
     }
 
@@ -55,7 +92,7 @@ public sealed class Transform
         set
         {
             _localRotation = Quaternion.Normalize(value);
-            _localMatrixKnown = false;
+            Changed();
         }
     }
 
@@ -65,7 +102,7 @@ public sealed class Transform
         set
         {
             _localScale = value;
-            _localMatrixKnown = false;
+            Changed();
         }
     }
 
@@ -76,7 +113,7 @@ public sealed class Transform
         set
         {
             _localRotation = FromEuler(value);
-            _localMatrixKnown = false;
+            Changed();
         }
     }
 
@@ -106,9 +143,16 @@ public sealed class Transform
     {
         get
         {
+            var kept = _world;
+            if (kept != null && UnchangedSince(kept.MatrixAt)) return kept.Matrix;
             var m = LocalMatrix;
             for (var p = _parent; p != null; p = p._parent)
                 m *= p.LocalMatrix;
+            if (kept != null)
+            {
+                kept.Matrix = m;
+                kept.MatrixAt = s_lastChange;
+            }
             return m;
         }
     }
@@ -117,7 +161,14 @@ public sealed class Transform
     {
         get
         {
+            var kept = _world;
+            if (kept != null && UnchangedSince(kept.InverseAt)) return kept.Inverse;
             Matrix4x4.Invert(LocalToWorldMatrix, out var inverse);
+            if (kept != null)
+            {
+                kept.Inverse = inverse;
+                kept.InverseAt = s_lastChange;
+            }
             return inverse;
         }
     }
@@ -129,7 +180,7 @@ public sealed class Transform
         set
         {
             _localPosition = _parent == null ? value : Vector3.Transform(value, _parent.WorldToLocalMatrix);
-            _localMatrixKnown = false;
+            Changed();
         }
     }
 
@@ -195,7 +246,12 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
-        if (parent != null) Object.KeptAcrossLoads = false;
+        Changed();
+        if (parent != null)
+        {
+            parent._world ??= new WorldKept();
+            Object.KeptAcrossLoads = false;
+        }
 
         if (keepWorldPlacement)
         {
@@ -206,7 +262,7 @@ public sealed class Transform
                 parentScale.X != 0 ? worldScale.X / parentScale.X : worldScale.X,
                 parentScale.Y != 0 ? worldScale.Y / parentScale.Y : worldScale.Y,
                 parentScale.Z != 0 ? worldScale.Z / parentScale.Z : worldScale.Z);
-            _localMatrixKnown = false;
+            Changed();
         }
 
         if (wasActive != Object.ActiveInHierarchy) World.RefreshActiveState(Object);
@@ -216,6 +272,7 @@ public sealed class Transform
     {
         _parent?._children.Remove(this);
         _parent = null;
+        Changed();
     }
 
     /// <summary>Finds a descendant by a path of child names separated by '/'.</summary>

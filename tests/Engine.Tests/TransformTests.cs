@@ -25,16 +25,21 @@ public class TransformTests
         Near(new Vector3(3, 4, 0), parent.Transform.WorldToLocal(parent.Transform.LocalToWorld(new Vector3(3, 4, 0))));
     }
 
-    public static TheoryData<string> Writes() => new()
+    public static TheoryData<string, string> Writes()
     {
-        "local position", "local rotation", "local scale", "local euler angles", "world position", "world rotation", "reparenting",
-    };
+        var data = new TheoryData<string, string>();
+        foreach (var who in new[] { "child", "parent", "grand" })
+            foreach (var write in new[] { "local position", "local rotation", "local scale", "local euler angles", "world position", "world rotation", "reparenting", "unparenting" })
+                data.Add(who, write);
+        return data;
+    }
 
-    // The local matrix is kept between reads: each way of changing a local value must be seen
-    // at once, bit for bit what a transform built with the new values gives, in the world too.
+    // The local matrix is kept between reads, and a parent's world matrix and its inverse too:
+    // each way of changing a transform, the child or one up its chain, must be seen at once,
+    // bit for bit what the local matrices multiplied afresh give.
     [Theory]
     [MemberData(nameof(Writes))]
-    public void Every_change_of_placement_shows_in_the_matrices_read_before_and_after_it(string write)
+    public void Every_change_of_placement_shows_in_the_matrices_read_before_and_after_it(string who, string write)
     {
         using var host = new TestHost();
         var grand = SceneObject.Create("Grand");
@@ -42,14 +47,16 @@ public class TransformTests
         grand.Transform.LocalEulerAngles = new Vector3(0, 0, 30);
         var parent = SceneObject.Create("Parent", grand.Transform);
         parent.Transform.LocalScale = new Vector3(1.5f, 0.5f, 1);
+        parent.Transform.LocalPosition = new Vector3(0.5f, 1, 0);
         var other = SceneObject.Create("Other");
         other.Transform.LocalPosition = new Vector3(-4, 1, 2);
+        other.Transform.LocalEulerAngles = new Vector3(0, 0, -50);
         var child = SceneObject.Create("Child", parent.Transform);
         child.Transform.LocalPosition = new Vector3(1, 2, 0);
-        var t = child.Transform;
-        _ = t.LocalToWorldMatrix;
-        _ = parent.Transform.LocalToWorldMatrix;
+        var all = new[] { child.Transform, parent.Transform, grand.Transform };
+        foreach (var x in all) _ = (x.LocalToWorldMatrix, x.WorldToLocalMatrix, x.Position);
 
+        var t = who switch { "child" => child.Transform, "parent" => parent.Transform, _ => grand.Transform };
         switch (write)
         {
             case "local position": t.LocalPosition = new Vector3(7, 8, 9); break;
@@ -58,18 +65,27 @@ public class TransformTests
             case "local euler angles": t.LocalEulerAngles = new Vector3(0, 40, 10); break;
             case "world position": t.Position = new Vector3(-1, -1, 0); break;
             case "world rotation": t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.4f); break;
-            default: t.SetParent(other.Transform); break;
+            case "reparenting": t.SetParent(other.Transform); break;
+            default: t.SetParent(null, keepWorldPlacement: false); break;
         }
-        // An ancestor moving shows in the child's world placement as well.
+        foreach (var x in all) Same(x);
+        // A later move up the chain shows as well, in what was read just now.
+        other.Transform.LocalPosition += new Vector3(0, 0.5f, 0);
         grand.Transform.LocalPosition += new Vector3(0.25f, 0, 0);
+        foreach (var x in all) Same(x);
 
-        var fresh = SceneObject.Create("Fresh", t.Parent);
-        fresh.Transform.LocalPosition = t.LocalPosition;
-        fresh.Transform.LocalRotation = t.LocalRotation;
-        fresh.Transform.LocalScale = t.LocalScale;
-        Assert.Equal(fresh.Transform.LocalMatrix, t.LocalMatrix);
-        Assert.Equal(fresh.Transform.LocalToWorldMatrix, t.LocalToWorldMatrix);
-        Assert.Equal(fresh.Transform.Position, t.Position);
+        static void Same(Transform x)
+        {
+            var local = Matrix4x4.CreateScale(x.LocalScale) * Matrix4x4.CreateFromQuaternion(x.LocalRotation) * Matrix4x4.CreateTranslation(x.LocalPosition);
+            Assert.Equal(local, x.LocalMatrix);
+            var world = local;
+            for (var p = x.Parent; p != null; p = p.Parent)
+                world *= Matrix4x4.CreateScale(p.LocalScale) * Matrix4x4.CreateFromQuaternion(p.LocalRotation) * Matrix4x4.CreateTranslation(p.LocalPosition);
+            Assert.Equal(world, x.LocalToWorldMatrix);
+            Matrix4x4.Invert(world, out var inverse);
+            Assert.Equal(inverse, x.WorldToLocalMatrix);
+            Assert.Equal(x.Parent == null ? x.LocalPosition : Vector3.Transform(x.LocalPosition, x.Parent.LocalToWorldMatrix), x.Position);
+        }
     }
 
     [Fact]
