@@ -14,8 +14,10 @@ namespace Duckforge.App.Autoplay;
 /// </summary>
 internal sealed class AutoplayContext
 {
-    private readonly HashSet<Key> _keysThisFrame = new();
-    private readonly HashSet<Key> _keysHeld = new();
+    // Indexed by key: every frame reads each key from both, and a hash set over an enum
+    // leaves its code to the JIT (and the first, slow tier) at run time.
+    private readonly bool[] _keysThisFrame = new bool[(int)Key.Count];
+    private readonly bool[] _keysHeld = new bool[(int)Key.Count];
     private Vector2 _pointer = new(568f, 320f);
     private bool _held;
     private bool _tap;
@@ -74,12 +76,12 @@ internal sealed class AutoplayContext
     public void Hold(bool held = true) => _held = held;
 
     /// <summary>Presses a key for this frame only.</summary>
-    public void PressKey(Key key) => _keysThisFrame.Add(key);
+    public void PressKey(Key key) => _keysThisFrame[(int)key] = true;
 
     /// <summary>Holds a key until <see cref="ReleaseKey"/>.</summary>
-    public void HoldKey(Key key) => _keysHeld.Add(key);
+    public void HoldKey(Key key) => _keysHeld[(int)key] = true;
 
-    public void ReleaseKey(Key key) => _keysHeld.Remove(key);
+    public void ReleaseKey(Key key) => _keysHeld[(int)key] = false;
 
     public void Progress() => LastProgress = Clock.UnscaledSecondsPrecise;
 
@@ -99,8 +101,8 @@ internal sealed class AutoplayContext
             return;
         }
         for (var k = Key.None + 1; k < Key.Count; k++)
-            Input.SetKey(k, _keysHeld.Contains(k) || _keysThisFrame.Contains(k));
-        _keysThisFrame.Clear();
+            Input.SetKey(k, _keysHeld[(int)k] || _keysThisFrame[(int)k]);
+        Array.Clear(_keysThisFrame);
 
         if (_touchMode)
         {
@@ -138,7 +140,7 @@ internal sealed class AutoplayContext
             _pendingTap = null;
         }
 
-        bool space = _keysHeld.Contains(Key.Space) || _keysThisFrame.Contains(Key.Space);
+        bool space = _keysHeld[(int)Key.Space] || _keysThisFrame[(int)Key.Space];
         if (pad)
         {
             // The south button sends turtles as Space does; the stick's push grows with the distance.
@@ -155,13 +157,13 @@ internal sealed class AutoplayContext
             Input.SetPadAxis(PadAxis.LeftY, push.Y);
             Input.SetPadButton(PadButton.South, click || space);
             for (var k = Key.None + 1; k < Key.Count; k++)
-                Input.SetKey(k, k != Key.Space && (_keysHeld.Contains(k) || _keysThisFrame.Contains(k)));
+                Input.SetKey(k, k != Key.Space && (_keysHeld[(int)k] || _keysThisFrame[(int)k]));
         }
         else
         {
             for (var k = Key.None + 1; k < Key.Count; k++)
-                Input.SetKey(k, _keysHeld.Contains(k) || _keysThisFrame.Contains(k));
-            Input.SetKey(Key.Enter, click || _keysHeld.Contains(Key.Enter));
+                Input.SetKey(k, _keysHeld[(int)k] || _keysThisFrame[(int)k]);
+            Input.SetKey(Key.Enter, click || _keysHeld[(int)Key.Enter]);
             // Far off the arrows are held (the hand speeds up); close by they are tapped every
             // other frame, each tap a short step, so the hand does not overshoot.
             if (!at.HasValue) Input.SetKey(Key.Right, true);
@@ -175,6 +177,6 @@ internal sealed class AutoplayContext
                 Input.SetKey(Key.Down, step && delta.Y < -kOnTarget);
             }
         }
-        _keysThisFrame.Clear();
+        Array.Clear(_keysThisFrame);
     }
 }
