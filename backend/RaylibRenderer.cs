@@ -34,6 +34,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         public int DrawnIn;
         // The renderer's frame in which it was last drawn.
         public long LastFrame;
+        // Uploaded ahead (Texture.UploadSoon) and not drawn yet: a stretch's end does not let it go.
+        public bool Awaited;
         // For the trace's lines only.
         public string Name = "";
     }
@@ -78,6 +80,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         _isOpaque = IsOpaque;
         _onGpu = OnGpu;
+        Texture.TakeUploadsSoon();
     }
 
     /// <summary>Bytes of texture storage uploaded to the GL driver and not yet freed (a software driver keeps it in process memory).</summary>
@@ -177,7 +180,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (list.CommandCount > 0 && !Clock.SplashFinished && !_builtAhead) BuildOneAhead();
         FreeReleased();
         _frame++;
+        _uploadedThisFrame = false;
         bool sceneLoaded = World.SceneLoads != _scene;
+        if (sceneLoaded) GiveUpSoon();
         if (sceneLoaded || Texture.StretchesEnded != _stretchesEnded)
         {
             _framesSinceLoad = sceneLoaded ? 1 : _framesSinceLoad;
@@ -267,6 +272,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DisableTexture();
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         Rlgl.Viewport(0, 0, list.ScreenWidth, list.ScreenHeight);
+        // The host layer's list is drawn over the world's in the same frame: it takes no step.
+        if (!_uploadedThisFrame && !sceneLoaded && !_coveredSinceLoad && list.PassCount > 0 && list.Passes[0].Clear) StepSoon();
     }
 
     // Pictures under the fade's cover go up a few a frame before they show: from a scene load
@@ -437,13 +444,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (texture == null) return _white;
         if (!_textures.TryGetValue(texture.Id, out var gpu))
         {
-            gpu = new GpuTexture { Id = Upload(texture, out bool opaque), Version = texture.Version, Smooth = texture.Smooth, Bytes = StorageBytes(texture), Opaque = opaque, KeptOnDisk = texture.CanReadAgain, Name = texture.Name };
-            Count(gpu.Bytes);
-            _textures[texture.Id] = gpu;
-            Filter(gpu.Id, texture.Smooth);
+            _uploadedThisFrame = true;
+            if (texture == _soon) GiveUpSoon();
+            gpu = Adopt(texture, Upload(texture, out bool opaque), opaque);
         }
         else if (gpu.Version != texture.Version)
         {
+            _uploadedThisFrame = true;
             Rlgl.UnloadTexture(gpu.Id);
             Count(-gpu.Bytes);
             gpu.Id = Upload(texture, out gpu.Opaque);
@@ -460,7 +467,75 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
         gpu.DrawnIn = _stretch;
         gpu.LastFrame = _frame;
+        gpu.Awaited = false;
         return gpu.Id;
+    }
+
+    private GpuTexture Adopt(Texture texture, uint id, bool opaque)
+    {
+        var gpu = new GpuTexture { Id = id, Version = texture.Version, Smooth = texture.Smooth, Bytes = StorageBytes(texture), Opaque = opaque, KeptOnDisk = texture.CanReadAgain, Name = texture.Name };
+        Count(gpu.Bytes);
+        _textures[texture.Id] = gpu;
+        Filter(gpu.Id, texture.Smooth);
+        return gpu;
+    }
+
+    // A picture asked for ahead (Texture.UploadSoon) goes up in two steps, each in a frame that
+    // uploaded nothing else: its storage is made (the driver clears it), then its pixels are read
+    // from the cache and copied in. In the frame that first drew the duck's last growth stage the
+    // two together were 20-70 ms.
+    private Texture? _soon;
+    private bool _soonStorage;
+    private int _soonVersion;
+    private uint _soonId;
+    private bool _uploadedThisFrame;
+
+    private void StepSoon()
+    {
+        if (_soon == null || _soon.IsReleased || OnGpu(_soon))
+        {
+            GiveUpSoon();
+            while (_soon == null && Texture.TryTakeSoon(out var next))
+                if (!next.IsReleased && !OnGpu(next)) _soon = next;
+            if (_soon == null) return;
+        }
+        var texture = _soon;
+        if (texture.Format != TextureFormat.Rgba32 || _textures.ContainsKey(texture.Id))
+        {
+            // A font's coverage, or a new version of a picture on the GPU: up whole, as on a first draw.
+            GiveUpSoon();
+            TextureId(texture);
+            return;
+        }
+        if (!_soonStorage)
+        {
+            if (StartupTrace.IsOn) StartupTrace.Mark("ahead storage " + texture.Name);
+            _soonId = Rlgl.LoadTexture(null, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            _soonStorage = true;
+            _soonVersion = texture.Version;
+            return;
+        }
+        if (texture.Version != _soonVersion)
+        {
+            GiveUpSoon();
+            _soon = texture;
+            return;
+        }
+        if (StartupTrace.IsOn) StartupTrace.Mark("ahead pixels " + texture.Name);
+        _soonStorage = false;
+        _soon = null;
+        var gpu = Adopt(texture, Fill(texture, _soonId, out bool opaque), opaque);
+        gpu.DrawnIn = _stretch;
+        gpu.LastFrame = _frame;
+        gpu.Awaited = true;
+    }
+
+    // Lets go the storage made for a picture asked for ahead, and the picture (asked again, it starts over).
+    private void GiveUpSoon()
+    {
+        if (_soonStorage) Rlgl.UnloadTexture(_soonId);
+        _soonStorage = false;
+        _soon = null;
     }
 
     // Every texel at full alpha: its quads can hide what lies beneath them.
@@ -497,6 +572,16 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (StartupTrace.IsOn) StartupTrace.Mark("upload " + texture.Name + " " + w + "x" + h);
         bool coverage = texture.Format == TextureFormat.Alpha8;
         uint id = coverage ? CoverageTextures.Begin(w, h) : Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        Fill(texture, id, out opaque);
+        if (StartupTrace.IsOn) StartupTrace.Mark("uploaded " + texture.Name);
+        return id;
+    }
+
+    // The pixels into storage made for them: read from where they are kept, a band at a time.
+    private static uint Fill(Texture texture, uint id, out bool opaque)
+    {
+        int w = texture.Width, h = texture.Height;
+        bool coverage = texture.Format == TextureFormat.Alpha8;
         // A picture wider than the band (none yet) is read whole instead.
         if (texture.ReadsPixelsInPlace && (long)w * texture.BytesPerPixel <= kBandBytes)
             texture.ReadPixelsInBands(s_band, s_rows.For(id, w, h, coverage));
@@ -505,7 +590,6 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (coverage) CoverageTextures.End(id);
         // Content kept on disk need not stay in memory as well as on the GPU.
         texture.DropPixels();
-        if (StartupTrace.IsOn) StartupTrace.Mark("uploaded " + texture.Name);
         return id;
     }
 
@@ -587,7 +671,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// leaves undrawn belongs to phases that do not come back. And <see cref="kSettleFrames"/>
     /// frames into a scene the stretch ends once more, so what the scene before drew in its last
     /// stretch and this one has not goes before its first stretch is over (a scene with no
-    /// phases, the ending, would hold the last level's flight all through).
+    /// phases, the ending, would hold the last level's flight all through). A picture uploaded
+    /// ahead stays until it is drawn, or the scene ends.
     /// </summary>
     private void LetGoUndrawn(bool atLoad = false)
     {
@@ -600,7 +685,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _stretchesEnded = Texture.StretchesEnded;
         _undrawn.Clear();
         foreach (var (id, gpu) in _textures)
-            if (gpu.KeptOnDisk && (gpu.DrawnIn != ended || gpu.LastFrame < before)) _undrawn.Add(id);
+            if (gpu.KeptOnDisk && (gpu.DrawnIn != ended || gpu.LastFrame < before) && !(gpu.Awaited && !atLoad)) _undrawn.Add(id);
         foreach (int id in _undrawn) Free(id);
     }
 
@@ -629,6 +714,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         Publish(0);
         if (!_ready) return;
+        GiveUpSoon();
         foreach (var t in _textures.Values)
         {
             Rlgl.UnloadTexture(t.Id);

@@ -38,6 +38,7 @@ public static class GameContent
         Scenes.Register(PlatformerSceneRecipe.kSceneName, PlatformerSceneRecipe.Build, addToBuildList: false);
         ScreenFaderTemplates.Register();
         LevelTable.Check(levels, checkResources: true);
+        ArtAhead.Check();
         SceneMusic.Register(levels);
         Font.SetDefault(GameFont);
         // The story's captions, the menu's prompt and the level titles are outlined.

@@ -185,6 +185,46 @@ public sealed class Texture
         set => Volatile.Write(ref s_uploadsWaiting, value);
     }
 
+    // With the scene load each was asked in: what a scene asked for is not for the next one.
+    private static readonly Queue<(Texture Texture, int Load)> s_soon = new();
+    private const int kMostSoon = 64;
+    private static bool s_soonTaken;
+
+    /// <summary>A backend that uploads ahead says so: until then (headless) <see cref="UploadSoon"/> keeps nothing.</summary>
+    public static void TakeUploadsSoon() => Volatile.Write(ref s_soonTaken, true);
+
+    /// <summary>
+    /// The game knows this picture will show soon (the duck's next growth, the flight's gable):
+    /// a window uploads it ahead, in frames that upload nothing else: its storage in one, its
+    /// pixels in the next. So the frame that first draws it does not make its storage and read it
+    /// from the cache at once (a big one, 7-12 MB, took 20-70 ms on a software GL). A run
+    /// without a window ignores it. Main thread.
+    /// </summary>
+    public void UploadSoon()
+    {
+        if (!Volatile.Read(ref s_soonTaken) || IsReleased) return;
+        lock (s_soon)
+        {
+            // A window that stopped taking them (none left open) holds no more than a scene's worth.
+            if (s_soon.Count >= kMostSoon) s_soon.Dequeue();
+            s_soon.Enqueue((this, World.SceneLoads));
+        }
+    }
+
+    /// <summary>The backend: the next picture the current scene asked for through <see cref="UploadSoon"/>, oldest first.</summary>
+    public static bool TryTakeSoon([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Texture? texture)
+    {
+        lock (s_soon)
+            while (s_soon.TryDequeue(out var asked))
+                if (asked.Load == World.SceneLoads)
+                {
+                    texture = asked.Texture;
+                    return true;
+                }
+        texture = null;
+        return false;
+    }
+
     private static int s_stretchesEnded;
 
     /// <summary>

@@ -113,6 +113,84 @@ public class SceneTextureTests
     }
 
     [DisplayFact]
+    public void A_picture_asked_for_ahead_goes_up_over_two_frames_waits_through_stretch_ends_and_shows_as_if_uploaded_when_drawn()
+    {
+        var (window, duck, rock, inMemory) = Fixture("ahead textures");
+        using var _ = window;
+        var (renderer, host) = (window.Renderer, window.Host);
+        var objects = new List<SceneObject>();
+        Scenes.Register("Reference", () => Place(duck.Texture, rock.Texture, inMemory), addToBuildList: false);
+        Scenes.Register("Ahead", () =>
+        {
+            objects.AddRange(Place(duck.Texture, rock.Texture, inMemory));
+            objects[1].SetActive(false);
+        }, addToBuildList: false);
+        Scenes.Load("Reference");
+        var reference = Frame(window);
+        Scenes.Load("Ahead");
+        LetGoUndrawn(window);
+        Assert.False(renderer.HasGpuCopy(rock.Texture));
+
+        // Its storage in one frame, its pixels (read once) in the next.
+        rock.Texture.UploadSoon();
+        int reads = rock.Reads;
+        Frame(window);
+        Assert.Equal(reads, rock.Reads);
+        Assert.False(renderer.HasGpuCopy(rock.Texture));
+        Frame(window);
+        Assert.Equal(reads + 1, rock.Reads);
+        Assert.True(renderer.HasGpuCopy(rock.Texture));
+
+        // Undrawn, it outlasts the ends of two stretches.
+        Texture.EndStretch();
+        Frame(window);
+        Texture.EndStretch();
+        Frame(window);
+        Assert.True(renderer.HasGpuCopy(rock.Texture));
+
+        // Shown, it is not read again and looks as a picture uploaded on its first draw.
+        objects[1].SetActive(true);
+        var shown = Frame(window);
+        Assert.Equal(reads + 1, rock.Reads);
+        Assert.Equal(reference, shown);
+        Assert.Empty(host.Errors);
+    }
+
+    [DisplayFact]
+    public void A_picture_drawn_before_its_upload_ahead_is_done_goes_up_as_on_any_first_draw()
+    {
+        var (window, duck, rock, inMemory) = Fixture("ahead overtaken");
+        using var _ = window;
+        var (renderer, host) = (window.Renderer, window.Host);
+        var objects = new List<SceneObject>();
+        Scenes.Register("Reference", () => Place(duck.Texture, rock.Texture, inMemory), addToBuildList: false);
+        Scenes.Register("Overtaken", () =>
+        {
+            objects.AddRange(Place(duck.Texture, rock.Texture, inMemory));
+            objects[1].SetActive(false);
+        }, addToBuildList: false);
+        Scenes.Load("Reference");
+        var reference = Frame(window);
+        Scenes.Load("Overtaken");
+        LetGoUndrawn(window);
+        long bytes = RaylibRenderer.TextureBytes;
+
+        // Its storage is made ahead; then it shows before its pixels went up.
+        rock.Texture.UploadSoon();
+        int reads = rock.Reads;
+        Frame(window);
+        objects[1].SetActive(true);
+        var shown = Frame(window);
+        Assert.Equal(reads + 1, rock.Reads);
+        Assert.Equal(reference, shown);
+        Assert.Equal(bytes + rock.Texture.ByteSize, RaylibRenderer.TextureBytes);
+        // Nothing more goes up for it.
+        Frame(window);
+        Assert.Equal(reads + 1, rock.Reads);
+        Assert.Empty(host.Errors);
+    }
+
+    [DisplayFact]
     public void Half_a_second_into_a_scene_what_the_scene_before_drew_and_it_has_not_goes_too()
     {
         var (window, duck, rock, inMemory) = Fixture("settled textures");
@@ -189,6 +267,16 @@ public class SceneTextureTests
             placed.Add(obj);
         }
         return placed;
+    }
+
+    // The load's frame and two stretch ends: what the scene does not draw has left the GPU.
+    private static void LetGoUndrawn(RendererWindow window)
+    {
+        Frame(window);
+        Texture.EndStretch();
+        Frame(window);
+        Texture.EndStretch();
+        Frame(window);
     }
 
     private static readonly Raylib_cs.Color kBlack = new((byte)0, (byte)0, (byte)0, (byte)255);

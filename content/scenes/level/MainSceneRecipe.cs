@@ -116,6 +116,8 @@ internal static class MainSceneRecipe
         var tunings = new MainController.Level[levels.Count];
         for (int i = 0; i < tunings.Length; i++) tunings[i] = levels[i].CreateLevel(PerforationStation.Layouts(levels[i], context));
         context.Controller.Levels = tunings;
+        // Last, so that it changes no other component's place in the frame.
+        ArtAhead.Build(context.Controller, duck);
     }
 
     private static void BuildCamera(MainSceneContext context)

@@ -1,0 +1,100 @@
+using Duckforge.Engine;
+using Duckforge.Game;
+
+namespace Duckforge.Content;
+
+/// <summary>
+/// A level's big pictures that first show in the middle of it, sent to the window ahead of the
+/// frame that first draws them (<see cref="Texture.UploadSoon"/>): a 7-12 MB picture made and
+/// read in a visible frame took 20-70 ms on a software GL. What the level's load shows goes up
+/// under its fade already; what comes later is named here, with the phase in which it is sent,
+/// one record a phase (a phase without one fails at start-up). The duck's growth stages are
+/// sent one ahead of the duck: each stage's art flickers into view the moment the stage before
+/// starts to swell. Pictures sent earlier than needed are held on the GPU all the longer, so
+/// each goes a phase ahead at most.
+/// </summary>
+internal static class ArtAhead
+{
+    /// <param name="Phase">The phase in which they are sent.</param>
+    /// <param name="Sprites">Sprites (one for each atlas is enough) first drawn in the phase after it, or late in this one.</param>
+    internal sealed record Entry(MainController.State Phase, params string[] Sprites);
+
+    internal static readonly Entry[] kTable =
+    {
+        // The rock's heat halo and the thermometer (2.1 and 1.2 MB) show as the fanning begins.
+        new(MainController.State.Ready, "rock_halo", "thermometer_frame"),
+        new(MainController.State.Fanning),
+        new(MainController.State.Flattening),
+        // The duck comes on with the hammer.
+        new(MainController.State.Punching, "duck1_idle"),
+        // Its growth stages go one ahead of the duck (ArtAheadPlayer).
+        new(MainController.State.Hammering),
+        // The flight: the forge's gable (7.2 MB), the flying duck, the sky's atlas and the moon.
+        new(MainController.State.Blastoff, "forge_gable", "duck_flying", "star", "moon"),
+        new(MainController.State.Flying),
+        new(MainController.State.Falling),
+    };
+
+    /// <summary>The art of a growth stage (all its poses share one atlas).</summary>
+    internal static string StageSprite(int stage) => "duck" + stage + "_idle";
+
+    /// <summary>Every phase has one record, in order, and every sprite named exists: checked at start-up.</summary>
+    internal static void Check() => Check(kTable);
+
+    internal static void Check(IReadOnlyList<Entry> table)
+    {
+        var phases = Enum.GetValues<MainController.State>();
+        if (table.Count != phases.Length)
+            throw new InvalidOperationException($"The art sent ahead has {table.Count} phases; the level has {phases.Length}: give each phase a record");
+        for (int i = 0; i < phases.Length; i++)
+        {
+            if (table[i].Phase != phases[i])
+                throw new InvalidOperationException($"The art sent ahead gives record {i} to {table[i].Phase}, not {phases[i]}: one record a phase, in order");
+            foreach (var sprite in table[i].Sprites)
+                if (!SpriteArt.Exists(sprite)) throw new InvalidOperationException($"The art sent ahead in {phases[i]} names the sprite '{sprite}', which does not exist");
+        }
+        for (int stage = 1; stage <= DuckStation.kStages; stage++)
+            if (!SpriteArt.Exists(StageSprite(stage))) throw new InvalidOperationException($"The duck's stage {stage} has no sprite '{StageSprite(stage)}'");
+    }
+
+    /// <summary>Adds the player of the table to the level being built.</summary>
+    internal static void Build(MainController controller, Duck duck)
+    {
+        // On the controller's object: a new object would take an id, and particle systems made
+        // after it seed their randomness from theirs.
+        var player = controller.Object.AddComponent<ArtAheadPlayer>();
+        player._controller = controller;
+        player._duck = duck;
+        player._byPhase = Array.ConvertAll(kTable, e => Array.ConvertAll(e.Sprites, Texture));
+        player._stages = new Texture?[DuckStation.kStages + 2];
+        for (int stage = 1; stage <= DuckStation.kStages; stage++) player._stages[stage] = Texture(StageSprite(stage));
+    }
+
+    private static Texture? Texture(string sprite) => SceneKit.LoadSprite(sprite)?.Texture;
+}
+
+/// <summary>Sends <see cref="ArtAhead"/>'s pictures as each phase begins, and the duck's next stage as it reaches one.</summary>
+internal sealed class ArtAheadPlayer : Component
+{
+    internal MainController? _controller;
+    internal Duck? _duck;
+    internal Texture?[][] _byPhase = Array.Empty<Texture?[]>();
+    // By stage, 1 to the last, with an empty slot past it.
+    internal Texture?[] _stages = Array.Empty<Texture?>();
+    private int _phase = -1;
+    private int _stage;
+
+    protected override void OnAfterFrame()
+    {
+        if (_controller == null || _duck == null) return;
+        int phase = (int)_controller.CurrentState;
+        int stage = _duck.Stage;
+        if (phase == _phase && stage == _stage) return;
+        if (phase != _phase && phase < _byPhase.Length)
+            foreach (var texture in _byPhase[phase]) texture?.UploadSoon();
+        // The duck grows only while the hammering lasts; a stage it will not reach is never sent.
+        if (phase == (int)MainController.State.Hammering && stage + 1 < _stages.Length) _stages[stage + 1]?.UploadSoon();
+        _phase = phase;
+        _stage = stage;
+    }
+}
