@@ -12,9 +12,9 @@ namespace Duckforge.Content.Audio;
 /// kept while it sounds, and added in the order the song lists it, so every sample is the same
 /// sum, in the same order, as if all were written into whole-length buffers. Once a second is
 /// whole its sends are final: a piece that ends runs its echo and hall over them there and
-/// then; a loop, whose effects go round twice, keeps only each send's sum of sides. Only the
-/// mix itself is held at the song's length (and for a loop those sums, and its first seconds,
-/// which the ring-out folds onto, in stereo until the end).
+/// then; a loop, whose effects go round twice, keeps only each send's sum of sides, in a
+/// temporary file (<see cref="SendSums"/>). Only the mix itself is held at the song's length
+/// (and for a loop its first seconds, which the ring-out folds onto, in stereo until the end).
 /// </summary>
 internal static class Sequencer
 {
@@ -35,6 +35,27 @@ internal static class Sequencer
 
     public static AudioClip Render(Song song, int sampleRate = Synth.kMusicRate, bool master = true)
     {
+        if (!song.Loop) return Render(song, sampleRate, master, null);
+        SendSums? onDisk = null;
+        try
+        {
+            onDisk = SendSums.OnDisk();
+            if (onDisk != null) return Render(song, sampleRate, master, onDisk);
+        }
+        catch (IOException)
+        {
+            // The temporary file could not be written to the end (a full disk): the same sums, in memory.
+        }
+        finally
+        {
+            onDisk?.Dispose();
+        }
+        return Render(song, sampleRate, master, SendSums.InMemory(song, sampleRate));
+    }
+
+    /// <summary>A render whose loop keeps its summed sends in <paramref name="sums"/> (null for a piece that ends).</summary>
+    internal static AudioClip Render(Song song, int sampleRate, bool master, SendSums? sums)
+    {
         double spb = song.SecondsPerBeat;
         int bodyFrames = (int)Math.Round(song.Bars * 4 * spb * sampleRate);
         int tailFrames = (int)((song.Loop ? kLoopTail : song.Tail) * sampleRate);
@@ -47,15 +68,13 @@ internal static class Sequencer
         int headFrames = Math.Min(restFrames, bodyFrames);
         int block = sampleRate;
         int scratchLength = (int)(12f * sampleRate);
-        long floats = (long)mainFrames * 2 + restFrames * 2 + (loop ? 2L * mainFrames : 0) + 2L * 2 * (headFrames + restFrames) + 2L * 3 * block + scratchLength;
+        long floats = (long)mainFrames * 2 + restFrames * 2 + (sums is { InFile: false } ? 2L * (mainFrames - headFrames) : 0) + 2L * 2 * (headFrames + restFrames) + 2L * 3 * block + scratchLength;
         // The notes sounding at once, each at most the scratch's length: a few seconds' worth.
         using var lease = MakingBudget.Shared.Take((floats + 8L * sampleRate) * sizeof(float));
 
         var notes = PlayOrder(song, spb, sampleRate);
         var dry = new float[mainFrames * 2];
         var dryRest = new float[restFrames * 2];
-        var echoSums = loop ? new float[mainFrames] : null;
-        var reverbSums = loop ? new float[mainFrames] : null;
         var echoHead = new float[headFrames * 2];
         var reverbHead = new float[headFrames * 2];
         var echoRest = new float[restFrames * 2];
@@ -115,11 +134,16 @@ internal static class Sequencer
                         reverbRest[r] = reverbBlock[at];
                         reverbRest[r + 1] = reverbBlock[at + 1];
                     }
-                    else
-                    {
-                        echoSums![f] = echoBlock[at] + echoBlock[at + 1];
-                        reverbSums![f] = reverbBlock[at] + reverbBlock[at + 1];
-                    }
+                }
+                // Between the head and the end the sums are final now.
+                var (s0, s1) = PastHead(b0, b1, headFrames, mainFrames);
+                int n = s1 - s0;
+                if (n > 0)
+                {
+                    for (int f = 0; f < n; f++) blockSums[f] = echoBlock[2 * (s0 - b0 + f)] + echoBlock[2 * (s0 - b0 + f) + 1];
+                    sums!.Write(blockSums.AsSpan(0, n));
+                    for (int f = 0; f < n; f++) blockSums[f] = reverbBlock[2 * (s0 - b0 + f)] + reverbBlock[2 * (s0 - b0 + f) + 1];
+                    sums.Write(blockSums.AsSpan(0, n));
                 }
             }
             else
@@ -139,18 +163,106 @@ internal static class Sequencer
             Synth.FoldInto(dry, dryRest);
             Synth.FoldInto(echoHead, echoRest);
             Synth.FoldInto(reverbHead, reverbRest);
+            // The head's sums, into the rest's buffers (at least as long, and done with).
+            var echoHeadSums = echoRest.AsSpan(0, headFrames);
+            var reverbHeadSums = reverbRest.AsSpan(0, headFrames);
             for (int f = 0; f < headFrames; f++)
             {
-                echoSums![f] = echoHead[2 * f] + echoHead[2 * f + 1];
-                reverbSums![f] = reverbHead[2 * f] + reverbHead[2 * f + 1];
+                echoHeadSums[f] = echoHead[2 * f] + echoHead[2 * f + 1];
+                reverbHeadSums[f] = reverbHead[2 * f] + reverbHead[2 * f + 1];
             }
-            echo.Apply(echoSums, dry, song.EchoLevel, loop: true);
-            hall.Apply(reverbSums, dry, song.ReverbLevel, loop: true);
+            // The effects go round twice, the first time only to fill their lines with the loop's end.
+            // Each second is read back in turn and runs through both: the echo and the hall each
+            // keep a state of their own, and each frame of the mix still takes the echo first.
+            for (int round = 0; round < 2; round++)
+            {
+                bool heard = round == 1;
+                echo.Run(echoHeadSums, heard ? dry.AsSpan(0, 2 * headFrames) : Span<float>.Empty, heard ? song.EchoLevel : 0f);
+                hall.Run(reverbHeadSums, heard ? dry.AsSpan(0, 2 * headFrames) : Span<float>.Empty, heard ? song.ReverbLevel : 0f);
+                sums!.Rewind();
+                for (int b0 = 0; b0 < frames; b0 += block)
+                {
+                    var (s0, s1) = PastHead(b0, Math.Min(b0 + block, frames), headFrames, mainFrames);
+                    int n = s1 - s0;
+                    if (n <= 0) continue;
+                    var mix = heard ? dry.AsSpan(2 * s0, 2 * n) : Span<float>.Empty;
+                    sums.Read(blockSums.AsSpan(0, n));
+                    echo.Run(blockSums.AsSpan(0, n), mix, heard ? song.EchoLevel : 0f);
+                    sums.Read(blockSums.AsSpan(0, n));
+                    hall.Run(blockSums.AsSpan(0, n), mix, heard ? song.ReverbLevel : 0f);
+                }
+            }
         }
 
         if (master) Master(dry, sampleRate);
         if (!song.Loop) Synth.FadeEdges(dry, 2, sampleRate, 0.002f, 0.3f);
         return new AudioClip(song.Name, dry, 2, sampleRate);
+    }
+
+    /// <summary>The frames of [<paramref name="b0"/>, <paramref name="b1"/>) between a loop's head and its end, whose summed sends are kept.</summary>
+    private static (int From, int To) PastHead(int b0, int b1, int headFrames, int mainFrames) =>
+        (Math.Clamp(b0, headFrames, mainFrames), Math.Clamp(b1, headFrames, mainFrames));
+
+    /// <summary>
+    /// A loop's sends, each as the sum of its two sides, from the end of its head to the end of
+    /// the loop, in time order, a second of echo then a second of hall: written as each second is
+    /// whole, read back in the same seconds (twice) once the head is folded. Two floats a frame,
+    /// 15 MB for a minute's loop, so kept in a temporary file, deleted once closed (the page cache
+    /// holds it, not the process); in memory where no such file can be made.
+    /// </summary>
+    internal sealed class SendSums : IDisposable
+    {
+        private readonly Stream _stream;
+
+        private SendSums(Stream stream, bool inFile)
+        {
+            _stream = stream;
+            InFile = inFile;
+        }
+
+        /// <summary>Whether the sums are in a file (the memory they take is then not the render's).</summary>
+        public bool InFile { get; }
+
+        /// <summary>A temporary file for the sums, or null where none can be made.</summary>
+        public static SendSums? OnDisk()
+        {
+            string path = Path.Combine(Path.GetTempPath(), "duckforge-sends-" + Guid.NewGuid().ToString("N") + ".tmp");
+            FileStream stream;
+            try
+            {
+                stream = new FileStream(path, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None, 1 << 16, FileOptions.DeleteOnClose);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+            // Gone from the folder at once where an open file can be (a run killed meanwhile leaves nothing).
+            if (!OperatingSystem.IsWindows())
+            {
+                try { File.Delete(path); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+            return new SendSums(stream, inFile: true);
+        }
+
+        /// <summary>The sums of <paramref name="song"/> (a loop) held in memory.</summary>
+        public static SendSums InMemory(Song song, int sampleRate)
+        {
+            long frames = (long)Math.Round(song.Bars * 4 * song.SecondsPerBeat * sampleRate);
+            return new SendSums(new MemoryStream(checked((int)(2 * frames * sizeof(float)))), inFile: false);
+        }
+
+        public void Write(ReadOnlySpan<float> sums) => _stream.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(sums));
+
+        public void Rewind()
+        {
+            _stream.Flush();
+            _stream.Position = 0;
+        }
+
+        public void Read(Span<float> into) => _stream.ReadExactly(System.Runtime.InteropServices.MemoryMarshal.AsBytes(into));
+
+        public void Dispose() => _stream.Dispose();
     }
 
     /// <summary>

@@ -59,4 +59,31 @@ public class SequencerTests
         double right = AudioMeasure.Rms(AudioMeasure.Channel(clip.Samples, 2, 1), 0, clip.SampleRate);
         Assert.True(right < left * 1e-3, $"hard left leaks {right / left:P} into the right");
     }
+
+    // Bars at 120 bpm: eight are 16 s (the sends kept past the 4 s head cross many seconds); one
+    // is shorter than the ring-out, all head, so nothing is kept past it.
+    [Theory]
+    [InlineData(8)]
+    [InlineData(1)]
+    public void ALoopSoundsTheSameWhetherItsSendsWaitInAFileOrInMemory(int bars)
+    {
+        var song = new Song("sends", 120, bars, loop: true) { ReverbLevel = 1f, EchoLevel = 0.5f };
+        var track = song.Add(new Track(Instrument.Pluck, 0.8f, -0.3f, 0.6f, 0.5f));
+        for (int beat = 0; beat < bars * 4; beat++) track.Note(beat, 0.5, 60 + beat % 7, 0.8f);
+        var pad = song.Add(new Track(Instrument.Pad, 0.6f, 0.4f, 0.9f, 0.3f));
+        pad.Note(bars * 4 - 1, 0.5, 55, 0.8f);
+
+        float[] inFile;
+        using (var sums = Sequencer.SendSums.OnDisk())
+        {
+            Assert.NotNull(sums);
+            Assert.True(sums.InFile);
+            inFile = Sequencer.Render(song, Synth.kMusicRate, true, sums).Samples;
+        }
+        var inMemory = Sequencer.Render(song, Synth.kMusicRate, true, Sequencer.SendSums.InMemory(song, Synth.kMusicRate)).Samples;
+
+        Assert.Equal(inMemory.Length, inFile.Length);
+        Assert.True(inMemory.AsSpan().SequenceEqual(inFile), "the samples differ");
+        Assert.True(AudioMeasure.Rms(AudioMeasure.Channel(inFile, 2, 0), 0, inFile.Length / 2) > 0.01, "the loop is silent");
+    }
 }
