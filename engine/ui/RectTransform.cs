@@ -76,7 +76,9 @@ public sealed class RectTransform : Component
         Rect = new Rect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
 
         var scale = Transform.LocalScale;
-        float angle = Transform.LocalEulerAngles.Z * (MathF.PI / 180f);
+        // Most elements never turn: the Euler angles (three arc functions) of the identity are 0.
+        var rotation = Transform.LocalRotation;
+        float angle = rotation == Quaternion.Identity ? 0f : Transform.LocalEulerAngles.Z * (MathF.PI / 180f);
         var local = Matrix3x2.CreateScale(scale.X, scale.Y);
         if (angle != 0f) local *= Matrix3x2.CreateRotation(angle);
         local *= Matrix3x2.CreateTranslation(pivotPos);
