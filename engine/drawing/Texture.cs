@@ -250,6 +250,16 @@ public sealed class Texture
         if (Interlocked.Exchange(ref _released, 1) == 0) s_released.Enqueue(Id);
     }
 
+    /// <summary>
+    /// A picture kept on disk that will not show for a while (a stage the duck has left behind):
+    /// the backend frees its GPU copy at its next frame, as it does an undrawn one at a stretch's
+    /// end; drawn again, it is read back and uploaded again. Others keep their copies.
+    /// </summary>
+    public void FreeGpuCopy()
+    {
+        if (CanReadAgain) s_released.Enqueue(Id);
+    }
+
     /// <summary>The backend, once a frame: the id of a released texture whose GPU copy is to be freed.</summary>
     public static bool TryTakeReleased(out int id) => s_released.TryDequeue(out id);
 }

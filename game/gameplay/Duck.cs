@@ -219,6 +219,36 @@ public sealed class Duck : StationComponent
         _director?.Play();
         yield return Wait.Seconds(0.15);
         Play("flying");
+        // The stages' pictures never show again in this scene (the fall keeps the flying pose):
+        // they leave the GPU once that pose is on screen, not at the scene's end (the last
+        // stage's atlas alone is 11.8 MB, held all through the flight).
+        yield return Wait.Seconds(kStagesGoAfter);
+        FreeStagePictures();
+    }
+
+    internal const float kStagesGoAfter = 0.5f;
+
+    private void FreeStagePictures()
+    {
+        var player = GetComponent<AnimStatePlayer>();
+        if (player == null) return;
+        var flying = player.FindState("flying");
+        foreach (var state in player.States)
+        {
+            if (state == flying) continue;
+            foreach (var track in state.Clip.SpriteTracks)
+                foreach (var key in track.Keys)
+                    if (!Shows(flying, key.Sprite.Texture)) key.Sprite.Texture.FreeGpuCopy();
+        }
+    }
+
+    private static bool Shows(AnimState? state, Texture texture)
+    {
+        if (state == null) return false;
+        foreach (var track in state.Clip.SpriteTracks)
+            foreach (var key in track.Keys)
+                if (key.Sprite.Texture == texture) return true;
+        return false;
     }
 
     /// <summary>One cycle of the launch shake: squashed wide, half way, rest, half way.</summary>

@@ -191,6 +191,32 @@ public class SceneTextureTests
     }
 
     [DisplayFact]
+    public void A_picture_whose_copy_is_freed_leaves_the_GPU_at_the_next_frame_and_shows_the_same_when_drawn_again()
+    {
+        var (window, duck, rock, inMemory) = Fixture("freed textures");
+        using var _ = window;
+        var (renderer, host) = (window.Renderer, window.Host);
+        var objects = new List<SceneObject>();
+        Scenes.Register("Freed", () => objects.AddRange(Place(duck.Texture, rock.Texture, inMemory)), addToBuildList: false);
+        Scenes.Load("Freed");
+        var first = Frame(window);
+
+        // The rock leaves the screen and its copy is freed; the sky, held only in memory, keeps its own.
+        objects[1].SetActive(false);
+        rock.Texture.FreeGpuCopy();
+        inMemory.FreeGpuCopy();
+        Frame(window);
+        Assert.False(renderer.HasGpuCopy(rock.Texture));
+        Assert.True(renderer.HasGpuCopy(duck.Texture) && renderer.HasGpuCopy(inMemory));
+
+        objects[1].SetActive(true);
+        var again = Frame(window);
+        Assert.Equal((1, 2), (duck.Reads, rock.Reads));
+        Assert.Equal(first, again);
+        Assert.Empty(host.Errors);
+    }
+
+    [DisplayFact]
     public void Half_a_second_into_a_scene_what_the_scene_before_drew_and_it_has_not_goes_too()
     {
         var (window, duck, rock, inMemory) = Fixture("settled textures");

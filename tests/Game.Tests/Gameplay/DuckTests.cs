@@ -139,6 +139,36 @@ public class DuckTests
     }
 
     [Fact]
+    public void Once_the_duck_flies_its_stages_pictures_leave_the_GPU_and_the_flying_pose_s_stay()
+    {
+        using var host = new TestHost(0.01f);
+        var rig = TurtleRig.Build(growthCounts: new[] { 50 });
+        var player = rig.Duck.GetComponent<AnimStatePlayer>()!;
+        // Kept on disk, as the painted atlases are: only such pictures can leave and come back.
+        Sprite OnDisk(string name) => new(name, new Texture(name, 4, 4, () => new byte[64], (_, into) => into.Take(0, new byte[64])), new PixelRect(0, 0, 4, 4), Vector2.Zero);
+        var stage = OnDisk("stage");
+        var flying = OnDisk("flying-pose");
+        player.AddState("1idle", new AnimClip("1idle", 1f, loop: true).Frames(1f, stage));
+        player.AddState("flying", new AnimClip("flying", 1f, loop: true).Frames(1f, flying));
+        var turtle = rig.Spawn(new Vector3(-100f, 0f, 0f));
+        rig.StartHammering(host);
+        while (Texture.TryTakeReleased(out _)) { }
+
+        turtle.MakeDuckOpen();
+        turtle.Finish();
+        host.StepUntil(() => rig.Controller.CurrentState == MainController.State.Flying, 1000);
+        host.StepSeconds(0.1);
+        var freed = new List<int>();
+        while (Texture.TryTakeReleased(out int id)) freed.Add(id);
+        Assert.DoesNotContain(stage.Texture.Id, freed);
+
+        host.StepSeconds(Duck.kStagesGoAfter + 0.1);
+        while (Texture.TryTakeReleased(out int id)) freed.Add(id);
+        Assert.Contains(stage.Texture.Id, freed);
+        Assert.DoesNotContain(flying.Texture.Id, freed);
+    }
+
+    [Fact]
     public void The_launch_shake_writes_absolute_scales_and_speeds_up_after_one_second()
     {
         using var host = new TestHost(0.005f);
