@@ -128,6 +128,10 @@ public sealed class Duck : StationComponent
         // Past the last tuned growth the duck keeps its stage.
         if (_level - 1 < _growthCounts.Length && _fedCount >= _growthCounts[_level - 1])
         {
+            // The stage before this one never shows again: its pictures go before the next
+            // stage's arrive (at the last growth, 4 MB beside the two stages the growth shows).
+            int current = _level;
+            FreePictures(state => state.Name == "flying" || StageOf(state) >= current);
             AudioManager.PlaySound("Sfx/growup", 0.6f);
             AudioManager.PlaySound(StateName(_level, "", "Sfx/inflate"), 1f);
             Play(StateName(_level, "transform"));
@@ -223,32 +227,50 @@ public sealed class Duck : StationComponent
         // they leave the GPU once that pose is on screen, not at the scene's end (the last
         // stage's atlas alone is 11.8 MB, held all through the flight).
         yield return Wait.Seconds(kStagesGoAfter);
-        FreeStagePictures();
+        FreePictures(static state => state.Name == "flying");
     }
 
     internal const float kStagesGoAfter = 0.5f;
 
-    private void FreeStagePictures()
+    /// <summary>
+    /// The GPU copies of the pictures of every state <paramref name="keep"/> rejects go, but those
+    /// a state it keeps shows too (a growth shows the next stage's pose).
+    /// </summary>
+    private void FreePictures(Func<AnimState, bool> keep)
     {
         var player = GetComponent<AnimStatePlayer>();
         if (player == null) return;
-        var flying = player.FindState("flying");
         foreach (var state in player.States)
         {
-            if (state == flying) continue;
+            if (keep(state)) continue;
             foreach (var track in state.Clip.SpriteTracks)
                 foreach (var key in track.Keys)
-                    if (!Shows(flying, key.Sprite.Texture)) key.Sprite.Texture.FreeGpuCopy();
+                    if (!ShownByKept(player, keep, key.Sprite.Texture)) key.Sprite.Texture.FreeGpuCopy();
         }
     }
 
-    private static bool Shows(AnimState? state, Texture texture)
+    private static bool ShownByKept(AnimStatePlayer player, Func<AnimState, bool> keep, Texture texture)
     {
-        if (state == null) return false;
-        foreach (var track in state.Clip.SpriteTracks)
-            foreach (var key in track.Keys)
-                if (key.Sprite.Texture == texture) return true;
+        foreach (var state in player.States)
+        {
+            if (!keep(state)) continue;
+            foreach (var track in state.Clip.SpriteTracks)
+                foreach (var key in track.Keys)
+                    if (key.Sprite.Texture == texture) return true;
+        }
         return false;
+    }
+
+    // The stage a state belongs to, from its name ("3eat"); 0 for none ("flying").
+    private static int StageOf(AnimState state)
+    {
+        int stage = 0;
+        foreach (char c in state.Name)
+        {
+            if (!char.IsAsciiDigit(c)) break;
+            stage = stage * 10 + (c - '0');
+        }
+        return stage;
     }
 
     /// <summary>One cycle of the launch shake: squashed wide, half way, rest, half way.</summary>

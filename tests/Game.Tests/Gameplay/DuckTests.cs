@@ -138,32 +138,64 @@ public class DuckTests
         Assert.Equal("flying", animator.State);
     }
 
+    // Kept on disk, as the painted atlases are: only such pictures can leave the GPU and come back.
+    private static Sprite OnDisk(string name) =>
+        new(name, new Texture(name, 4, 4, () => new byte[64], (_, into) => into.Take(0, new byte[64])), new PixelRect(0, 0, 4, 4), Vector2.Zero);
+
+    private static List<int> Freed(List<int>? into = null)
+    {
+        into ??= new List<int>();
+        while (Texture.TryTakeReleased(out int id)) into.Add(id);
+        return into;
+    }
+
+    [Fact]
+    public void A_growth_lets_the_stage_before_last_leave_the_GPU_and_keeps_the_two_it_shows()
+    {
+        using var host = new TestHost();
+        var duck = Setup(host, out var rig, new[] { 1, 2 });
+        var player = duck.GetComponent<AnimStatePlayer>()!;
+        var stages = new[] { OnDisk("stage1"), OnDisk("stage2"), OnDisk("stage3") };
+        for (int s = 1; s <= 3; s++)
+        {
+            player.AddState(s + "idle", new AnimClip(s + "idle", 1f, loop: true).Frames(1f, stages[s - 1]));
+            // The growth flickers between this stage and the next.
+            if (s < 3) player.AddState(s + "transform", new AnimClip(s + "transform", 1f).Frames(4f, stages[s - 1], stages[s]));
+        }
+        Freed();
+
+        FeedSome(host, rig, 1);
+        Assert.Empty(Freed().Intersect(stages.Select(st => st.Texture.Id)));
+        FeedSome(host, rig, 1);
+        var freed = Freed();
+        Assert.Contains(stages[0].Texture.Id, freed);
+        Assert.DoesNotContain(stages[1].Texture.Id, freed);
+        Assert.DoesNotContain(stages[2].Texture.Id, freed);
+    }
+
     [Fact]
     public void Once_the_duck_flies_its_stages_pictures_leave_the_GPU_and_the_flying_pose_s_stay()
     {
         using var host = new TestHost(0.01f);
         var rig = TurtleRig.Build(growthCounts: new[] { 50 });
         var player = rig.Duck.GetComponent<AnimStatePlayer>()!;
-        // Kept on disk, as the painted atlases are: only such pictures can leave and come back.
-        Sprite OnDisk(string name) => new(name, new Texture(name, 4, 4, () => new byte[64], (_, into) => into.Take(0, new byte[64])), new PixelRect(0, 0, 4, 4), Vector2.Zero);
         var stage = OnDisk("stage");
         var flying = OnDisk("flying-pose");
         player.AddState("1idle", new AnimClip("1idle", 1f, loop: true).Frames(1f, stage));
         player.AddState("flying", new AnimClip("flying", 1f, loop: true).Frames(1f, flying));
         var turtle = rig.Spawn(new Vector3(-100f, 0f, 0f));
         rig.StartHammering(host);
-        while (Texture.TryTakeReleased(out _)) { }
+        Freed();
 
         turtle.MakeDuckOpen();
         turtle.Finish();
         host.StepUntil(() => rig.Controller.CurrentState == MainController.State.Flying, 1000);
         host.StepSeconds(0.1);
-        var freed = new List<int>();
-        while (Texture.TryTakeReleased(out int id)) freed.Add(id);
+        var freed = Freed();
         Assert.DoesNotContain(stage.Texture.Id, freed);
 
         host.StepSeconds(Duck.kStagesGoAfter + 0.1);
-        while (Texture.TryTakeReleased(out int id)) freed.Add(id);
+        Freed(freed);
         Assert.Contains(stage.Texture.Id, freed);
         Assert.DoesNotContain(flying.Texture.Id, freed);
     }
