@@ -168,6 +168,11 @@ public sealed class Duck : StationComponent
         // The stage grown out of never shows again: what the stretch before did not draw (the
         // stage before that) may leave the GPU, so the duck's atlases do not pile up.
         Texture.EndStretch();
+        // Its own pictures go too once the new stage is on screen: the next stage's arrive ahead
+        // meanwhile, and three stages together are up to 22.8 MB.
+        yield return Wait.RealSeconds(kStagesGoAfter);
+        int now = _level;
+        FreePictures(state => state.Name == "flying" || StageOf(state) >= now);
     }
 
     private void Blastoff() => StartSequence(BlastoffSequence());

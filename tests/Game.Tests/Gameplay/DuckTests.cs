@@ -150,7 +150,7 @@ public class DuckTests
     }
 
     [Fact]
-    public void A_growth_lets_the_stage_before_last_leave_the_GPU_and_keeps_the_two_it_shows()
+    public void A_growth_keeps_the_two_stages_it_shows_and_lets_the_one_grown_out_of_leave_the_GPU_once_the_new_one_shows()
     {
         using var host = new TestHost();
         var duck = Setup(host, out var rig, new[] { 1, 2 });
@@ -164,13 +164,20 @@ public class DuckTests
         }
         Freed();
 
+        // The first growth: the stage grown out of goes once the new one has shown a moment, not before.
         FeedSome(host, rig, 1);
         Assert.Empty(Freed().Intersect(stages.Select(st => st.Texture.Id)));
-        FeedSome(host, rig, 1);
+        host.StepSeconds(Duck.kStagesGoAfter + 0.05);
         var freed = Freed();
         Assert.Contains(stages[0].Texture.Id, freed);
         Assert.DoesNotContain(stages[1].Texture.Id, freed);
+        // The next: its stage before last went already; the two it shows stay through it.
+        FeedSome(host, rig, 1);
+        freed = Freed();
+        Assert.DoesNotContain(stages[1].Texture.Id, freed);
         Assert.DoesNotContain(stages[2].Texture.Id, freed);
+        host.StepSeconds(Duck.kStagesGoAfter + 0.05);
+        Assert.Contains(stages[1].Texture.Id, Freed());
     }
 
     [Fact]
