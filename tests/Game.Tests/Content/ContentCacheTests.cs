@@ -40,6 +40,37 @@ public sealed class ContentCacheTests : IDisposable
     private string Generation(string code = "0123456789abcdef") => ContentCache.GenerationFolder(_root, code);
 
     [Fact]
+    public async Task Turning_the_cache_on_leaves_only_the_three_newest_older_generations_beside_its_own()
+    {
+        // Six older generations, oldest first, and a folder that is not one.
+        var old = Enumerable.Range(0, 6).Select(i => Generation($"{i:x16}")).ToArray();
+        for (int i = 0; i < old.Length; i++)
+        {
+            Directory.CreateDirectory(old[i]);
+            Directory.SetLastWriteTimeUtc(old[i], new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddHours(i));
+        }
+        var other = Path.Combine(_root, "other");
+        Directory.CreateDirectory(other);
+        string? folder;
+        try
+        {
+            ContentCache.UseFolder(_root);
+            folder = ContentCache.Folder;
+            await ContentCache.Pruning;
+        }
+        finally
+        {
+            ContentCache.UseFolder(null);
+        }
+
+        // The running one and the three newest before it are kept.
+        Assert.Equal(old[3..].Select(Path.GetFileName), old.Where(Directory.Exists).Select(Path.GetFileName));
+        Assert.True(Directory.Exists(other));
+        // This build's own is named as the generations are, 16 hex digits.
+        Assert.Matches("^[0-9a-f]{16}$", Path.GetFileName(folder));
+    }
+
+    [Fact]
     public void An_entry_is_made_once_and_read_back_unchanged_by_later_runs()
     {
         var maker = new Maker();
