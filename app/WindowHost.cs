@@ -90,7 +90,11 @@ internal sealed class WindowHost
             window.UpdateScreen();
             startScene();
             StartupTrace.Mark("first scene requested");
-            code = Loop(window, input);
+            // A scene started by name has no splash and no cover to upload its pictures under: on
+            // the real clock its first frame is held back until they are up. A fixed step shows
+            // every frame as headless builds it.
+            renderer.HoldsFrames = _options.Scene != null && _options.Scene != GameContent.BootScene && !_options.FixedStep;
+            code = Loop(window, input, renderer);
         }
         finally
         {
@@ -131,8 +135,12 @@ internal sealed class WindowHost
         if (settings.Fullscreen && !window.IsBorderless) window.ToggleFullscreen();
     }
 
-    private int Loop(RaylibWindow window, RaylibInput input)
+    /// <summary>The most frames a held first frame waits for its pictures (a fifth of a second).</summary>
+    internal const int kMostHeldFrames = 12;
+
+    private int Loop(RaylibWindow window, RaylibInput input, RaylibRenderer renderer)
     {
+        int held = 0;
         var clock = Stopwatch.StartNew();
         double last = 0;
         var stats = _options.Stats ? new FrameStats(() => RaylibRenderer.TextureBytes) : null;
@@ -160,7 +168,15 @@ internal sealed class WindowHost
             double elapsed = _options.FixedStep ? HeadlessHost.FrameTime : now - last;
             last = now;
             window.BeginFrame();
-            Host.RunFrame(elapsed);
+            if (renderer.HoldsFrames && Clock.FrameCount > 0)
+            {
+                // The world's first frame, built and held back: shown again (black) a budget of
+                // uploads at a time, then at last as it is. The world does not count the wait.
+                if (renderer.HeldWaiting == 0 || ++held >= kMostHeldFrames) renderer.HoldsFrames = false;
+                DrawingSystem.Current?.ShowLastFrame();
+                last = clock.Elapsed.TotalSeconds;
+            }
+            else Host.RunFrame(elapsed);
 
             int? exit = null;
             if (_signals?.ExitCode is int stop)

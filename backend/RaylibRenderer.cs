@@ -73,12 +73,14 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private bool _ready;
     private readonly OcclusionPlan _plan = new();
     private readonly Func<Texture?, bool> _isOpaque;
+    private readonly Func<Texture?, bool> _isOpaqueIfKnown;
     private readonly UploadAhead _ahead = new();
     private readonly Func<Texture, bool> _onGpu;
 
     public RaylibRenderer()
     {
         _isOpaque = IsOpaque;
+        _isOpaqueIfKnown = IsOpaqueIfKnown;
         _onGpu = OnGpu;
         Texture.TakeUploadsSoon();
     }
@@ -196,6 +198,11 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
         // Anything raylib batched so far goes first; we drive GL state ourselves below.
         Rlgl.DrawRenderBatchActive();
+        if (HoldsFrames)
+        {
+            RenderHeld(list, sceneLoaded);
+            return;
+        }
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableColorBlend();
@@ -529,6 +536,38 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         gpu.LastFrame = _frame;
         gpu.Awaited = true;
     }
+
+    /// <summary>
+    /// While set, a frame is held back: the window shows black and uploads a budget's worth of
+    /// the pictures the frame would show (<see cref="UploadAhead.ChooseShown"/>), so that the
+    /// frame shown at last does not upload a whole scene (a scene started with no cover to load
+    /// under took 75 ms in its first frame). The host sets it, and clears it once
+    /// <see cref="HeldWaiting"/> is 0 or it has held long enough. Lists that do not clear (the
+    /// host layer's) draw nothing meanwhile.
+    /// </summary>
+    public bool HoldsFrames { get; set; }
+
+    /// <summary>Pictures the last held frame would show that the GPU still lacks.</summary>
+    public int HeldWaiting { get; private set; }
+
+    private void RenderHeld(DrawList list, bool sceneLoaded)
+    {
+        if (list.PassCount == 0 || !list.Passes[0].Clear) return;
+        // A picture not on the GPU yet counts as letting things show through: asking whether it
+        // is opaque would upload it at once.
+        _plan.Plan(list, _isOpaqueIfKnown);
+        _ahead.ChooseShown(list, _plan, _onGpu);
+        // The frame the scene loads in carries its construction: it only counts them.
+        if (!sceneLoaded)
+            for (int i = 0; i < _ahead.Chosen.Count; i++) TextureId(_ahead.Chosen[i]);
+        HeldWaiting = _ahead.Waiting + (sceneLoaded ? _ahead.Chosen.Count : 0);
+        Rlgl.Viewport(0, 0, list.ScreenWidth, list.ScreenHeight);
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    private bool IsOpaqueIfKnown(Texture? texture) =>
+        texture == null || (_textures.TryGetValue(texture.Id, out var gpu) && gpu.Version == texture.Version && gpu.Opaque);
 
     // Lets go the storage made for a picture asked for ahead, and the picture (asked again, it starts over).
     private void GiveUpSoon()

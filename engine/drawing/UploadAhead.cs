@@ -36,11 +36,28 @@ public sealed class UploadAhead
         _chosen.Clear();
         _seen.Clear();
         Waiting = 0;
-        if (!plan.ScreenCovered) return;
+        if (plan.ScreenCovered) Take(list, plan, hidden: true, onGpu, budget);
+    }
+
+    /// <summary>
+    /// The same for a frame a window holds back and shows black (a scene started with no cover to
+    /// load under): the textures of the runs that would show, by the same rules, so that the frame
+    /// shown at last uploads nothing.
+    /// </summary>
+    public void ChooseShown(DrawList list, OcclusionPlan plan, Func<Texture, bool> onGpu, long budget = kFrameBudgetBytes)
+    {
+        _chosen.Clear();
+        _seen.Clear();
+        Waiting = 0;
+        Take(list, plan, hidden: false, onGpu, budget);
+    }
+
+    private void Take(DrawList list, OcclusionPlan plan, bool hidden, Func<Texture, bool> onGpu, long budget)
+    {
         long taken = 0;
         for (int i = 0; i < list.CommandCount; i++)
         {
-            if (plan.Of(i) != OcclusionPlan.Visibility.Hidden) continue;
+            if ((plan.Of(i) == OcclusionPlan.Visibility.Hidden) != hidden) continue;
             var texture = list.Commands[i].Texture;
             if (texture == null || texture.IsReleased || !_seen.Add(texture.Id) || onGpu(texture)) continue;
             if (taken == 0 || taken + texture.ByteSize <= budget)

@@ -217,6 +217,39 @@ public class SceneTextureTests
     }
 
     [DisplayFact]
+    public void A_held_first_frame_shows_black_uploads_what_it_would_show_and_then_shows_it_uploading_nothing()
+    {
+        var (window, duck, rock, inMemory) = Fixture("held frame");
+        using var _ = window;
+        var (renderer, host) = (window.Renderer, window.Host);
+        Scenes.Register("Reference", () => Place(duck.Texture, rock.Texture, inMemory), addToBuildList: false);
+        Scenes.Register("Empty", () => Place(), addToBuildList: false);
+        Scenes.Register("Held", () => Place(duck.Texture, rock.Texture, inMemory), addToBuildList: false);
+        Scenes.Load("Reference");
+        var reference = Frame(window);
+        Scenes.Load("Empty");
+        LetGoUndrawn(window);
+        Assert.False(renderer.HasGpuCopy(duck.Texture) || renderer.HasGpuCopy(rock.Texture));
+
+        // The load's frame only counts what it would upload; the next, held, uploads it.
+        renderer.HoldsFrames = true;
+        int duckReads = duck.Reads, rockReads = rock.Reads;
+        Scenes.Load("Held");
+        var black = Frame(window);
+        Assert.All(black.Where((_, i) => i % 4 != 3), b => Assert.Equal(0, b));
+        Assert.Equal(2, renderer.HeldWaiting);
+        Assert.Equal((duckReads, rockReads), (duck.Reads, rock.Reads));
+        window.Draw(host.Drawing.DrawList, kBlack);
+        Assert.Equal(0, renderer.HeldWaiting);
+        Assert.Equal((duckReads + 1, rockReads + 1), (duck.Reads, rock.Reads));
+
+        renderer.HoldsFrames = false;
+        Assert.Equal(reference, window.Draw(host.Drawing.DrawList, kBlack));
+        Assert.Equal((duckReads + 1, rockReads + 1), (duck.Reads, rock.Reads));
+        Assert.Empty(host.Errors);
+    }
+
+    [DisplayFact]
     public void Half_a_second_into_a_scene_what_the_scene_before_drew_and_it_has_not_goes_too()
     {
         var (window, duck, rock, inMemory) = Fixture("settled textures");

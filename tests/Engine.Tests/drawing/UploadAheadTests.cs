@@ -97,4 +97,23 @@ public class UploadAheadTests
         Assert.Equal(OcclusionPlan.Visibility.Hidden, partPlan.Of(0));
         Assert.False(partPlan.ScreenCovered);
     }
+
+    [Fact]
+    public void For_a_held_frame_the_pictures_that_would_show_go_by_the_same_rules_and_hidden_ones_never()
+    {
+        var under = Picture("under", 4);
+        var small = Picture("small", 4);
+        var big = Picture("big", 8);
+        // A translucent cover hides nothing: everything shows. Then an opaque one: only the cover shows.
+        var (list, plan) = Frame(128, small, big, small);
+        var ahead = new UploadAhead();
+        ahead.ChooseShown(list, plan, _ => false, budget: 220);
+        Assert.Equal("small", Names(ahead));
+        Assert.Equal(1, ahead.Waiting);
+
+        (list, plan) = Frame(255, under);
+        ahead.ChooseShown(list, plan, _ => false, budget: 220);
+        Assert.Empty(ahead.Chosen);
+        Assert.Equal(0, ahead.Waiting);
+    }
 }
