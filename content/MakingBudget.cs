@@ -18,6 +18,9 @@ namespace Duckforge.Content;
 /// 4. A piece that a scene asks for while a worker waits to make it (the scene then waits on the
 ///    worker) is moved to the front (<see cref="Hurry"/>), so made-ahead work never holds up a frame
 ///    longer than the pieces already being made.
+/// 5. A worker holds what its piece took until the piece is written and let go
+///    (<see cref="HoldUntilDone"/>), not only until its painter or renderer returns: what that
+///    returns (the pixels, the mix) is as large as what it worked in, and lives until written.
 ///
 /// What is given back is only free once collected: the workers collect after every quarter
 /// budget given back, and return the free memory to the system after every whole budget
@@ -50,6 +53,10 @@ internal sealed class MakingBudget
     [ThreadStatic] private static MakingBudget? t_outer;
     [ThreadStatic] private static int t_rank;
     [ThreadStatic] private static object? t_piece;
+    // Within HoldUntilDone: what the thread's leases gave back, still counted, until the hold ends.
+    [ThreadStatic] private static bool t_holding;
+    [ThreadStatic] private static bool t_heldOverLease;
+    [ThreadStatic] private static long t_heldOver;
 
     /// <summary>What is needed now: a scene's load, the splash (the default, and what the main thread asks).</summary>
     public const int kNow = 0;
@@ -180,7 +187,47 @@ internal sealed class MakingBudget
         {
             bytes += t_also;
             t_also = 0;
+            if (t_holding)
+            {
+                // Still counted, and still a lease of the thread's own (it never waits on itself), until the hold ends.
+                t_heldOver += bytes;
+                t_heldOverLease = true;
+                t_leases = 1;
+                return;
+            }
         }
+        Release(bytes);
+    }
+
+    /// <summary>
+    /// Around one piece on a worker: what the piece's leases hold is given back when this is
+    /// disposed, after the piece has been written to the cache and let go, rather than as its
+    /// painter or renderer returns. Given back earlier, the next piece started beside the output
+    /// still being written (a loop's mix, an atlas's pixels: 10-20 MB) and the process held both.
+    /// </summary>
+    public Hold HoldUntilDone()
+    {
+        t_holding = true;
+        return new Hold(this);
+    }
+
+    private void EndHold()
+    {
+        t_holding = false;
+        if (!t_heldOverLease) return;
+        t_heldOverLease = false;
+        long bytes = t_heldOver;
+        t_heldOver = 0;
+        if (--t_leases == 0)
+        {
+            bytes += t_also;
+            t_also = 0;
+        }
+        (t_outer ?? this).Release(bytes);
+    }
+
+    private void Release(long bytes)
+    {
         lock (_gate)
         {
             _held -= bytes;
@@ -217,6 +264,21 @@ internal sealed class MakingBudget
         // Blocking, but short: what survives is mostly large arrays of numbers, with nothing in them to trace.
         if (returnFree) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         else GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+    }
+
+    /// <summary>A worker's hold on what its piece took (<see cref="HoldUntilDone"/>); disposing ends it (once).</summary>
+    public struct Hold : IDisposable
+    {
+        private MakingBudget? _budget;
+
+        internal Hold(MakingBudget budget) => _budget = budget;
+
+        public void Dispose()
+        {
+            var budget = _budget;
+            _budget = null;
+            budget?.EndHold();
+        }
     }
 
     /// <summary>Bytes held for one piece; disposing gives them back (once).</summary>

@@ -185,6 +185,7 @@ public static class SpriteArt
         // A failure is reported when the sprite is asked for, on the main thread.
         MakingBudget.Rank = rank;
         MakingBudget.Piece = PieceOf(e);
+        var hold = MakingBudget.Shared.HoldUntilDone();
         try
         {
             _ = e.Sprite.Value;
@@ -195,6 +196,7 @@ public static class SpriteArt
         }
         finally
         {
+            hold.Dispose();
             // A pool thread: whatever it runs next is asked for now unless said otherwise.
             MakingBudget.Rank = MakingBudget.kNow;
             MakingBudget.Piece = null;

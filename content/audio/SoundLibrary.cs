@@ -97,7 +97,7 @@ public static class SoundLibrary
                 {
                     MakingBudget.Rank = GameContent.RankOf(clip.Path);
                     MakingBudget.Piece = clip;
-                    clip.RenderQuietly();
+                    using (MakingBudget.Shared.HoldUntilDone()) clip.RenderQuietly();
                     MakingBudget.Shared.CollectGivenBack();
                 }
                 MakingBudget.Shared.CollectGivenBack(last: true);

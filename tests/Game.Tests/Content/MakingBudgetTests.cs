@@ -6,7 +6,8 @@ namespace Duckforge.Game.Tests.Content;
 /// <summary>
 /// The making budget: pieces start by rank, then in the order they ask, the first in line that
 /// does not fit holds back the rest, one larger than the budget runs alone, a thread already
-/// holding a lease never waits, and a piece a scene asks for goes to the front. Each test has a
+/// holding a lease never waits, a piece a scene asks for goes to the front, and a worker's piece
+/// holds its bytes until it is done. Each test has a
 /// budget of its own (never the game's shared one) and orders its threads by what the budget
 /// says is waiting, not by sleeping.
 /// </summary>
@@ -115,6 +116,36 @@ public sealed class MakingBudgetTests
 
         Assert.Equal(0, budget.Held);
         Assert.Equal(160, budget.Peak);
+    }
+
+    [Fact]
+    public void A_held_piece_gives_its_bytes_back_when_it_is_done_not_when_its_lease_ends_and_never_waits_on_them()
+    {
+        var budget = new MakingBudget(100);
+        var pieces = new Pieces(budget);
+        using (budget.HoldUntilDone())
+        {
+            using (budget.Take(60))
+                MakingBudget.CountToo(10);
+            // The renderer has returned; its output is still being written.
+            Assert.Equal(70, budget.Held);
+            pieces.Ask("next piece", 50, MakingBudget.kAhead);
+            Assert.Equal(1, budget.Waiting);
+            // Still the thread's own: more is counted without waiting on what it holds.
+            using (budget.Take(80))
+                Assert.Equal(150, budget.Held);
+            Assert.Equal(70, budget.Held);
+        }
+
+        pieces.UntilStarted(1);
+        Assert.Equal(50, budget.Held);
+        pieces.FinishAll();
+        Assert.Equal(0, budget.Held);
+
+        // A hold with nothing taken in it, and a lease after the hold, behave as without one.
+        using (budget.HoldUntilDone()) { }
+        using (budget.Take(30)) Assert.Equal(30, budget.Held);
+        Assert.Equal(0, budget.Held);
     }
 
     [Fact]
