@@ -58,6 +58,13 @@ public abstract class Component
     /// </summary>
     public static void PrepareTypes(System.Reflection.Assembly assembly) => ComponentTypeInfo.Prepare(assembly);
 
+    /// <summary>
+    /// Once the scene this component belongs to has been built ahead of its load (frames before
+    /// it loads): makes room for what the component will hold, so that its scene's first frames
+    /// allocate less. Nothing else: the world does not see the component yet.
+    /// </summary>
+    internal virtual void MakeRoom() { }
+
     public Transform Transform => Object.Transform;
 
     public string Name => Object.Name;

@@ -19,7 +19,6 @@ public sealed class SceneObject
     public SceneObject(string name = "Object")
     {
         Name = name;
-        Id = s_nextId++;
         Transform = new Transform(this);
         World.Register(this);
     }
@@ -37,8 +36,12 @@ public sealed class SceneObject
 
     public string Name { get; set; }
 
-    /// <summary>An identity integer, unique for the run.</summary>
-    public int Id { get; }
+    /// <summary>An identity integer, unique for the run; 0 while the object is built ahead of its scene's load.</summary>
+    public int Id { get; private set; }
+
+    // Taken as the object joins the world: an object built ahead takes its identity at its scene's
+    // load, so identities (which seed per-object randomness) do not depend on how far ahead it was built.
+    internal void TakeId() => Id = s_nextId++;
 
     public Transform Transform { get; }
 

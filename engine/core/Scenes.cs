@@ -1,13 +1,17 @@
+using System.Collections;
+
 namespace Duckforge.Engine;
 
 /// <summary>
 /// Scene recipes registered by name, the build list (its first entry is the boot scene),
 /// and loading. A load is applied at the start of the next frame: objects not kept across
-/// loads are destroyed, then the recipe builds the new scene.
+/// loads are destroyed, then the recipe builds the new scene. A recipe made of steps
+/// (<see cref="RegisterInSteps"/>) is built ahead while a fade towards its scene runs, a step
+/// a frame, and the load takes what was built.
 /// </summary>
 public static class Scenes
 {
-    private static readonly Dictionary<string, Action> s_recipes = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Func<IEnumerable>> s_recipes = new(StringComparer.Ordinal);
     private static readonly List<string> s_buildList = new();
     private static string? s_pending;
 
@@ -30,21 +34,37 @@ public static class Scenes
 
     /// <summary>
     /// Says that <paramref name="name"/> will be loaded soon (a fade towards it has begun), so
-    /// that what it needs can be made ready meanwhile (<see cref="Expected"/>). Loads nothing.
+    /// that what it needs can be made ready meanwhile (<see cref="Expected"/>) and the scene
+    /// built ahead. Loads nothing.
     /// </summary>
     public static void Expect(string name)
     {
-        if (!s_recipes.ContainsKey(name) || s_expected == name) return;
+        if (!s_recipes.TryGetValue(name, out var recipe) || s_expected == name) return;
         s_expected = name;
+        World.BuildAhead(name, recipe);
         try { Expected?.Invoke(name); }
         catch (Exception e) { Log.Exception(e); }
     }
 
     /// <summary>Registers a scene recipe. A recipe creates the scene's objects; it runs inside a build.</summary>
-    public static void Register(string name, Action recipe, bool addToBuildList = true)
+    public static void Register(string name, Action recipe, bool addToBuildList = true) =>
+        RegisterInSteps(name, () => Whole(recipe), addToBuildList);
+
+    /// <summary>
+    /// Registers a scene recipe made of steps: each <c>yield return null</c> ends one, and a
+    /// build ahead of the load runs one step a frame. A step should allocate well under what a
+    /// frame may (a few tens of KB).
+    /// </summary>
+    public static void RegisterInSteps(string name, Func<IEnumerable> recipe, bool addToBuildList = true)
     {
         s_recipes[name] = recipe;
         if (addToBuildList && !s_buildList.Contains(name)) s_buildList.Add(name);
+    }
+
+    private static IEnumerable Whole(Action recipe)
+    {
+        recipe();
+        yield break;
     }
 
     public static bool Exists(string name) => s_recipes.ContainsKey(name);

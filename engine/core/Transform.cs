@@ -243,6 +243,7 @@ public sealed class Transform
         Quaternion worldRot = Rotation;
         Vector3 worldScale = LossyScale;
 
+        if (parent != null) World.Parented(Object, parent.Object);
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);

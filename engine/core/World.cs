@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Duckforge.Engine;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Duckforge.Engine;
 /// drives them. One per process; <see cref="Reset"/> starts a fresh one.
 ///
 /// One frame (<see cref="RunFrame"/>):
-///  1. apply a pending scene load;
+///  1. apply a pending scene load, or else take the next step of a scene built ahead;
 ///  2. input: the host has already put this frame's snapshot in place;
 ///  3. advance the clocks;
 ///  4. physics steps (0.02 s of game time each, none at time scale 0);
@@ -80,6 +82,7 @@ public static class World
         s_destroyComponents.Clear();
         s_scheduledDestroys.Clear();
         s_buildDepth = 0;
+        s_ahead.Clear();
         SceneLoaded = null;
         Clock.Reset();
         Input.Reset();
@@ -135,9 +138,180 @@ public static class World
 
     public static bool IsBuilding => s_buildDepth > 0;
 
+    // ---- building ahead ---------------------------------------------------------------
+
+    /// <summary>
+    /// The scene coming next, built a step a frame while the screen fades towards it, so that
+    /// its load frame has little left to do. Its objects and components are made, but the world
+    /// does not see them until the load: no lists, no identities, no steps, no drawing, no
+    /// tweens running. The load then takes them in the order they were made, and creates them,
+    /// exactly as if the recipe had run in that frame, however far ahead it got. Whatever a
+    /// recipe does that depends on the moment (a sequence, a destroy, an object placed under
+    /// one already live) spoils the build; the load then runs the recipe afresh.
+    /// </summary>
+    private sealed class AheadBuild
+    {
+        public string? Name;
+        public IEnumerator? Steps;
+        public readonly List<SceneObject> Objects = new();
+        public readonly List<Component> Components = new();
+        public bool Stepping;
+        public bool Done;
+        public bool Spoiled;
+        public int Roomed;
+        public Exception? Failure;
+
+        public void Clear()
+        {
+            Name = null;
+            (Steps as IDisposable)?.Dispose();
+            Steps = null;
+            Objects.Clear();
+            Components.Clear();
+            Stepping = Done = Spoiled = false;
+            Roomed = 0;
+            Failure = null;
+        }
+    }
+
+    private static readonly AheadBuild s_ahead = new();
+
+    /// <summary>
+    /// Bytes a frame's making of room may allocate before it stops until the next frame. Small:
+    /// one component's room (a long caption's mesh) can be 50 KB, and a frame takes one such.
+    /// </summary>
+    internal const long kRoomBytesPerFrame = 4 * 1024;
+
+    /// <summary>True while a step of a scene built ahead runs.</summary>
+    internal static bool IsBuildingAhead => s_ahead.Stepping;
+
+    /// <summary>The scene being built ahead, if any.</summary>
+    internal static string? BuildingAhead => s_ahead.Name;
+
+    /// <summary>Starts building <paramref name="name"/> ahead of its load, in place of any other.</summary>
+    internal static void BuildAhead(string name, Func<IEnumerable> recipe)
+    {
+        if (s_ahead.Name == name) return;
+        DiscardAhead();
+        s_ahead.Name = name;
+        try { s_ahead.Steps = recipe().GetEnumerator(); }
+        catch (Exception e)
+        {
+            s_ahead.Failure = e;
+            s_ahead.Done = true;
+        }
+    }
+
+    // Step 1 of a frame without a load: one step of the recipe; once it has ended, room for
+    // what the components will hold (meshes, particles), a slice a frame.
+    private static void StepAhead()
+    {
+        var ahead = s_ahead;
+        if (ahead.Name == null) return;
+        if (!ahead.Done)
+        {
+            RecipeStep(ahead);
+            return;
+        }
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        while (ahead.Roomed < ahead.Components.Count && GC.GetAllocatedBytesForCurrentThread() - start < kRoomBytesPerFrame)
+        {
+            var c = ahead.Components[ahead.Roomed++];
+            try { c.MakeRoom(); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+    }
+
+    private static void RecipeStep(AheadBuild ahead)
+    {
+        s_buildDepth++;
+        ahead.Stepping = true;
+        try
+        {
+            if (ahead.Steps == null || !ahead.Steps.MoveNext()) ahead.Done = true;
+        }
+        catch (Exception e)
+        {
+            ahead.Failure = e;
+            ahead.Done = true;
+        }
+        finally
+        {
+            ahead.Stepping = false;
+            s_buildDepth--;
+        }
+        // Given up at once, so that no live object holds one of its objects meanwhile.
+        if (ahead.Spoiled) DiscardAhead();
+    }
+
+    // Inside a step built ahead: marks the build spoiled, and the caller does nothing.
+    private static bool SpoilsAhead()
+    {
+        if (!s_ahead.Stepping) return false;
+        s_ahead.Spoiled = true;
+        return true;
+    }
+
+    /// <summary>Called when <paramref name="child"/> is placed under <paramref name="parent"/>.</summary>
+    internal static void Parented(SceneObject child, SceneObject parent)
+    {
+        // A live hierarchy would hold (and lay out, and unload) an object the world does not have yet.
+        if (s_ahead.Stepping && child.Id == 0 && parent.Id != 0) s_ahead.Spoiled = true;
+    }
+
+    private static void DiscardAhead()
+    {
+        var ahead = s_ahead;
+        if (ahead.Name == null) return;
+        foreach (var obj in ahead.Objects)
+        {
+            if (obj.Transform.Parent is { } parent && parent.Object.Id != 0) obj.Transform.DetachFromParentForRemoval();
+            obj.Removed = true;
+        }
+        foreach (var c in ahead.Components) c.Removed = true;
+        Tweens.DropAhead();
+        ahead.Clear();
+    }
+
+    // The load's build (inside BeginBuild): the scene built ahead, finished now if it is not
+    // yet, taken into the world; or, without one (or with a spoiled one), the recipe run here.
+    private static void TakeAhead(string name, Func<IEnumerable> recipe)
+    {
+        var ahead = s_ahead;
+        while (ahead.Name == name && !ahead.Done) RecipeStep(ahead);
+        if (ahead.Name == name)
+        {
+            foreach (var obj in ahead.Objects)
+            {
+                obj.TakeId();
+                s_objects.Add(obj);
+            }
+            foreach (var c in ahead.Components)
+                if (!c.Removed) Enlist(c);
+            Tweens.TakeAhead();
+            if (ahead.Failure != null) Log.Exception(ahead.Failure);
+            ahead.Clear();
+            return;
+        }
+        DiscardAhead();
+        try
+        {
+            foreach (var _ in recipe()) { }
+        }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
     // ---- registration -----------------------------------------------------------------
 
-    internal static void Register(SceneObject obj) => s_objects.Add(obj);
+    internal static void Register(SceneObject obj)
+    {
+        if (s_ahead is { Stepping: true } ahead) ahead.Objects.Add(obj);
+        else
+        {
+            obj.TakeId();
+            s_objects.Add(obj);
+        }
+    }
 
     internal static void Attach(SceneObject obj, Component component)
     {
@@ -149,9 +323,21 @@ public static class World
             return;
         }
         component.Object = obj;
-        component.Serial = ++s_nextSerial;
         component.TypeInfo = ComponentTypeInfo.Of(component.GetType());
         obj.Components.Add(component);
+        if (s_ahead is { Stepping: true } ahead)
+        {
+            ahead.Components.Add(component);
+            return;
+        }
+        Enlist(component);
+    }
+
+    // The rest of an add: the component joins the world's lists and is created (or waits for its build's end).
+    private static void Enlist(Component component)
+    {
+        var obj = component.Object;
+        component.Serial = ++s_nextSerial;
         s_components.Add(component);
         if (component.TypeInfo.HasFrame) s_frameHandlers.Add(component);
         if (component.TypeInfo.HasAfterFrame) s_afterFrameHandlers.Add(component);
@@ -230,6 +416,7 @@ public static class World
 
     internal static void RequestDestroy(SceneObject obj)
     {
+        if (SpoilsAhead()) return;
         if (obj.Removed || obj.DestroyRequested) return;
         obj.DestroyRequested = true;
         s_destroyObjects.Add(obj);
@@ -237,6 +424,7 @@ public static class World
 
     internal static void RequestDestroy(Component c)
     {
+        if (SpoilsAhead()) return;
         if (c.Removed || c.DestroyRequested) return;
         c.DestroyRequested = true;
         s_destroyComponents.Add(c);
@@ -244,6 +432,7 @@ public static class World
 
     internal static void ScheduleDestroy(SceneObject obj, float seconds)
     {
+        if (SpoilsAhead()) return;
         if (obj.Removed) return;
         s_scheduledDestroys.Add((obj, Clock.GameSecondsPrecise + seconds));
     }
@@ -316,6 +505,7 @@ public static class World
 
     internal static void SequenceWaiting(Sequence sequence)
     {
+        if (SpoilsAhead()) return;
         if (sequence.WaitsForEndOfFrame) s_endOfFrameNext.Add(sequence);
         else s_waitingNext.Add(sequence);
     }
@@ -388,7 +578,7 @@ public static class World
     /// <summary>Scene loads applied since start-up (the UI makes a scene's text atlases once per load).</summary>
     internal static int SceneLoads { get; private set; }
 
-    internal static void ApplySceneLoad(string name, Action recipe)
+    internal static void ApplySceneLoad(string name, Func<IEnumerable> recipe)
     {
         SceneLoads++;
         s_removalScratch.Clear();
@@ -402,8 +592,7 @@ public static class World
         Clock.SceneLoadedAt = Clock.GameSecondsPrecise;
         Scenes.ActiveName = name;
         BeginBuild();
-        try { recipe(); }
-        catch (Exception e) { Log.Exception(e); }
+        try { TakeAhead(name, recipe); }
         finally { EndBuild(); }
         foreach (var system in s_systems) Guard(system, name, static (s, n) => s.OnSceneLoaded(n));
         SceneLoaded?.Invoke(name);
@@ -417,10 +606,11 @@ public static class World
     /// </summary>
     public static void RunFrame(double realElapsed)
     {
-        // 1. Scene load.
+        // 1. Scene load, or a step of the one coming.
         bool traced = StartupTrace.IsOn && Clock.FrameCount < 3;
         if (traced) StartupTrace.Mark("world frame " + (Clock.FrameCount + 1));
         Scenes.ApplyPending();
+        StepAhead();
         if (traced) StartupTrace.Mark("scene load applied");
 
         // 3. Clocks.

@@ -172,6 +172,8 @@ public sealed class ParticleEmitter : Component, IWorldDrawable
     // frame a burst goes off (a firework's sparks: 12 KB, mid-scene).
     protected internal override void OnFirstFrame() => Reserve(ExpectedPeak());
 
+    internal override void MakeRoom() => Reserve(ExpectedPeak());
+
     /// <summary>Particles alive at once at most, by the settings: the stream over a lifetime and every burst of a cycle.</summary>
     private int ExpectedPeak()
     {

@@ -113,6 +113,8 @@ public static class Tweens
     }
 
     private static readonly List<Tween> s_running = new(128);
+    // Started by a scene being built ahead: they run from its load, as if started then.
+    private static readonly List<Tween> s_ahead = new(64);
     private static readonly Stack<Tween> s_pool = new(128);
     private static int s_sceneGeneration;
 
@@ -197,12 +199,16 @@ public static class Tweens
     {
         foreach (var t in s_running)
             if (t.Active && t.Owner == target) t.Active = false;
+        foreach (var t in s_ahead)
+            if (t.Active && t.Owner == target) t.Active = false;
     }
 
     /// <summary>True while <paramref name="target"/> has a running tween or delayed call.</summary>
     public static bool IsTweening(SceneObject target)
     {
         foreach (var t in s_running)
+            if (t.Active && t.Owner == target) return true;
+        foreach (var t in s_ahead)
             if (t.Active && t.Owner == target) return true;
         return false;
     }
@@ -246,7 +252,8 @@ public static class Tweens
         t.Completed = null;
         t.Updated = null;
         t.SceneGeneration = s_sceneGeneration;
-        s_running.Add(t);
+        if (World.IsBuildingAhead) s_ahead.Add(t);
+        else s_running.Add(t);
         return t;
     }
 
@@ -394,9 +401,32 @@ public static class Tweens
         s_sceneGeneration++;
     }
 
+    /// <summary>At a load built ahead, after <see cref="OnSceneUnloaded"/>: the tweens its recipe started begin now.</summary>
+    internal static void TakeAhead()
+    {
+        foreach (var t in s_ahead)
+        {
+            t.SceneGeneration = s_sceneGeneration;
+            s_running.Add(t);
+        }
+        s_ahead.Clear();
+    }
+
+    /// <summary>A build ahead given up: its tweens never run.</summary>
+    internal static void DropAhead()
+    {
+        foreach (var t in s_ahead)
+        {
+            t.Active = false;
+            Recycle(t);
+        }
+        s_ahead.Clear();
+    }
+
     internal static void Reset()
     {
         s_running.Clear();
+        s_ahead.Clear();
         s_pool.Clear();
         Initialized = false;
         s_sceneGeneration = 0;

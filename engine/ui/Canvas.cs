@@ -65,6 +65,8 @@ public sealed class Canvas : Component
 
     protected internal override void OnCreated() => s_all.Add(this);
 
+    internal override void MakeRoom() => UILayout.MakeRoom(this);
+
     protected internal override void OnDestroyed() => s_all.Remove(this);
 
     internal static void ResetAll() => s_all.Clear();

@@ -76,13 +76,14 @@ public abstract class Graphic : Component, IAlphaTarget
     /// Grows the mesh, and the scratch space of the effects beside it, to what the graphic is
     /// expected to need, so its first build allocates nothing. The layout calls it as a scene
     /// starts, for shown and hidden graphics alike: a caption shown half a minute in then does
-    /// not grow lists in the frame it appears.
+    /// not grow lists in the frame it appears. A scene built ahead does it earlier still.
     /// </summary>
-    internal void ReserveMesh()
+    internal void ReserveMesh(bool effects = true)
     {
         int count = ExpectedVertexCount;
         if (count <= 0) return;
         _mesh.Reserve(count);
+        if (!effects) return;
         s_effects.Clear();
         Object.GetComponents(s_effects);
         foreach (var effect in s_effects)
@@ -92,6 +93,12 @@ public abstract class Graphic : Component, IAlphaTarget
         }
         s_effects.Clear();
     }
+
+    // The effects beside it make their own room, another frame's share.
+    internal override void MakeRoom() => ReserveMesh(effects: false);
+
+    /// <summary>The vertices the mesh is expected to need (see <see cref="ReserveMesh"/>).</summary>
+    internal int ExpectedVertices => ExpectedVertexCount;
 
     /// <summary>Builds the mesh when dirty, resized, or shown at another pixel size; true when it was rebuilt.</summary>
     internal bool RebuildIfNeeded()

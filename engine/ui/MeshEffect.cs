@@ -16,6 +16,11 @@ public abstract class MeshEffect : Component
     /// </summary>
     public virtual void Reserve(int vertexCount) { }
 
+    internal override void MakeRoom()
+    {
+        if (GetComponent<Graphic>() is { } graphic && graphic.ExpectedVertices > 0) Reserve(graphic.ExpectedVertices);
+    }
+
     protected internal override void OnEnabled() => GetComponent<Graphic>()?.SetVerticesDirty();
 
     protected internal override void OnDisabled() => GetComponent<Graphic>()?.SetVerticesDirty();

@@ -36,23 +36,36 @@ public static class UILayout
     }
 
     /// <summary>Readies the graphics at and under <paramref name="parent"/>; their count.</summary>
-    private static int PrepareUnder(Transform parent, float ppu)
+    private static int PrepareUnder(Transform parent, float ppu, bool ready = true)
     {
         int graphics = 0;
         var graphic = parent.Object.GetComponent<Graphic>();
         if (graphic != null)
         {
             graphics++;
-            graphic.ReserveMesh();
-            if (graphic is Text text && Font.MakeInBackground) text.PrefetchAtlas(ppu);
+            if (ready)
+            {
+                graphic.ReserveMesh();
+                if (graphic is Text text && Font.MakeInBackground) text.PrefetchAtlas(ppu);
+            }
         }
         for (int i = 0; i < parent.ChildCount; i++)
         {
             var child = parent.GetChild(i);
             float childPpu = child.Object.GetComponent<RectTransform>() != null ? RectTransform.ScaledPixelsPerUnit(ppu, child.LocalScale) : ppu;
-            graphics += PrepareUnder(child, childPpu);
+            graphics += PrepareUnder(child, childPpu, ready);
         }
         return graphics;
+    }
+
+    /// <summary>
+    /// A canvas built ahead of its scene's load: the room of its draw order, made early (each
+    /// graphic makes its mesh's room itself); atlases wait for the first layout, which knows their scale.
+    /// </summary>
+    internal static void MakeRoom(Canvas canvas)
+    {
+        if (canvas.IsNested) return;
+        canvas.DrawOrder.EnsureCapacity(PrepareUnder(canvas.Transform, 1f, ready: false));
     }
 
     /// <summary>The draw step's layout: readies a new scene's graphics, places every rectangle and builds the meshes that need it.</summary>
