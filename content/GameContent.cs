@@ -23,7 +23,7 @@ public static class GameContent
         LevelTable.Check(levels, checkResources: false);
         Scenes.Register(BootScene, BootSceneRecipe.Build);
         Scenes.Register(IntroSceneRecipe.kName, IntroSceneRecipe.Build);
-        Scenes.Register(ActualIntroSceneRecipe.kName, ActualIntroSceneRecipe.Build);
+        Scenes.RegisterInSteps(ActualIntroSceneRecipe.kName, ActualIntroSceneRecipe.Build);
         Scenes.Register(MenuSceneRecipe.kName, MenuSceneRecipe.Build);
         SoundLibrary.RegisterAll();
         AudioTemplates.Register();
@@ -32,7 +32,7 @@ public static class GameContent
         SpriteArt.RegisterAll();
         MainSceneRecipe.Register(levels);
         TransitionSceneRecipe.Register(levels);
-        Scenes.Register(EndSceneRecipe.kName, EndSceneRecipe.Build);
+        Scenes.RegisterInSteps(EndSceneRecipe.kName, EndSceneRecipe.Build);
         Scenes.Register(ShowcaseSceneRecipe.kSceneName, ShowcaseSceneRecipe.Build, addToBuildList: false);
         Scenes.Register(PixelShowcaseRecipe.kSceneName, PixelShowcaseRecipe.Build, addToBuildList: false);
         Scenes.Register(PlatformerSceneRecipe.kSceneName, PlatformerSceneRecipe.Build, addToBuildList: false);

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Duckforge.Engine;
 using Duckforge.Game;
@@ -32,7 +33,8 @@ internal static class ActualIntroSceneRecipe
         ("intro_6", "So the duck made up its mind. It would grow, and grow, and one day it would reach the sky!"),
     };
 
-    public static void Build()
+    /// <summary>The scene, a panel a step.</summary>
+    public static IEnumerable Build()
     {
         SceneKit.CameraRig(Color.Black);
         var canvas = SceneKit.Canvas("Canvas");
@@ -73,6 +75,7 @@ internal static class ActualIntroSceneRecipe
             float captionEnd = last ? (float)kDuration - start - 2.5f : kPanelTime - 0.6f;
             timeline.Add(new CurveTrack(caption.Object, new AnimClip("caption" + (i + 1), captionEnd)
                 .Curve(AnimatedProperty.Alpha, SceneKit.Pulse(1.8f, captionEnd, 0.8f, 0.8f)), start));
+            yield return null;
         }
 
         var (prompt, bar) = SceneKit.SkipPrompt(canvas.Transform);

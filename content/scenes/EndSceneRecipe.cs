@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Duckforge.Engine;
 using Duckforge.Game;
@@ -28,7 +29,8 @@ internal static class EndSceneRecipe
     internal const double kHintTime = 21.0;
 
     private const int kFireworkOrder = 2;
-    public static void Build()
+    /// <summary>The scene in steps: the sky, the fireworks, the panels and texts, the timeline.</summary>
+    public static IEnumerable Build()
     {
         float strike = (float)kStrikeTime, strike2 = (float)kStrike2Time;
         SceneKit.CameraRig(SceneKit.kNight);
@@ -46,7 +48,9 @@ internal static class EndSceneRecipe
         orbit._centre = moonPosition - new Vector2(40f, 80f);
         orbit._startAt = kOrbitTime;
         orbit._sprite = duck;
+        yield return null;
         BuildFireworks();
+        yield return null;
 
         // The first and last pictures are painted panels: the duck nears the moon, and the cracked, sparkling moon.
         var opening = SceneKit.Cover("Opening", "ending_1", 8);
@@ -60,6 +64,7 @@ internal static class EndSceneRecipe
             new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(1000f, 70f), invisibleGold).Outline(TextOutlines.ClosingText);
         var text2 = SceneKit.ShadowedText("ClosingText2", canvas.Transform, "Thank you for playing Duckforge!", 30,
             new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(900f, 50f), invisibleGold).Outline(TextOutlines.ClosingText);
+        yield return null;
 
         var ending = SceneObject.Create("Ending");
         var music = ending.AddComponent<AudioSource>();

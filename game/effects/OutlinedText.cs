@@ -31,8 +31,12 @@ public class OutlinedText : MeshEffect
 
     private static readonly List<UIVertex> s_tempVertices = new();
 
-    // The scratch list grows to the largest text as the scene starts, not when that text first shows.
-    public override void Reserve(int vertexCount) => s_tempVertices.EnsureCapacity(vertexCount);
+    // The scratch list grows to the largest text as the scene starts, not when that text first
+    // shows; to that size exactly, as doubling a long caption's list would make twice the bytes.
+    public override void Reserve(int vertexCount)
+    {
+        if (s_tempVertices.Capacity < vertexCount) s_tempVertices.Capacity = vertexCount;
+    }
 
     public override void ModifyMesh(UIMesh mesh)
     {

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Duckforge.Engine;
 using Duckforge.Game;
@@ -45,11 +46,11 @@ internal static class LevelFlight
     /// <summary>The flying duck's height above its base, for the moment its head meets the chimney's mouth.</summary>
     private const float kDuckHeight = 180f;
 
-    /// <summary>Builds the forge's roof, the sky and the flight of <paramref name="duck"/>, which ends by switching <paramref name="exit"/> on.</summary>
-    public static void Build(Duck duck, SceneObject exit, LevelSetup level)
+    /// <summary>Builds the forge's roof, the sky and the flight of <paramref name="duck"/>, which ends by switching <paramref name="exit"/> on; in steps of a scene's build.</summary>
+    public static IEnumerable Build(Duck duck, SceneObject exit, LevelSetup level)
     {
         BuildForgeTop();
-        BuildSky(level.Sky);
+        foreach (var step in BuildSky(level.Sky)) yield return step;
         duck._director = BuildFlight(duck, exit, level);
     }
 
@@ -58,7 +59,10 @@ internal static class LevelFlight
         SceneKit.SpriteAt("ForgeGable", "forge_gable", null, new Vector3(0f, kSkyBottom, 0f), SceneKit.kLayerWall, kGableOrder);
     }
 
-    private static void BuildSky(FlightSky sky)
+    // A step of a build ahead makes this many stars (about 20 KB).
+    private const int kStarsPerStep = 40;
+
+    private static IEnumerable BuildSky(FlightSky sky)
     {
         var gradient = SceneKit.SpriteAt("Sky", sky.Gradient, null, new Vector3(0f, kSkyBottom, 0f), kLayerSky, kGradientOrder);
         var size = gradient.Sprite?.Size ?? new Vector2(64f, 2048f);
@@ -79,7 +83,9 @@ internal static class LevelFlight
             float s = 0.35f + 0.75f * rng.Next();
             star.Transform.LocalScale = new Vector3(s, s, 1f);
             star.Color = new Color(1f, 1f, 1f, 0.5f + 0.5f * rng.Next());
+            if (i % kStarsPerStep == kStarsPerStep - 1) yield return null;
         }
+        yield return null;
         if (sky.MilkyWay)
         {
             var band = Layer("MilkyWay", new Vector3(-120f, 260f, 0f), 0.06f);
@@ -104,6 +110,7 @@ internal static class LevelFlight
         // Three layers of cloud drifting on the wind: far and small, mid, and near ones that pass in front.
         // Nearly opaque: a see-through cloud's flat base would cut a line across the moon behind it.
         Clouds("FarClouds", 0.3f, 14, 300f, 1500f, 0.8f, 1.3f, 0.95f, 14f, kLayerSky, kFarCloudOrder, sky.Clouds, rng, 0f);
+        yield return null;
         Clouds("MidClouds", 0.6f, 10, 700f, 2400f, 1.4f, 2.0f, 1f, 24f, kLayerSky, kMidCloudOrder, sky.Clouds, rng, 0f);
         Clouds("NearClouds", 0.9f, 6, 1500f, 3100f, 2.4f, 3.2f, 0.8f, 40f, SceneKit.kLayerStations, kNearCloudOrder, sky.Clouds, rng, 380f);
     }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Duckforge.Engine;
 using Duckforge.Game;
@@ -87,30 +88,41 @@ internal static class MainSceneRecipe
         for (int i = 0; i < levels.Count; i++)
         {
             int level = i;
-            Scenes.Register(levels[i].SceneName, () => Build(levels, level));
+            Scenes.RegisterInSteps(levels[i].SceneName, () => Build(levels, level));
         }
     }
 
-    public static void Build(IReadOnlyList<LevelSetup> levels, int levelIndex)
+    /// <summary>The scene in steps of a few tens of KB each, so a fade towards it can build it a step a frame.</summary>
+    public static IEnumerable Build(IReadOnlyList<LevelSetup> levels, int levelIndex)
     {
         var context = new MainSceneContext(levels, levelIndex);
         BuildCamera(context);
-        BuildForge(context);
+        yield return null;
+        foreach (var step in BuildForge(context)) yield return step;
+        yield return null;
         BuildController(context);
         RockStation.Build(context);
+        yield return null;
         FireAndFanStation.Build(context);
+        yield return null;
         ThermometerStation.Build(context);
         FistStation.Build(context);
+        yield return null;
         MainSceneHud.Build(context);
+        yield return null;
         OpeningCutscene.Build(context);
+        yield return null;
 
         context.TurtleTemplate = TurtleTemplate.For(context.Setup);
         context.Offstage = SceneObject.Create("Offstage").Transform;
         HammerStation.Build(context);
+        yield return null;
         var exit = BuildExit(context);
         BuildMusic(context);
         var duck = DuckStation.Build(context);
-        LevelFlight.Build(duck, exit, context.Setup);
+        yield return null;
+        foreach (var step in LevelFlight.Build(duck, exit, context.Setup)) yield return step;
+        yield return null;
 
         // Every level's tuning, as the controller indexes them; the layouts of each release this scene's turtle.
         var tunings = new MainController.Level[levels.Count];
@@ -135,7 +147,7 @@ internal static class MainSceneRecipe
         context.Camera = camera;
     }
 
-    private static void BuildForge(MainSceneContext context)
+    private static IEnumerable BuildForge(MainSceneContext context)
     {
         // The margins a screen of another shape reveals: the forge's brick wall, kept behind the
         // camera by the backdrop. It repeats every tile, so a block of tiles around it always covers.
@@ -143,12 +155,15 @@ internal static class MainSceneRecipe
         var margin = SceneKit.Sprite("Backdrop", "forge_wall", null, Vector3.Zero, SceneKit.kLayerBackdrop);
         margin.Color = tint;
         for (int x = -kBackdropTilesX; x <= kBackdropTilesX; x++)
+        {
             for (int y = -kBackdropTilesY; y <= kBackdropTilesY; y++)
             {
                 if (x == 0 && y == 0) continue;
                 var tile = SceneKit.Sprite("Tile", "forge_wall", margin.Transform, new Vector3(x * 256f, y * 256f, 0f), SceneKit.kLayerBackdrop);
                 tile.Color = tint;
             }
+            if (x % 3 == 0) yield return null;
+        }
         margin.Object.AddComponent<Backdrop>();
 
         SceneKit.Sprite("ForgeBackground", "forge_background", null, Vector3.Zero, SceneKit.kLayerWall);
