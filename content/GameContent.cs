@@ -24,7 +24,7 @@ public static class GameContent
         Scenes.Register(BootScene, BootSceneRecipe.Build);
         Scenes.Register(IntroSceneRecipe.kName, IntroSceneRecipe.Build);
         Scenes.RegisterInSteps(ActualIntroSceneRecipe.kName, ActualIntroSceneRecipe.Build);
-        Scenes.Register(MenuSceneRecipe.kName, MenuSceneRecipe.Build);
+        Scenes.RegisterInSteps(MenuSceneRecipe.kName, MenuSceneRecipe.Build);
         SoundLibrary.RegisterAll();
         AudioTemplates.Register();
         Scenes.Register(AudioShowcaseRecipe.kSceneName, AudioShowcaseRecipe.Build, addToBuildList: false);

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Duckforge.Engine;
 using Duckforge.Game;
@@ -11,7 +12,8 @@ internal static class MenuSceneRecipe
 
     internal const string kMusic = "Music/menu";
 
-    public static void Build()
+    /// <summary>The scene in two steps: the night sky, then the title, the duck and the prompts.</summary>
+    public static IEnumerable Build()
     {
         SceneKit.CameraRig(SceneKit.kNight);
         SceneKit.Sky(0);
@@ -26,6 +28,7 @@ internal static class MenuSceneRecipe
         breath._fadeDuration = 2.6f;
         SceneKit.Sprite("Moon", "moon", null, new Vector3(-390f, 200f, 0f), 0, 2, 0.7f);
         SkyDecor.Clouds(4, seed: 5, order: 3, minY: -40f, maxY: 120f);
+        yield return null;
 
         var logo = SceneKit.Sprite("Logo", "title_logo", null, new Vector3(0f, 150f, 0f), 0, 10, 0.9f);
         Tweens.ScaleLocalY(logo.Object, 0.93f, 1.6f).SetEase(Ease.InOutSine).SetPingPong();

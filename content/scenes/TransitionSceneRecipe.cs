@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Duckforge.Engine;
 using Duckforge.Game;
@@ -21,11 +22,12 @@ internal static class TransitionSceneRecipe
             if (levels[i].Interlude is not { } story) continue;
             // The table's check makes sure a story scene never follows the last level.
             var next = levels[Math.Min(i + 1, levels.Count - 1)];
-            Scenes.Register(story.SceneName, () => Build(story, next));
+            Scenes.RegisterInSteps(story.SceneName, () => Build(story, next));
         }
     }
 
-    private static void Build(Interlude setup, LevelSetup next)
+    // In steps of a build ahead: the night, the texts, the cut-scene.
+    private static IEnumerable Build(Interlude setup, LevelSetup next)
     {
         float length = (float)setup.Duration;
         SceneKit.CameraRig(SceneKit.kNight);
@@ -33,6 +35,7 @@ internal static class TransitionSceneRecipe
         float baseScale = panel.Transform.LocalScale.X;
         float baseY = panel.Transform.LocalPosition.Y;
         SkyDecor.Stars(18, seed: setup.StarSeed, order: 2);
+        yield return null;
 
         var canvas = SceneKit.Canvas("Canvas");
         var title = SceneKit.ShadowedText("Title", canvas.Transform, next.Title, 64, new Vector2(0.5f, 1f), new Vector2(0f, -90f),
@@ -44,6 +47,7 @@ internal static class TransitionSceneRecipe
             new Vector2(780f, 100f), SceneKit.kCream).Outline(TextOutlines.StoryCaption);
         caption.Alpha = 0f;
         var (prompt, bar) = SceneKit.SkipPrompt(canvas.Transform);
+        yield return null;
 
         // The changer starts inactive; the cut-scene switches it on at its very end.
         var changerObject = SceneObject.Create("Changer");

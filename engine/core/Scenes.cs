@@ -12,6 +12,7 @@ namespace Duckforge.Engine;
 public static class Scenes
 {
     private static readonly Dictionary<string, Func<IEnumerable>> s_recipes = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> s_inSteps = new(StringComparer.Ordinal);
     private static readonly List<string> s_buildList = new();
     private static string? s_pending;
 
@@ -41,21 +42,33 @@ public static class Scenes
     {
         if (!s_recipes.TryGetValue(name, out var recipe) || s_expected == name) return;
         s_expected = name;
-        World.BuildAhead(name, recipe);
+        if (s_inSteps.Contains(name)) World.BuildAhead(name, recipe);
+        else World.DropAhead();
         try { Expected?.Invoke(name); }
         catch (Exception e) { Log.Exception(e); }
     }
 
     /// <summary>Registers a scene recipe. A recipe creates the scene's objects; it runs inside a build.</summary>
-    public static void Register(string name, Action recipe, bool addToBuildList = true) =>
-        RegisterInSteps(name, () => Whole(recipe), addToBuildList);
+    public static void Register(string name, Action recipe, bool addToBuildList = true)
+    {
+        Add(name, () => Whole(recipe), addToBuildList);
+        s_inSteps.Remove(name);
+    }
 
     /// <summary>
-    /// Registers a scene recipe made of steps: each <c>yield return null</c> ends one, and a
-    /// build ahead of the load runs one step a frame. A step should allocate well under what a
-    /// frame may (a few tens of KB).
+    /// Registers a scene recipe made of steps, built ahead while a fade towards its scene runs:
+    /// each <c>yield return null</c> ends a step, and one step runs a frame. So such a recipe
+    /// runs while the scene before still plays: it may only make and set up its own objects
+    /// (never act on a kept service, such as starting music, or read what the scene before
+    /// leaves behind). A step should allocate well under what a frame may (a few tens of KB).
     /// </summary>
     public static void RegisterInSteps(string name, Func<IEnumerable> recipe, bool addToBuildList = true)
+    {
+        Add(name, recipe, addToBuildList);
+        s_inSteps.Add(name);
+    }
+
+    private static void Add(string name, Func<IEnumerable> recipe, bool addToBuildList)
     {
         s_recipes[name] = recipe;
         if (addToBuildList && !s_buildList.Contains(name)) s_buildList.Add(name);
@@ -105,6 +118,7 @@ public static class Scenes
     internal static void Reset()
     {
         s_recipes.Clear();
+        s_inSteps.Clear();
         s_buildList.Clear();
         s_pending = null;
         s_expected = null;

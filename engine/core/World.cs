@@ -259,6 +259,9 @@ public static class World
         if (s_ahead.Stepping && child.Id == 0 && parent.Id != 0) s_ahead.Spoiled = true;
     }
 
+    /// <summary>Gives up the scene being built ahead, if any (another is coming).</summary>
+    internal static void DropAhead() => DiscardAhead();
+
     private static void DiscardAhead()
     {
         var ahead = s_ahead;
