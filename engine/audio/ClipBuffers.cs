@@ -13,13 +13,10 @@ namespace Duckforge.Engine;
 /// an array of the clip's own would lie on that heap as garbage once let go, and in steady
 /// frames nothing collects it. Nothing waits for a buffer.
 ///
-/// The buffers are made at the first rent once wanted (<see cref="Want"/>: a sink that mixes),
-/// on the thread that rents (a worker reading a coming scene's piece ahead): by then the
-/// start-up has read every such clip's length from the cache, so they are made once at their
-/// final size. Made as soon as wanted, they were regrown twice in the first 50 ms as longer
-/// pieces were found, leaving four buffers of garbage. A clip longer still, found later, grows
-/// them on the thread that makes it (a preparation worker), never in a frame. A run that mixes
-/// nothing (headless without a capture) never holds them. All members are thread-safe.
+/// The buffers are grown on the thread that makes such a clip (a preparation worker, reading
+/// the cache), or on the thread that asks for them (<see cref="Want"/>: a sink that mixes),
+/// never in a frame; a run that mixes nothing (headless without a capture) never holds them.
+/// All members are thread-safe.
 /// </summary>
 internal static class ClipBuffers
 {
@@ -30,9 +27,8 @@ internal static class ClipBuffers
     private static int s_lent;
     private static long s_largest;
     private static bool s_wanted;
-    private static bool s_made;
 
-    /// <summary>Length of the buffers, in samples (0 until they are made, at the first rent once wanted).</summary>
+    /// <summary>Length of the buffers, in samples (0 before any is wanted and sized).</summary>
     public static long Size
     {
         get
@@ -48,14 +44,18 @@ internal static class ClipBuffers
         {
             if (samples <= s_largest) return;
             s_largest = samples;
-            if (s_made) Grow();
+            if (s_wanted) Grow();
         }
     }
 
-    /// <summary>A mixer that makes samples asks for the buffers (at most once is needed); they are made at the first rent.</summary>
+    /// <summary>A mixer that makes samples asks for the buffers (at most once is needed).</summary>
     public static void Want()
     {
-        lock (s_gate) s_wanted = true;
+        lock (s_gate)
+        {
+            s_wanted = true;
+            Grow();
+        }
     }
 
     /// <summary>A free buffer of at least <paramref name="samples"/> (a new one when all are lent), or null before any is wanted.</summary>
@@ -63,11 +63,6 @@ internal static class ClipBuffers
     {
         lock (s_gate)
         {
-            if (s_wanted && !s_made)
-            {
-                s_made = true;
-                Grow();
-            }
             for (int i = 0; i < s_free.Count; i++)
             {
                 var buffer = s_free[i];
@@ -112,7 +107,6 @@ internal static class ClipBuffers
             s_lent = 0;
             s_largest = 0;
             s_wanted = false;
-            s_made = false;
         }
     }
 
