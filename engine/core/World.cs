@@ -214,6 +214,7 @@ public static class World
             return;
         }
         long start = GC.GetAllocatedBytesForCurrentThread();
+        if (ahead.Roomed == 0) MakeRoomInLists(ahead);
         while (ahead.Roomed < ahead.Components.Count && GC.GetAllocatedBytesForCurrentThread() - start < kRoomBytesPerFrame)
         {
             var c = ahead.Components[ahead.Roomed++];
@@ -242,6 +243,31 @@ public static class World
         }
         // Given up at once, so that no live object holds one of its objects meanwhile.
         if (ahead.Spoiled) DiscardAhead();
+    }
+
+    // The world's own lists grow, if they must, now rather than as the load enlists the scene
+    // (the first large scene grew them by some 40 KB in its load frame). The scene before is
+    // still in them, so this is room to spare.
+    private static void MakeRoomInLists(AheadBuild ahead)
+    {
+        int objects = ahead.Objects.Count, components = ahead.Components.Count;
+        s_objects.EnsureCapacity(s_objects.Count + objects);
+        s_components.EnsureCapacity(s_components.Count + components);
+        s_pendingStartNext.EnsureCapacity(s_pendingStartNext.Count + components);
+        s_pendingStart.EnsureCapacity(s_pendingStartNext.Count + components);
+        s_pendingCreate.EnsureCapacity(components);
+        int frame = 0, after = 0, physics = 0, animation = 0;
+        foreach (var c in ahead.Components)
+        {
+            if (c.TypeInfo.HasFrame) frame++;
+            if (c.TypeInfo.HasAfterFrame) after++;
+            if (c.TypeInfo.HasPhysics) physics++;
+            if (c.TypeInfo.HasAnimation) animation++;
+        }
+        s_frameHandlers.Rest.EnsureCapacity(s_frameHandlers.Rest.Count + frame);
+        s_afterFrameHandlers.Rest.EnsureCapacity(s_afterFrameHandlers.Rest.Count + after);
+        s_physicsHandlers.Rest.EnsureCapacity(s_physicsHandlers.Rest.Count + physics);
+        s_animationHandlers.EnsureCapacity(s_animationHandlers.Count + animation);
     }
 
     // Inside a step built ahead: marks the build spoiled, and the caller does nothing.
