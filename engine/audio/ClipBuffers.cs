@@ -7,11 +7,14 @@ namespace Duckforge.Engine;
 /// heap at every scene start, and such allocations (on any thread) are what make the collector
 /// run a full, blocking collection.
 ///
-/// Two buffers: the music of the scene that is fading out and that of the scene coming in,
-/// read ahead during the fade. A clip that finds none free (a scene skipped through while the
-/// piece before it still fades) gets one more, which then stays to be lent like the others:
-/// an array of the clip's own would lie on that heap as garbage once let go, and in steady
-/// frames nothing collects it. Nothing waits for a buffer.
+/// Three buffers: the music of the scene that is fading out, that of the scene coming in, read
+/// ahead during the fade, and one for a scene passed through while the piece before it still
+/// fades (a menu left at once: the intro's piece is still sounding as the first level's is read
+/// ahead). All three are made at start-up with the others: a 20 MB buffer made in the middle of
+/// a game is a large allocation that brings on a full collection. An untouched buffer takes
+/// address space, not memory. A clip that still finds none free gets one more, which then stays
+/// to be lent like the others: an array of the clip's own would lie on that heap as garbage once
+/// let go, and in steady frames nothing collects it. Nothing waits for a buffer.
 ///
 /// The buffers are grown on the thread that makes such a clip (a preparation worker, reading
 /// the cache), or on the thread that asks for them (<see cref="Want"/>: a sink that mixes),
@@ -20,7 +23,7 @@ namespace Duckforge.Engine;
 /// </summary>
 internal static class ClipBuffers
 {
-    public const int kCount = 2;
+    public const int kCount = 3;
 
     private static readonly Lock s_gate = new();
     private static readonly List<float[]> s_free = new(kCount);

@@ -274,9 +274,9 @@ public class OnDiskClipTests
         // One read to stay in memory (a loop, a sting) takes no buffer: it would never give it back.
         var kept = OnDisk("kept", 4800, 0f, () => reads++);
         Assert.True(kept.LoadAudioData(toKeep: true));
-        var both = new[] { ClipBuffers.Rent(4800), ClipBuffers.Rent(4800) };
-        Assert.All(both, buffer => Assert.NotSame(kept.MixSamples, buffer));
-        foreach (var buffer in both) ClipBuffers.Return(buffer!);
+        var all = Enumerable.Range(0, ClipBuffers.kCount).Select(_ => ClipBuffers.Rent(4800)).ToList();
+        Assert.All(all, buffer => Assert.NotSame(kept.MixSamples, buffer));
+        foreach (var buffer in all) ClipBuffers.Return(buffer!);
         using var capture = new CapturedAudio();
 
         // The first fills a buffer and gives it back; the shorter one is lent it next, with the
@@ -286,13 +286,15 @@ public class OnDiskClipTests
         a.Play();
         host.Step(8);
         Assert.True(first.UnloadAudioData());
+        // Every buffer but two is held elsewhere, so b and c take the last free ones.
+        var held = Enumerable.Range(0, ClipBuffers.kCount - 2).Select(_ => ClipBuffers.Rent(4800)!).ToList();
         var b = Tones.Source("b");
         b.Clip = shorter;
         var c = Tones.Source("c");
         c.Clip = other;
         b.Play();
         c.Play();
-        // Both buffers are lent: the first, played again, gets a third.
+        // None is free: the first, played again, gets one more.
         a.Play();
         host.Step(8);
         capture.Finish();
@@ -310,6 +312,7 @@ public class OnDiskClipTests
         foreach (var clip in new[] { first, shorter, other }) Assert.True(clip.UnloadAudioData());
         var again = new[] { ClipBuffers.Rent(4800), ClipBuffers.Rent(4800), ClipBuffers.Rent(1) };
         Assert.True(lent.SetEquals(again!));
+        foreach (var buffer in held) ClipBuffers.Return(buffer);
         ClipBuffers.Reset();
     }
 }
