@@ -254,7 +254,7 @@ public static class World
         s_objects.EnsureCapacity(s_objects.Count + objects);
         s_components.EnsureCapacity(s_components.Count + components);
         s_pendingStartNext.EnsureCapacity(s_pendingStartNext.Count + components);
-        s_pendingStart.EnsureCapacity(s_pendingStartNext.Count + components);
+        s_pendingStart.EnsureCapacity(s_pendingStart.Count + components);
         s_pendingCreate.EnsureCapacity(components);
         int frame = 0, after = 0, physics = 0, animation = 0;
         foreach (var c in ahead.Components)
