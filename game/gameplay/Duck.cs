@@ -52,9 +52,17 @@ public sealed class Duck : StationComponent
 
     private AudioSource? _flightSound;
 
-    // State names by stage, built once: the frame loop must not format strings.
-    private string[] _idleStates = Array.Empty<string>();
-    private string[] _eatStates = Array.Empty<string>();
+    // A stage's state and sound names ("3idle", "Sfx/inflate3"), built once: the frame loop must not format strings.
+    private sealed record StageNames(string Idle, string Eat, string Transform, string Fly, string Fly2, string Inflate)
+    {
+        public static StageNames Of(int stage)
+        {
+            string n = stage.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return new(n + "idle", n + "eat", n + "transform", n + "fly", n + "fly2", "Sfx/inflate" + n);
+        }
+    }
+
+    private StageNames[] _stageNames = Array.Empty<StageNames>();
 
     /// <summary>The growth stage, counted from 1.</summary>
     public int Stage => _level;
@@ -71,14 +79,8 @@ public sealed class Duck : StationComponent
         Instance = this;
         _animatorManager = this.GetRequiredComponent<AnimatorManager>();
         _flightSound = GetComponent<AudioSource>();
-        int stages = _growthCounts.Length + 1;
-        _idleStates = new string[stages];
-        _eatStates = new string[stages];
-        for (int i = 0; i < stages; i++)
-        {
-            _idleStates[i] = StateName(i + 1, "idle");
-            _eatStates[i] = StateName(i + 1, "eat");
-        }
+        _stageNames = new StageNames[_growthCounts.Length + 1];
+        for (int i = 0; i < _stageNames.Length; i++) _stageNames[i] = StageNames.Of(i + 1);
     }
 
     protected override void Activate()
@@ -106,7 +108,7 @@ public sealed class Duck : StationComponent
             case MainController.State.Hammering:
                 var current = _animatorManager?.State;
                 if (current != null && current.EndsWith("transform", StringComparison.Ordinal)) break;
-                Play(OpenCount > 0 ? EatState : IdleState);
+                Play(OpenCount > 0 ? Names.Eat : Names.Idle);
                 break;
         }
     }
@@ -130,11 +132,10 @@ public sealed class Duck : StationComponent
         {
             // The stage before this one never shows again: its pictures go before the next
             // stage's arrive (at the last growth, 4 MB beside the two stages the growth shows).
-            int current = _level;
-            FreePictures(state => state.Name == "flying" || StageOf(state) >= current);
+            FreePictures(keptFrom: _level);
             AudioManager.PlaySound("Sfx/growup", 0.6f);
-            AudioManager.PlaySound(StateName(_level, "", "Sfx/inflate"), 1f);
-            Play(StateName(_level, "transform"));
+            AudioManager.PlaySound(Names.Inflate, 1f);
+            Play(Names.Transform);
             if (_level - 1 < _inflationTexts.Length && _inflationTexts[_level - 1] != null)
                 _inflationTexts[_level - 1].SetActive(true);
             _comboSound.Reset();
@@ -164,15 +165,14 @@ public sealed class Duck : StationComponent
         yield return Wait.RealSeconds(1);
         Clock.TimeScale = 1f;
         _growthParticles?.StopEmitting();
-        Play(IdleState);
+        Play(Names.Idle);
         // The stage grown out of never shows again: what the stretch before did not draw (the
         // stage before that) may leave the GPU, so the duck's atlases do not pile up.
         Texture.EndStretch();
         // Its own pictures go too once the new stage is on screen: the next stage's arrive ahead
         // meanwhile, and three stages together are up to 22.8 MB.
         yield return Wait.RealSeconds(kStagesGoAfter);
-        int now = _level;
-        FreePictures(state => state.Name == "flying" || StageOf(state) >= now);
+        FreePictures(keptFrom: _level);
     }
 
     private void Blastoff() => StartSequence(BlastoffSequence());
@@ -181,10 +181,10 @@ public sealed class Duck : StationComponent
     {
         // The nest stays where it is while the duck leaves.
         _nest?.SetParent(null, keepWorldPlacement: true);
-        Play(IdleState);
+        Play(Names.Idle);
         yield return Wait.Seconds(1);
 
-        Play(StateName(_level, "fly"));
+        Play(Names.Fly);
         if (_rumble != null)
         {
             _rumble.Volume = 1f;
@@ -219,7 +219,7 @@ public sealed class Duck : StationComponent
 
         SetScale(1f, 1f);
         if (_rumble != null) _rumble.Volume = 0f;
-        Play(StateName(_level, "fly2"));
+        Play(Names.Fly2);
         _explosionParticles?.Play();
         _explosionParticles2?.Play();
         _sparkleTrail?.Play();
@@ -232,35 +232,51 @@ public sealed class Duck : StationComponent
         // they leave the GPU once that pose is on screen, not at the scene's end (the last
         // stage's atlas alone is 11.8 MB, held all through the flight).
         yield return Wait.Seconds(kStagesGoAfter);
-        FreePictures(static state => state.Name == "flying");
+        FreePictures(keptFrom: int.MaxValue);
     }
 
     internal const float kStagesGoAfter = 0.5f;
 
     /// <summary>
-    /// The GPU copies of the pictures of every state <paramref name="keep"/> rejects go, but those
-    /// a state it keeps shows too (a growth shows the next stage's pose).
+    /// The GPU copies of the pictures of the states before stage <paramref name="keptFrom"/> go
+    /// (the flying pose's stay), but not those a kept state shows too (a growth shows the next
+    /// stage's pose). It runs in a frame of play: indexed loops, since an interface's enumerator
+    /// is boxed (once for every key here, 12 KB at a growth), and each picture is asked once a
+    /// track, not once a key.
     /// </summary>
-    private void FreePictures(Func<AnimState, bool> keep)
+    private void FreePictures(int keptFrom)
     {
         var player = GetComponent<AnimStatePlayer>();
         if (player == null) return;
-        foreach (var state in player.States)
+        var states = player.States;
+        for (int s = 0; s < states.Count; s++)
         {
-            if (keep(state)) continue;
-            foreach (var track in state.Clip.SpriteTracks)
-                foreach (var key in track.Keys)
-                    if (!ShownByKept(player, keep, key.Sprite.Texture)) key.Sprite.Texture.FreeGpuCopy();
+            if (Kept(states[s], keptFrom)) continue;
+            var tracks = states[s].Clip.SpriteTracks;
+            for (int t = 0; t < tracks.Count; t++)
+            {
+                Texture? asked = null;
+                foreach (var key in tracks[t].Keys)
+                {
+                    var texture = key.Sprite.Texture;
+                    if (texture == asked) continue;
+                    asked = texture;
+                    if (!ShownByKept(states, keptFrom, texture)) texture.FreeGpuCopy();
+                }
+            }
         }
     }
 
-    private static bool ShownByKept(AnimStatePlayer player, Func<AnimState, bool> keep, Texture texture)
+    private static bool Kept(AnimState state, int keptFrom) => state.Name == "flying" || StageOf(state) >= keptFrom;
+
+    private static bool ShownByKept(IReadOnlyList<AnimState> states, int keptFrom, Texture texture)
     {
-        foreach (var state in player.States)
+        for (int s = 0; s < states.Count; s++)
         {
-            if (!keep(state)) continue;
-            foreach (var track in state.Clip.SpriteTracks)
-                foreach (var key in track.Keys)
+            if (!Kept(states[s], keptFrom)) continue;
+            var tracks = states[s].Clip.SpriteTracks;
+            for (int t = 0; t < tracks.Count; t++)
+                foreach (var key in tracks[t].Keys)
                     if (key.Sprite.Texture == texture) return true;
         }
         return false;
@@ -290,12 +306,8 @@ public sealed class Duck : StationComponent
         Transform.SetLocalScaleElem(1, y);
     }
 
-    private string IdleState => _level - 1 < _idleStates.Length ? _idleStates[_level - 1] : StateName(_level, "idle");
-
-    private string EatState => _level - 1 < _eatStates.Length ? _eatStates[_level - 1] : StateName(_level, "eat");
-
-    private static string StateName(int stage, string suffix, string prefix = "") =>
-        prefix + stage.ToString(System.Globalization.CultureInfo.InvariantCulture) + suffix;
+    // Past the last tuned stage (never, with the levels' own tables) the names are made when asked.
+    private StageNames Names => _level - 1 < _stageNames.Length ? _stageNames[_level - 1] : StageNames.Of(_level);
 
     private void Play(string state) => _animatorManager?.Play(state);
 }
