@@ -3,6 +3,7 @@ using System.IO.Hashing;
 using System.Security.Cryptography;
 using System.Text;
 using Duckforge.Engine;
+using Microsoft.Win32.SafeHandles;
 
 namespace Duckforge.Content;
 
@@ -29,8 +30,9 @@ namespace Duckforge.Content;
 /// content is still made and used.
 ///
 /// Threads: reads and writes come from the workers that prepare content, and large parts are
-/// read from whichever thread first needs them; entries have distinct files, each reader
-/// opens its own stream and each writer uses its own temporary file, so nothing is locked.
+/// read from whichever thread first needs them; entries have distinct files, each writer uses
+/// its own temporary file, and a large part is read through a handle opened as its entry is
+/// read and kept (positional reads, which threads may make at once), so nothing is locked.
 ///
 /// Off unless a host turns it on (<see cref="UseFolder"/>): tests and tools make content in
 /// memory and never touch the user's cache folder.
@@ -170,10 +172,18 @@ public static class ContentCache
 
     /// <summary>
     /// The large part of an entry, left on disk until <see cref="ReadInto"/>: its checksum is
-    /// verified as it is read, and a part found damaged then (the file cut, changed or gone
-    /// since its entry was read) is reported, and the whole entry made again and rewritten;
-    /// the new bytes are given instead. Safe from any thread.
+    /// verified as it is read, and a part found damaged then (the file cut or changed since its
+    /// entry was read) is reported, and the whole entry made again and rewritten; the new bytes
+    /// are given instead. Safe from any thread.
     /// </summary>
+    /// <remarks>
+    /// Its file stays open from the entry's read on (<see cref="Keep"/>), so that a read, which
+    /// may come in a frame (a picture going up), opens nothing and allocates nothing: a stream
+    /// opened for each read left 160-380 bytes of garbage in the frame. The handle is released
+    /// with the part (a safe handle's finalizer), or at once when the part is found damaged, so
+    /// that the entry made again is read from its new file. A file deleted after its entry was
+    /// read is still read whole through it, and its checksum still holds.
+    /// </remarks>
     public sealed class CachedPart
     {
         internal delegate void RemakeInto(Span<byte> destination);
@@ -183,6 +193,7 @@ public static class ContentCache
         private readonly long _offset;
         private readonly long _fileLength;
         private readonly RemakeInto _remake;
+        private SafeFileHandle? _handle;
 
         internal CachedPart(string file, string name, long offset, long length, long fileLength, RemakeInto remake)
         {
@@ -204,9 +215,48 @@ public static class ContentCache
             Interlocked.Increment(ref s_largeReads);
             string? fault = ReadChecked(destination);
             if (fault == null) return;
-            Log.Warning("Cached content '{0}' is damaged ({1}); making it again", _name, fault);
-            Delete(_file);
+            Damaged(fault);
             _remake(destination);
+        }
+
+        // Reported, and the file let go before it is deleted, so that the next read opens the one made again.
+        private void Damaged(string fault)
+        {
+            Log.Warning("Cached content '{0}' is damaged ({1}); making it again", _name, fault);
+            Interlocked.Exchange(ref _handle, null)?.Dispose();
+            Delete(_file);
+        }
+
+        /// <summary>Opens the part's file now, as its entry is read (off the frame), unless it is open; a failure waits for the read to report it.</summary>
+        internal void Keep()
+        {
+            try { Handle(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+
+        private SafeFileHandle Handle()
+        {
+            var handle = Volatile.Read(ref _handle);
+            if (handle != null) return handle;
+            // Shared every way: the cache only ever replaces a file whole, by renaming another onto it.
+            handle = File.OpenHandle(_file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            var kept = Interlocked.CompareExchange(ref _handle, handle, null);
+            if (kept == null) return handle;
+            handle.Dispose();
+            return kept;
+        }
+
+        // As many bytes as the file has from offset at on, up to the span's length.
+        private static int ReadAt(SafeFileHandle handle, Span<byte> into, long at)
+        {
+            int done = 0;
+            while (done < into.Length)
+            {
+                int n = RandomAccess.Read(handle, into[done..], at + done);
+                if (n == 0) break;
+                done += n;
+            }
+            return done;
         }
 
         /// <summary>
@@ -222,8 +272,7 @@ public static class ContentCache
             Interlocked.Increment(ref s_largeReads);
             string? fault = ReadBandsChecked(band[..(band.Length / unit * unit)], into);
             if (fault == null) return;
-            Log.Warning("Cached content '{0}' is damaged ({1}); making it again", _name, fault);
-            Delete(_file);
+            Damaged(fault);
             var whole = GC.AllocateUninitializedArray<byte>(checked((int)Length));
             _remake(whole);
             into.Take(0, whole);
@@ -235,26 +284,26 @@ public static class ContentCache
         {
             try
             {
-                using var stream = new FileStream(_file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-                if (stream.Length != _fileLength) return "its file changed length";
-                stream.Position = _offset;
+                var handle = Handle();
+                if (RandomAccess.GetLength(handle) != _fileLength) return "its file changed length";
                 var hash = t_hash ??= new XxHash128();
                 hash.Reset();
                 for (long at = 0; at < Length;)
                 {
                     var next = band[..(int)Math.Min(band.Length, Length - at)];
-                    if (stream.ReadAtLeast(next, next.Length, throwOnEndOfStream: false) < next.Length) return "cut short";
+                    if (ReadAt(handle, next, _offset + at) < next.Length) return "cut short";
                     hash.Append(next);
                     into.Take(at, next);
                     at += next.Length;
                 }
                 Span<byte> sum = stackalloc byte[kLargeSumSize];
-                if (stream.ReadAtLeast(sum, kLargeSumSize, throwOnEndOfStream: false) < kLargeSumSize) return "cut short";
+                if (ReadAt(handle, sum, _offset + Length) < kLargeSumSize) return "cut short";
                 Span<byte> actual = stackalloc byte[kLargeSumSize];
                 hash.GetCurrentHash(actual);
                 return actual.SequenceEqual(sum) ? null : "checksum mismatch";
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            // Disposed: another thread found the part damaged meanwhile.
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
                 return "cannot be read: " + e.Message;
             }
@@ -264,18 +313,17 @@ public static class ContentCache
         {
             try
             {
-                // Unbuffered: the part goes straight from the file into its final place.
-                using var stream = new FileStream(_file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-                if (stream.Length != _fileLength) return "its file changed length";
-                stream.Position = _offset;
-                if (stream.ReadAtLeast(destination, destination.Length, throwOnEndOfStream: false) < destination.Length) return "cut short";
+                // The part goes straight from the file into its final place.
+                var handle = Handle();
+                if (RandomAccess.GetLength(handle) != _fileLength) return "its file changed length";
+                if (ReadAt(handle, destination, _offset) < destination.Length) return "cut short";
                 Span<byte> sum = stackalloc byte[kLargeSumSize];
-                if (stream.ReadAtLeast(sum, kLargeSumSize, throwOnEndOfStream: false) < kLargeSumSize) return "cut short";
+                if (ReadAt(handle, sum, _offset + Length) < kLargeSumSize) return "cut short";
                 Span<byte> actual = stackalloc byte[kLargeSumSize];
                 XxHash128.Hash(destination, actual);
                 return actual.SequenceEqual(sum) ? null : "checksum mismatch";
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
                 return "cannot be read: " + e.Message;
             }
@@ -364,6 +412,7 @@ public static class ContentCache
             XxHash128.Hash(ReadOnlySpan<byte>.Empty, empty);
             if (!empty.SequenceEqual(sum[..kLargeSumSize])) return "checksum mismatch";
         }
+        else part.Keep();
         return null;
     }
 

@@ -237,7 +237,8 @@ public sealed class ContentCacheTests : IDisposable
         var value = inBands ? read.ReadInBands(bands) : read.Read();
 
         Assert.Equal(maker.Value, value);
-        bool fault = damage is not ("none" or "small part flipped");
+        // A file deleted is still read through the handle kept since its entry was read: its bytes are whole.
+        bool fault = damage is not ("none" or "small part flipped" or "file deleted");
         if (inBands && !fault)
         {
             // In order, whole rows, never more than the band holds.
@@ -247,10 +248,49 @@ public sealed class ContentCacheTests : IDisposable
         Assert.Equal(fault ? 2 : 1, maker.Made);
         Assert.Equal(fault, log.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("'big-entry' is damaged") && l.Message.Contains("making it again")));
         if (!fault) return;
+        // The part found damaged let its file go: read again, it reads the one made again.
+        Assert.Equal(maker.Value, read.Read());
         // Rewritten whole: the next run reads it back, large part and all, without making it.
         var again = maker.Get(folder);
         Assert.Equal(maker.Value, again.Read());
         Assert.Equal(2, maker.Made);
+    }
+
+    private sealed class Sink : IPixelBands
+    {
+        public long Sum;
+
+        public void Take(long offset, ReadOnlySpan<byte> bytes) => Sum += offset + bytes[^1];
+    }
+
+    [Fact]
+    public void A_large_part_read_again_whole_or_in_bands_allocates_nothing()
+    {
+        var maker = new BigMaker();
+        var folder = Generation();
+        maker.Get(folder);
+        var part = maker.Get(folder).Stored!;
+        var whole = new byte[part.Length];
+        var band = new byte[350];
+        var sink = new Sink();
+
+        // As in the platformer's test: a round with nothing allocated among a few, since the
+        // runtime may allocate once on this thread while it recompiles a hot method.
+        var rounds = new long[5];
+        for (int r = 0; r < rounds.Length; r++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++)
+            {
+                part.ReadInto(whole);
+                part.ReadInBands(band, 100, sink);
+            }
+            rounds[r] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(maker.Value, whole);
+        Assert.Contains(0L, rounds);
+        Assert.Equal(1, maker.Made);
     }
 
     [Fact]
