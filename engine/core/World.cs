@@ -36,6 +36,9 @@ public static class World
     private static List<Sequence> s_endOfFrameNext = new();
     private static readonly List<SceneObject> s_destroyObjects = new();
     private static readonly List<Component> s_destroyComponents = new();
+    // What one pass of ProcessDestroys removes, while handlers queue more: kept, not copied each frame.
+    private static readonly List<SceneObject> s_destroyingObjects = new();
+    private static readonly List<Component> s_destroyingComponents = new();
     private static readonly List<(SceneObject Target, double Due)> s_scheduledDestroys = new();
     private static readonly List<IEngineSystem> s_systems = new();
     private static readonly List<SceneObject> s_removalScratch = new();
@@ -733,15 +736,17 @@ public static class World
         {
             if (s_destroyComponents.Count > 0)
             {
-                var comps = s_destroyComponents.ToArray();
+                s_destroyingComponents.AddRange(s_destroyComponents);
                 s_destroyComponents.Clear();
-                foreach (var c in comps) RemoveComponentNow(c);
+                foreach (var c in s_destroyingComponents) RemoveComponentNow(c);
+                s_destroyingComponents.Clear();
             }
             if (s_destroyObjects.Count > 0)
             {
-                var objs = s_destroyObjects.ToArray();
+                s_destroyingObjects.AddRange(s_destroyObjects);
                 s_destroyObjects.Clear();
-                foreach (var o in objs) RemoveNow(o);
+                foreach (var o in s_destroyingObjects) RemoveNow(o);
+                s_destroyingObjects.Clear();
             }
         }
     }
