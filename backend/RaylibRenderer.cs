@@ -52,7 +52,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         public bool Failed;
     }
 
-    private readonly Dictionary<int, GpuTexture> _textures = new();
+    // Sized for a scene's pictures and font atlases at once, so a first upload does not grow it;
+    // a freed record is kept for the next upload. Both would be garbage in a frame of play.
+    private readonly Dictionary<int, GpuTexture> _textures = new(256);
+    private readonly Stack<GpuTexture> _spare = new(256);
     private readonly Dictionary<int, CustomProgram> _custom = new();
     // Two programs for the sprite vertices: the colour shift costs a software rasterizer even
     // when the shift is zero, so runs without one use the plain program.
@@ -480,7 +483,17 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private GpuTexture Adopt(Texture texture, uint id, bool opaque)
     {
-        var gpu = new GpuTexture { Id = id, Version = texture.Version, Smooth = texture.Smooth, Bytes = StorageBytes(texture), Opaque = opaque, KeptOnDisk = texture.CanReadAgain, Name = texture.Name };
+        if (!_spare.TryPop(out var gpu)) gpu = new GpuTexture();
+        gpu.Id = id;
+        gpu.Version = texture.Version;
+        gpu.Smooth = texture.Smooth;
+        gpu.Bytes = StorageBytes(texture);
+        gpu.Opaque = opaque;
+        gpu.KeptOnDisk = texture.CanReadAgain;
+        gpu.DrawnIn = 0;
+        gpu.LastFrame = 0;
+        gpu.Awaited = false;
+        gpu.Name = texture.Name;
         Count(gpu.Bytes);
         _textures[texture.Id] = gpu;
         Filter(gpu.Id, texture.Smooth);
@@ -684,6 +697,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.UnloadTexture(gpu.Id);
         Count(-gpu.Bytes);
         if (StartupTrace.IsOn) StartupTrace.Mark("freed " + gpu.Name + " " + gpu.Bytes);
+        _spare.Push(gpu);
     }
 
     // The scene load and the ends of stretches seen so far, and the stretch being drawn now
