@@ -22,7 +22,7 @@ public static class GameContent
     {
         LevelTable.Check(levels, checkResources: false);
         Scenes.Register(BootScene, BootSceneRecipe.Build);
-        Scenes.Register(IntroSceneRecipe.kName, IntroSceneRecipe.Build);
+        Scenes.RegisterInSteps(IntroSceneRecipe.kName, IntroSceneRecipe.Build);
         Scenes.RegisterInSteps(ActualIntroSceneRecipe.kName, ActualIntroSceneRecipe.Build);
         Scenes.RegisterInSteps(MenuSceneRecipe.kName, MenuSceneRecipe.Build);
         SoundLibrary.RegisterAll();

@@ -16,7 +16,9 @@ internal static class BootSceneRecipe
     {
         // The camera clears the whole screen to the splash's night: all its first frame shows.
         SceneKit.CameraRig(SceneKit.kNight);
-        SplashScreen.Build(GameContent.StartPreparation(), WaitForContent, LaunchedSecondsAgo);
-        SceneObject.Create("Boot").AddComponent<StartController>();
+        var work = GameContent.StartPreparation();
+        SplashScreen.Build(work, WaitForContent, LaunchedSecondsAgo);
+        // The same work holds the title card's content: once it is done, the boot announces the card.
+        SceneObject.Create("Boot").AddComponent<StartController>()._content = work;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Duckforge.Engine;
 using Duckforge.Game;
@@ -24,19 +25,28 @@ internal static class IntroSceneRecipe
         kMusic,
     };
 
-    public static void Build()
+    /// <summary>
+    /// The card in steps, built over the splash's last frames once its content is ready (the
+    /// boot announces it then): the sky, its stars and moon, the logo and the duck, the tagline,
+    /// the card's own life and its fanfare.
+    /// </summary>
+    public static IEnumerable Build()
     {
         SceneKit.CameraRig(SceneKit.kNight);
         SceneKit.Sky(0);
+        yield return null;
         SkyDecor.Stars(24, seed: 7, order: 1);
         SceneKit.Sprite("Moon", "moon", null, new Vector3(380f, 190f, 0f), 0, 2, 0.8f);
+        yield return null;
 
         var logo = SceneKit.Sprite("Logo", "title_logo", null, new Vector3(0f, 40f, 0f), 0, 10);
         var duck = SceneKit.Sprite("Duck", "duck1_idle", null, new Vector3(0f, -230f, 0f), 0, 11);
+        yield return null;
 
         var canvas = SceneKit.Canvas("Canvas");
         var tagline = SceneKit.Text("Tagline", canvas.Transform, "a tale of fire, turtles and the moon", 28,
             new Vector2(0.5f, 0.5f), new Vector2(0f, -70f), new Vector2(800f, 40f), SceneKit.kCream);
+        yield return null;
 
         // A little life while the card shows: the logo settles, the tagline and the duck appear.
         var card = SceneObject.Create("Card");

@@ -1,3 +1,4 @@
+using System.Collections;
 using Duckforge.Engine;
 using Kestrel;
 
@@ -74,5 +75,57 @@ public class BootTests
         host.Step(5);
         Assert.Equal(30, Clock.TargetFrameRate);
         Assert.Equal(new[] { "Boot", "IntroScene" }, loads);
+    }
+
+    // A card of three steps, each of which notes the frame it ran in.
+    private static IEnumerable CardInSteps(List<long> steps)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            SceneObject.Create("Card" + i);
+            steps.Add(Clock.FrameCount);
+            yield return null;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Once_the_card_s_content_is_made_the_boot_announces_it_and_the_card_is_built_over_the_splash(bool contentFails)
+    {
+        using var host = new TestHost();
+        FlowFixture.RegisterServices();
+        var steps = new List<long>();
+        Scenes.RegisterInSteps(StartController.kFirstScene, () => CardInSteps(steps), addToBuildList: false);
+        var loads = FlowFixture.RecordLoads();
+        var content = new TaskCompletionSource();
+        FlowFixture.LoadScene(host, "Boot", () =>
+            SceneObject.Create("Boot").AddComponent<StartController>()._content = new[] { Task.CompletedTask, content.Task });
+        var expected = new List<string>();
+        Scenes.Expected += expected.Add;
+
+        // Still being made: building the card now would wait for its pictures.
+        host.Step(30);
+        Assert.Empty(expected);
+        Assert.Empty(steps);
+
+        // Work that failed is done too: what it left unmade is made when the card asks for it.
+        if (contentFails) content.SetException(new InvalidOperationException("no paint"));
+        else content.SetResult();
+        host.Step(10);
+        Assert.Equal(new[] { StartController.kFirstScene }, expected);
+        Assert.Equal(3, steps.Count);
+        // Built one step a frame, unseen by the world while the splash still shows.
+        Assert.Equal(steps[0] + 2, steps[2]);
+        Assert.DoesNotContain(World.Objects, o => o.Name.StartsWith("Card", StringComparison.Ordinal));
+        Assert.Equal(new[] { "Boot" }, loads);
+
+        Clock.FinishSplash();
+        host.Step(2);
+        Assert.Equal(new[] { "Boot", StartController.kFirstScene }, loads);
+        Assert.Equal(3, steps.Count);
+        Assert.Equal(3, World.Objects.Count(o => o.IsAlive() && o.Name.StartsWith("Card", StringComparison.Ordinal)));
+        Assert.Single(expected);
+        Assert.Empty(host.Errors);
     }
 }
