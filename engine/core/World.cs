@@ -191,6 +191,9 @@ public static class World
     /// <summary>The scene being built ahead, if any.</summary>
     internal static string? BuildingAhead => s_ahead.Name;
 
+    /// <summary>The main camera the world will have once the scene built ahead has loaded.</summary>
+    internal static Camera? MainCameraAhead => Camera.MainAfterLoad(s_ahead.Components);
+
     /// <summary>Starts building <paramref name="name"/> ahead of its load, in place of any other.</summary>
     internal static void BuildAhead(string name, Func<IEnumerable> recipe)
     {

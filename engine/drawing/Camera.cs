@@ -56,13 +56,32 @@ public sealed class Camera : Component
         {
             Camera? first = null;
             foreach (var c in s_all)
-            {
-                if (!c.IsAlive() || !c.IsActiveAndEnabled) continue;
-                if (c.IsMain) return c;
-                first ??= c;
-            }
+                if (Chooses(c, ref first)) return c;
             return first;
         }
+    }
+
+    /// <summary>
+    /// The camera <see cref="Main"/> will give once the scene built ahead, whose components are
+    /// <paramref name="coming"/>, has loaded: the cameras kept across the load come first, as they are older.
+    /// </summary>
+    internal static Camera? MainAfterLoad(List<Component> coming)
+    {
+        Camera? first = null;
+        foreach (var c in s_all)
+            if (c.Transform.Root.Object.KeptAcrossLoads && Chooses(c, ref first)) return c;
+        foreach (var component in coming)
+            if (component is Camera c && Chooses(c, ref first)) return c;
+        return first;
+    }
+
+    // Main's rule: the first live camera tagged main, else the first live one.
+    private static bool Chooses(Camera c, ref Camera? first)
+    {
+        if (!c.IsAlive() || !c.IsActiveAndEnabled) return false;
+        if (c.IsMain) return true;
+        first ??= c;
+        return false;
     }
 
     /// <summary>Marks this camera as the main one.</summary>

@@ -121,7 +121,9 @@ public sealed class Font
             return;
         }
         Collect();
-        if (!_atlases.ContainsKey(pixelSize)) Start(pixelSize);
+        // One already kept counts as used now, so the end of the stretch before its text shows does not let it go.
+        if (_atlases.TryGetValue(pixelSize, out var kept)) kept.LastUse = ++_uses;
+        else Start(pixelSize);
     }
 
     private void Start(int pixelSize)

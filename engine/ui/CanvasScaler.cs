@@ -29,12 +29,16 @@ public sealed class CanvasScaler : Component
     public float MatchWidthOrHeight { get; set; }
 
     /// <summary>The scale factor for a canvas of <paramref name="pixelSize"/> pixels.</summary>
-    public float ComputeScaleFactor(Vector2 pixelSize)
+    public float ComputeScaleFactor(Vector2 pixelSize) =>
+        ScaleMode == CanvasScaleMode.ConstantPixelSize ? ScaleFactor : ScaleWithScreenSize(pixelSize, _referenceResolution, MatchWidthOrHeight);
+
+    /// <summary>The scale-with-screen-size factor for a canvas of <paramref name="pixelSize"/> pixels laid out against <paramref name="referenceResolution"/>.</summary>
+    public static float ScaleWithScreenSize(Vector2 pixelSize, Vector2 referenceResolution, float matchWidthOrHeight)
     {
-        if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return ScaleFactor;
-        float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
-        float logW = MathF.Log2(MathF.Max(1f, pixelSize.X) / _referenceResolution.X);
-        float logH = MathF.Log2(MathF.Max(1f, pixelSize.Y) / _referenceResolution.Y);
+        referenceResolution = Vector2.Max(referenceResolution, Vector2.One);
+        float match = Math.Clamp(matchWidthOrHeight, 0f, 1f);
+        float logW = MathF.Log2(MathF.Max(1f, pixelSize.X) / referenceResolution.X);
+        float logH = MathF.Log2(MathF.Max(1f, pixelSize.Y) / referenceResolution.Y);
         return MathF.Pow(2f, logW + (logH - logW) * match);
     }
 }

@@ -32,40 +32,67 @@ public static class UILayout
     private static void Prepare(Canvas canvas)
     {
         RootOf(canvas, out _, out _, out float ppu);
-        canvas.DrawOrder.EnsureCapacity(PrepareUnder(canvas.Transform, ppu));
+        canvas.DrawOrder.EnsureCapacity(PrepareUnder(canvas.Transform, ppu, Readying.MeshesAndAtlases));
     }
 
+    private enum Readying { Nothing, Atlases, MeshesAndAtlases }
+
     /// <summary>Readies the graphics at and under <paramref name="parent"/>; their count.</summary>
-    private static int PrepareUnder(Transform parent, float ppu, bool ready = true)
+    private static int PrepareUnder(Transform parent, float ppu, Readying readying)
     {
         int graphics = 0;
         var graphic = parent.Object.GetComponent<Graphic>();
         if (graphic != null)
         {
             graphics++;
-            if (ready)
-            {
-                graphic.ReserveMesh();
-                if (graphic is Text text && Font.MakeInBackground) text.PrefetchAtlas(ppu);
-            }
+            if (readying == Readying.MeshesAndAtlases) graphic.ReserveMesh();
+            if (readying != Readying.Nothing && graphic is Text text && Font.MakeInBackground) text.PrefetchAtlas(ppu);
         }
         for (int i = 0; i < parent.ChildCount; i++)
         {
             var child = parent.GetChild(i);
             float childPpu = child.Object.GetComponent<RectTransform>() != null ? RectTransform.ScaledPixelsPerUnit(ppu, child.LocalScale) : ppu;
-            graphics += PrepareUnder(child, childPpu, ready);
+            graphics += PrepareUnder(child, childPpu, readying);
         }
         return graphics;
     }
 
     /// <summary>
     /// A canvas built ahead of its scene's load: the room of its draw order, made early (each
-    /// graphic makes its mesh's room itself); atlases wait for the first layout, which knows their scale.
+    /// graphic makes its mesh's room itself), and, where atlases are made on workers, its texts'
+    /// atlases at the scale its first layout will have, so that the load frame finds them made
+    /// instead of waiting for them (a level's HUD waited 12-70 ms at 1920x1080).
     /// </summary>
     internal static void MakeRoom(Canvas canvas)
     {
         if (canvas.IsNested) return;
-        canvas.DrawOrder.EnsureCapacity(PrepareUnder(canvas.Transform, 1f, ready: false));
+        float ppu = 1f;
+        bool atlases = Font.MakeInBackground && ScaleAhead(canvas, out ppu);
+        canvas.DrawOrder.EnsureCapacity(PrepareUnder(canvas.Transform, ppu, atlases ? Readying.Atlases : Readying.Nothing));
+    }
+
+    /// <summary>
+    /// The pixels per canvas unit <see cref="RootOf"/> will give a screen-space canvas built ahead
+    /// once its scene is live, worked out from the scene's own cameras; false for a world-space
+    /// canvas (its camera's size is set in the scene's own steps) and for a scaler set by a
+    /// component that cannot say ahead what it will set.
+    /// </summary>
+    private static bool ScaleAhead(Canvas canvas, out float ppu)
+    {
+        ppu = canvas.ScaleFactor;
+        if (canvas.RenderMode == CanvasRenderMode.WorldSpace) return false;
+        var main = World.MainCameraAhead;
+        PixelRect vp = new(0, 0, Screen.Width, Screen.Height);
+        if (canvas.RenderMode == CanvasRenderMode.ScreenSpaceCamera && (canvas.RenderCamera is { } own && own.IsAlive() ? own : main) is { } camera)
+            vp = camera.PixelViewport;
+        var scaler = canvas.GetComponent<CanvasScaler>();
+        if (scaler == null || !scaler.IsActiveAndEnabled) return true;
+        var size = new Vector2(vp.Width, vp.Height);
+        var source = canvas.GetComponent<ICanvasScaleSource>();
+        float? factor = source == null ? scaler.ComputeScaleFactor(size) : source.ScaleFactorAhead(scaler, main, size);
+        if (factor is not { } f) return false;
+        ppu = MathF.Max(Canvas.kMinScaleFactor, f);
+        return true;
     }
 
     /// <summary>The draw step's layout: readies a new scene's graphics, places every rectangle and builds the meshes that need it.</summary>

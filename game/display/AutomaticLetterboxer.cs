@@ -29,9 +29,8 @@ public class AutomaticLetterboxer : Component
     }
 
     /// <summary>True when the design width sizes the camera, so the screen shows extra height; false at the exact design ratio.</summary>
-    public bool UsingHeight()
-    {
-        if (_camera == null) return false;
-        return _baseResolution.Y * 0.5f < _baseResolution.X * 0.5f / _camera.Aspect;
-    }
+    public bool UsingHeight() => _camera != null && UsingHeight(_camera);
+
+    /// <summary><see cref="UsingHeight()"/> for <paramref name="camera"/>, this letterboxer's own before it is created (a scene built ahead).</summary>
+    internal bool UsingHeight(Camera camera) => _baseResolution.Y * 0.5f < _baseResolution.X * 0.5f / camera.Aspect;
 }

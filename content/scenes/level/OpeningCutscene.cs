@@ -33,6 +33,10 @@ internal static class OpeningCutscene
             var dark = new Color(0.12f, 0.04f, 0.02f, 0f);
             var title = SceneKit.Text(back == 1 ? "TitleShadow" : "Title", context.Hud.Transform, setup.Title, 96, new Vector2(0.5f, 0.5f), new Vector2(0f, 90f) + offset, new Vector2(900f, 120f), back == 1 ? dark : new Color(1f, 0.85f, 0.45f, 0f), wrap: false);
             var subtitle = SceneKit.Text(back == 1 ? "SubtitleShadow" : "Subtitle", context.Hud.Transform, setup.Subtitle, 44, new Vector2(0.5f, 0.5f), new Vector2(0f, 5f) + offset * 0.6f, new Vector2(900f, 60f), back == 1 ? dark : new Color(1f, 0.97f, 0.9f, 0f), wrap: false);
+            // Posed as the timeline's first frame poses it, so the scene built ahead makes the
+            // title's atlas at the size the load frame draws it at, not at its full size.
+            float first = grow.Evaluate(0f);
+            title.Transform.LocalScale = new Vector3(first, first, 1f);
             if (back == 0)
             {
                 title.Outline(TextOutlines.LevelTitle);

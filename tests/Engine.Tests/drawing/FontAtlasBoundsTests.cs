@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Duckforge.Engine;
 
@@ -285,6 +286,69 @@ public sealed class FontAtlasAheadTests : IDisposable
         Assert.Equal(8 * 60, title!.MainTexture!.Width);
         Assert.Equal(8 * 48, caption.MainTexture!.Width);
         Assert.Equal(new[] { 48, 60 }, _rasterizer.Made.Select(m => m.Size).Order());
+    }
+
+    // Scales its canvas from the main camera's height in its after-frame step, as the letterboxed
+    // scaler does, and says what it will set while its scene is still built ahead.
+    private sealed class ScaleFromCamera : Component, ICanvasScaleSource
+    {
+        private static float Factor(Camera? camera) => camera == null ? 1f : camera.PixelHeight / 300f;
+
+        protected internal override void OnAfterFrame() => GetComponent<CanvasScaler>()!.ScaleFactor = Factor(Camera.Main);
+
+        public float? ScaleFactorAhead(CanvasScaler scaler, Camera? mainCamera, Vector2 pixelSize) => Factor(mainCamera);
+    }
+
+    private static Camera MainCamera(string name, float height)
+    {
+        var camera = SceneObject.Create(name).AddComponent<Camera>();
+        camera.IsMain = true;
+        camera.Viewport = new Vector4(0f, 0f, 1f, height);
+        return camera;
+    }
+
+    [Theory]
+    [InlineData(CanvasRenderMode.ScreenSpaceOverlay)]
+    [InlineData(CanvasRenderMode.ScreenSpaceCamera)]
+    public void A_scene_built_ahead_has_its_atlases_made_at_the_scale_of_its_own_camera_before_its_load(CanvasRenderMode mode)
+    {
+        using var host = new TestHost();
+        host.SetScreenSize(1200, 600);
+        Text? title = null, caption = null;
+        Scenes.Register("Before", () => MainCamera("OldCamera", 1f));
+        // The coming scene's camera shows on half the screen's height: 300 px, a scale of 1 where the scene before has 2.
+        Scenes.RegisterInSteps("Coming", () => ComingScene(mode, t => title = t, c => caption = c));
+        host.LoadScene("Before");
+        Scenes.Expect("Coming");
+        host.Step(10);
+        Assert.True(SpinWait.SpinUntil(() => _rasterizer.Made.Count == 2, 10_000), string.Join(",", _rasterizer.Made));
+        var ahead = _rasterizer.Made.ToArray();
+
+        host.LoadScene("Coming");
+        caption!.Object.SetActive(true);
+        host.Step(30);
+        // The load drew them at those sizes, made on workers before it, and made nothing more.
+        Assert.Equal(8 * 30, title!.MainTexture!.Width);
+        Assert.Equal(8 * 48, caption.MainTexture!.Width);
+        Assert.Equal(new[] { 30, 48 }, ahead.Select(m => m.Size).Order());
+        Assert.DoesNotContain(ahead, m => m.OnMain);
+        Assert.Equal(ahead, _rasterizer.Made.ToArray());
+    }
+
+    private static IEnumerable ComingScene(CanvasRenderMode mode, Action<Text> title, Action<Text> caption)
+    {
+        MainCamera("NewCamera", 0.5f);
+        yield return null;
+        var canvasObj = SceneObject.Create("Canvas");
+        canvasObj.AddComponent<Canvas>().RenderMode = mode;
+        canvasObj.AddComponent<CanvasScaler>();
+        canvasObj.AddComponent<ScaleFromCamera>();
+        title(Label(canvasObj.Transform, "Title", 30));
+        yield return null;
+        var group = SceneObject.Create("Group", canvasObj.Transform);
+        group.AddComponent<RectTransform>();
+        group.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        caption(Label(group.Transform, "Caption", 24, active: false));
     }
 
     [Fact]

@@ -94,6 +94,38 @@ public class LetterboxingTests
         Assert.Equal(600f / cam.UnitsPerPixel, 600f * canvas.ScaleFactor, 1);
     }
 
+    [Theory]
+    [InlineData(1920, 1080, false)]
+    [InlineData(1024, 768, false)]
+    [InlineData(600, 1000, false)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(600, 1000, true)]
+    public void What_the_letterboxed_scaler_says_before_its_scene_is_live_is_the_scale_it_then_sets(int w, int h, bool ownCamera)
+    {
+        using var host = new TestHost();
+        host.SetScreenSize(w, h);
+        // Nothing is created until the build ends, as in a scene built ahead.
+        World.BeginBuild();
+        var camObj = SceneObject.Create("Main Camera");
+        var cam = camObj.AddComponent<Camera>();
+        cam.IsMain = !ownCamera;
+        cam.Viewport = new Vector4(0f, 0f, 1f, ownCamera ? 0.5f : 1f);
+        camObj.AddComponent<AutomaticLetterboxer>()._baseResolution = new Vector2(800f, 600f);
+        var o = SceneObject.Create("Canvas");
+        var canvas = o.AddComponent<Canvas>();
+        canvas.RenderMode = ownCamera ? CanvasRenderMode.ScreenSpaceCamera : CanvasRenderMode.ScreenSpaceOverlay;
+        if (ownCamera) canvas.RenderCamera = cam;
+        var scaler = o.AddComponent<CanvasScaler>();
+        ICanvasScaleSource source = o.AddComponent<LetterboxedCanvasScaler>();
+        var vp = cam.PixelViewport;
+        float? ahead = source.ScaleFactorAhead(scaler, ownCamera ? null : cam, new Vector2(vp.Width, vp.Height));
+        World.EndBuild();
+        host.Step();
+
+        Assert.Equal(canvas.ScaleFactor, ahead);
+        Assert.Empty(host.Errors);
+    }
+
     [Fact]
     public void Letterboxed_canvas_scaler_leaves_world_canvases_alone_and_logs_a_camera_without_letterboxer()
     {
