@@ -51,7 +51,18 @@ public sealed class Font
         public long LastUse;
         // A text asked for it, rather than its being made ahead for a text not shown yet.
         public bool Asked;
+        // The scene load whose texts it was made ahead for (see Awaited).
+        public int ForLoad;
     }
+
+    // The scene whose texts an atlas made or asked for ahead now is for: the one built ahead, if any.
+    private static int LoadAhead => World.SceneLoads + (World.BuildingAhead != null ? 1 : 0);
+
+    // Made ahead for a text of this scene that has not shown yet: let go only when nothing
+    // else can be, or a text that zooms and settles through a few sizes would throw out the
+    // atlases a level's captions were given at its start, and each caption would then stop the
+    // frame it first shows in to make its own (10-25 ms at 1920x1080).
+    private static bool Awaited(Entry entry) => !entry.Asked && entry.ForLoad >= World.SceneLoads;
 
     // Stretches of scenes seen to end (scene loads and Texture.EndStretch), and the use count
     // when the last of them was seen: what was not asked for since then sat out a whole stretch.
@@ -115,15 +126,17 @@ public sealed class Font
     {
         pixelSize = Math.Clamp(pixelSize, kMinPixelSize, kMaxPixelSize);
         if (Rasterizer == null) return;
-        if (!MakeInBackground)
-        {
-            Get(pixelSize, asked: false);
-            return;
-        }
         Collect();
-        // One already kept counts as used now, so the end of the stretch before its text shows does not let it go.
-        if (_atlases.TryGetValue(pixelSize, out var kept)) kept.LastUse = ++_uses;
-        else Start(pixelSize);
+        // One already kept is awaited again, by a text not shown yet: the end of the stretch
+        // before that text shows does not let it go.
+        if (_atlases.TryGetValue(pixelSize, out var kept))
+        {
+            kept.LastUse = ++_uses;
+            kept.Asked = false;
+            kept.ForLoad = LoadAhead;
+        }
+        else if (MakeInBackground) Start(pixelSize);
+        else Get(pixelSize, asked: false);
     }
 
     private void Start(int pixelSize)
@@ -285,17 +298,28 @@ public sealed class Font
             _bytes += bytes;
             _rasterized++;
         }
-        _atlases[pixelSize] = new Entry { Atlas = atlas, LastUse = ++_uses };
+        _atlases[pixelSize] = new Entry { Atlas = atlas, LastUse = ++_uses, ForLoad = LoadAhead };
     }
 
     // False when every atlas kept is in use by a text: those stay (there is one at most per
-    // text, so they are bounded by the scene, not by the sizes asked for).
+    // text, so they are bounded by the scene, not by the sizes asked for). Those awaited by a
+    // text not shown yet go last.
     private bool ReleaseLeastRecent()
     {
         int oldest = -1;
         long when = long.MaxValue;
+        bool oldestAwaited = true;
         foreach (var (size, entry) in _atlases)
-            if (!entry.Atlas.IsBoxFont && entry.Atlas.Users == 0 && entry.LastUse < when) { when = entry.LastUse; oldest = size; }
+        {
+            if (entry.Atlas.IsBoxFont || entry.Atlas.Users != 0) continue;
+            bool awaited = Awaited(entry);
+            if (oldest < 0 || (oldestAwaited && !awaited) || (awaited == oldestAwaited && entry.LastUse < when))
+            {
+                when = entry.LastUse;
+                oldest = size;
+                oldestAwaited = awaited;
+            }
+        }
         if (oldest < 0) return false;
         LetGo(oldest);
         return true;

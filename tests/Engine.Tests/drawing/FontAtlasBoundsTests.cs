@@ -92,6 +92,32 @@ public sealed class FontAtlasBoundsTests : IDisposable
     }
 
     [Fact]
+    public void An_atlas_made_ahead_for_a_text_not_shown_yet_outlasts_other_sizes_until_its_scene_ends()
+    {
+        using var host = new TestHost();
+        Scenes.Register("Level", () => { }, addToBuildList: false);
+        Scenes.Register("Next", () => { }, addToBuildList: false);
+        host.LoadScene("Level");
+        var font = new Font("Test Sans");
+        font.Prefetch(64); // a caption that shows later in the level
+        var shownBefore = font.GetAtlas(40);
+        font.Prefetch(40); // shown in the scene before, and awaited again by one of this scene's texts
+        // A text settling through one size after another, each asked for and left.
+        for (int size = 100; size < 140; size++) font.GetAtlas(size);
+
+        Assert.Single(_rasterizer.Made, 64);
+        Assert.Single(_rasterizer.Made, 40);
+        Assert.Same(shownBefore, font.GetAtlas(40));
+        Assert.InRange(font.AtlasCount, 1, Font.kMaxAtlases);
+
+        // Once that scene is over, it is let go like any other.
+        host.LoadScene("Next");
+        for (int size = 100; size < 140; size++) font.GetAtlas(size);
+        font.GetAtlas(64);
+        Assert.Equal(2, _rasterizer.Made.Count(m => m == 64));
+    }
+
+    [Fact]
     public void A_zooming_text_is_drawn_from_ladder_sizes_and_from_its_own_size_once_it_holds_still()
     {
         using var host = new TestHost();
