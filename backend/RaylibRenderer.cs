@@ -529,7 +529,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
         if (!_soonStorage)
         {
-            if (StartupTrace.IsOn) StartupTrace.Mark("ahead storage " + texture.Name);
+            if (StartupTrace.IsOn) StartupTrace.Mark("ahead storage " + texture.Name + " " + texture.Width + "x" + texture.Height);
             _soonId = Rlgl.LoadTexture(null, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
             _soonStorage = true;
             _soonVersion = texture.Version;

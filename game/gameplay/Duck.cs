@@ -67,6 +67,15 @@ public sealed class Duck : StationComponent
     /// <summary>The growth stage, counted from 1.</summary>
     public int Stage => _level;
 
+    /// <summary>
+    /// From a growth's start until the stage grown out of has been let go, half a second after
+    /// the freeze: a growth shows two stages, and the next stage's art sent ahead meanwhile
+    /// would make three on the GPU at once (up to 22.8 MB).
+    /// </summary>
+    public bool IsGrowing => _growths > 0;
+
+    private int _growths;
+
     /// <summary>Turtles eaten in this level.</summary>
     public int FedCount => _fedCount;
 
@@ -141,6 +150,7 @@ public sealed class Duck : StationComponent
             _comboSound.Reset();
             _growthParticles?.Play();
             _level++;
+            _growths++;
             PauseWorld();
         }
 
@@ -169,10 +179,11 @@ public sealed class Duck : StationComponent
         // The stage grown out of never shows again: what the stretch before did not draw (the
         // stage before that) may leave the GPU, so the duck's atlases do not pile up.
         Texture.EndStretch();
-        // Its own pictures go too once the new stage is on screen: the next stage's arrive ahead
-        // meanwhile, and three stages together are up to 22.8 MB.
+        // Its own pictures go too once the new stage is on screen; only then is the next stage
+        // sent ahead (IsGrowing), as three stages together are up to 22.8 MB.
         yield return Wait.RealSeconds(kStagesGoAfter);
         FreePictures(keptFrom: _level);
+        _growths--;
     }
 
     private void Blastoff() => StartSequence(BlastoffSequence());

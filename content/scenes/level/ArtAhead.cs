@@ -10,7 +10,7 @@ namespace Duckforge.Content;
 /// under its fade already; what comes later is named here, with the phase in which it is sent,
 /// one record a phase (a phase without one fails at start-up). The duck's growth stages are
 /// sent one ahead of the duck: each stage's art flickers into view the moment the stage before
-/// starts to swell. Pictures sent earlier than needed are held on the GPU all the longer, so
+/// starts to swell, and goes once the duck has settled into the stage before it. Pictures sent earlier than needed are held on the GPU all the longer, so
 /// each goes a phase ahead at most.
 /// </summary>
 internal static class ArtAhead
@@ -73,7 +73,7 @@ internal static class ArtAhead
     private static Texture? Texture(string sprite) => SceneKit.LoadSprite(sprite)?.Texture;
 }
 
-/// <summary>Sends <see cref="ArtAhead"/>'s pictures as each phase begins, and the duck's next stage as it reaches one.</summary>
+/// <summary>Sends <see cref="ArtAhead"/>'s pictures as each phase begins, and the duck's next stage once it has grown into one.</summary>
 internal sealed class ArtAheadPlayer : Component
 {
     internal MainController? _controller;
@@ -82,19 +82,25 @@ internal sealed class ArtAheadPlayer : Component
     // By stage, 1 to the last, with an empty slot past it.
     internal Texture?[] _stages = Array.Empty<Texture?>();
     private int _phase = -1;
-    private int _stage;
+    // The stage whose next one was sent.
+    private int _sentAfter;
 
     protected override void OnAfterFrame()
     {
         if (_controller == null || _duck == null) return;
         int phase = (int)_controller.CurrentState;
-        int stage = _duck.Stage;
-        if (phase == _phase && stage == _stage) return;
-        if (phase != _phase && phase < _byPhase.Length)
-            foreach (var texture in _byPhase[phase]) texture?.UploadSoon();
+        if (phase != _phase)
+        {
+            if (phase < _byPhase.Length)
+                foreach (var texture in _byPhase[phase]) texture?.UploadSoon();
+            _phase = phase;
+        }
         // The duck grows only while the hammering lasts; a stage it will not reach is never sent.
-        if (phase == (int)MainController.State.Hammering && stage + 1 < _stages.Length) _stages[stage + 1]?.UploadSoon();
-        _phase = phase;
-        _stage = stage;
+        // The next stage goes once a growth is over and the stage grown out of has gone, not as
+        // the growth begins, so no more than two stages are on the GPU at once.
+        int stage = _duck.Stage;
+        if (phase != (int)MainController.State.Hammering || stage == _sentAfter || _duck.IsGrowing) return;
+        if (stage + 1 < _stages.Length) _stages[stage + 1]?.UploadSoon();
+        _sentAfter = stage;
     }
 }

@@ -1,6 +1,8 @@
+using System.Numerics;
 using Duckforge.Content;
 using Duckforge.Engine;
 using Duckforge.Game;
+using Duckforge.Game.Tests.Gameplay;
 
 namespace Duckforge.Game.Tests.Content;
 
@@ -32,5 +34,60 @@ public class ArtAheadTests
         }
         var thrown = Assert.Throws<InvalidOperationException>(() => ArtAhead.Check(table));
         Assert.Contains(message, thrown.Message);
+    }
+
+    [Fact]
+    public void The_duck_s_next_stage_is_sent_once_a_growth_is_over_and_the_stage_grown_out_of_has_gone()
+    {
+        using var host = new TestHost();
+        Texture.TakeUploadsSoon();
+        var rig = TurtleRig.Build(growthCounts: new[] { 1, 2 });
+        var player = rig.Duck.GetComponent<AnimStatePlayer>()!;
+        var stages = new Texture[3];
+        for (int s = 1; s <= 3; s++)
+        {
+            stages[s - 1] = new Texture("stage" + s, 4, 4, () => new byte[64], (_, into) => into.Take(0, new byte[64]));
+            var sprite = new Sprite("stage" + s, stages[s - 1], new PixelRect(0, 0, 4, 4), Vector2.Zero);
+            player.AddState(s + "idle", new AnimClip(s + "idle", 1f, loop: true).Frames(1f, sprite));
+        }
+        var ahead = rig.Controller.Object.AddComponent<ArtAheadPlayer>();
+        ahead._controller = rig.Controller;
+        ahead._duck = rig.Duck;
+        ahead._byPhase = Array.ConvertAll(ArtAhead.kTable, _ => Array.Empty<Texture?>());
+        ahead._stages = new Texture?[] { null, stages[0], stages[1], stages[2], null };
+        rig.Spawn(new Vector3(-100f, 0f, 0f)); // a turtle still out, so feeding does not start the launch
+        rig.StartHammering(host);
+        host.Step();
+        Assert.Equal(new[] { "stage2" }, Asked());
+
+        for (int growth = 1; growth <= 2; growth++)
+        {
+            var turtle = rig.Spawn(new Vector3(-300f, 0f, 0f));
+            host.Step();
+            turtle.MakeDuckOpen();
+            turtle.Finish();
+            var freed = new List<int>();
+            var asked = new List<string>();
+            // Through the freeze and the half second after it, frame by frame.
+            for (int frame = 0; frame < 60 * 3; frame++)
+            {
+                host.Step();
+                while (Texture.TryTakeReleased(out int id)) freed.Add(id);
+                var now = Asked();
+                // Whenever the next stage goes, the stage grown out of has gone before it.
+                if (now.Count > 0) Assert.Contains(stages[growth - 1].Id, freed);
+                asked.AddRange(now);
+            }
+            Assert.Contains(stages[growth - 1].Id, freed);
+            // The last stage has none after it.
+            Assert.Equal(growth == 1 ? new[] { "stage3" } : Array.Empty<string>(), asked);
+        }
+    }
+
+    private static List<string> Asked()
+    {
+        var asked = new List<string>();
+        while (Texture.TryTakeSoon(out var texture)) asked.Add(texture.Name);
+        return asked;
     }
 }
