@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.IO.Hashing;
-using System.Security.Cryptography;
 using System.Text;
 using Duckforge.Engine;
 using Microsoft.Win32.SafeHandles;
@@ -19,8 +18,8 @@ namespace Duckforge.Content;
 /// code) would re-make less after a change, but a changed helper shared by many painters
 /// would then have to be traced by hand; the whole-assembly key can never serve stale art.
 ///
-/// Integrity: an entry is a header, a small part (sizes, formats, placements) with its SHA-256,
-/// and a large part (pixels, samples) with its own XxHash128, written to a temporary file and
+/// Integrity: an entry is a header, a small part (sizes, formats, placements) and a large part
+/// (pixels, samples), each with its own XxHash128, written to a temporary file and
 /// renamed into place, so a crash leaves either the old entry or none. The small part is read and
 /// checked at once; the large part only when its bytes are first asked for
 /// (<see cref="CachedPart.ReadInto"/>), so that a run which never shows a sprite or mixes a
@@ -43,13 +42,16 @@ public static class ContentCache
     public const string kFolderVariable = "DUCKFORGE_CACHE_DIR";
 
     private const uint kMagic = 0x31434644; // "DFC1"
-    private const int kFormat = 3;
+    private const int kFormat = 4;
     // Magic, format, key, then the lengths of the small and the large part.
-    private const int kHeaderSize = 4 + 4 + 32 + 8 + 8;
-    private const int kLengthsAt = 40;
-    private const int kSumSize = 32;
-    // The large part's check: a 128-bit hash many times faster than SHA-256 over a texture or a
-    // song (it guards against cut and damaged files, not against someone forging one).
+    private const int kKeySize = 16;
+    private const int kHeaderSize = 4 + 4 + kKeySize + 8 + 8;
+    private const int kLengthsAt = 4 + 4 + kKeySize;
+    // Keys and checks are 128-bit XxHash128s: they guard against cut and damaged files and
+    // entries made from other inputs, not against someone forging one. SHA-256 was many times
+    // slower over a texture or a song, and loaded the system's crypto library into the process
+    // for the whole run (about 5 MB resident) for nothing else.
+    private const int kSumSize = 16;
     private const int kLargeSumSize = 16;
     private const int kKeepGenerations = 4;
 
@@ -339,7 +341,7 @@ public static class ContentCache
     }
 
     private static byte[] Key(string generation, string name, string inputs) =>
-        SHA256.HashData(Encoding.UTF8.GetBytes(generation + "\n" + name + "\n" + inputs));
+        XxHash128.Hash(Encoding.UTF8.GetBytes(generation + "\n" + name + "\n" + inputs));
 
     /// <summary>The folder of the entries made by the code whose hash is <paramref name="codeHash"/>.</summary>
     internal static string GenerationFolder(string root, string codeHash) => Path.Combine(root, codeHash);
@@ -384,7 +386,7 @@ public static class ContentCache
         if (fileLength < kHeaderSize + kSumSize + kLargeSumSize || stream.ReadAtLeast(header, kHeaderSize, throwOnEndOfStream: false) < kHeaderSize) return "too short";
         if (BinaryPrimitives.ReadUInt32LittleEndian(header) != kMagic || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != kFormat)
             return "not a cache entry";
-        if (!header.Slice(8, 32).SequenceEqual(key)) return "made from other inputs";
+        if (!header.Slice(8, kKeySize).SequenceEqual(key)) return "made from other inputs";
         long small = BinaryPrimitives.ReadInt64LittleEndian(header[kLengthsAt..]);
         long large = BinaryPrimitives.ReadInt64LittleEndian(header[(kLengthsAt + 8)..]);
         if (small < 0 || large < 0 || small > fileLength || large > fileLength || kHeaderSize + small + kSumSize + large + kLargeSumSize != fileLength)
@@ -462,7 +464,7 @@ public static class ContentCache
     {
         private readonly Stream _inner;
         private readonly long _limit;
-        private readonly IncrementalHash _hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        private readonly XxHash128 _hash = new();
         private long _position;
 
         public HashingStream(Stream inner, long limit)
@@ -485,7 +487,7 @@ public static class ContentCache
         {
             if (buffer.Length > _limit - _position) buffer = buffer[..(int)(_limit - _position)];
             int n = _inner.Read(buffer);
-            _hash.AppendData(buffer[..n]);
+            _hash.Append(buffer[..n]);
             _position += n;
             return n;
         }
@@ -495,7 +497,7 @@ public static class ContentCache
         public override void Write(ReadOnlySpan<byte> buffer)
         {
             _inner.Write(buffer);
-            _hash.AppendData(buffer);
+            _hash.Append(buffer);
             _position += buffer.Length;
         }
 
@@ -503,11 +505,6 @@ public static class ContentCache
         public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
         public override void SetLength(long value) => throw new NotSupportedException();
 
-        protected override void Dispose(bool disposing)
-        {
-            if (disposing) _hash.Dispose();
-            base.Dispose(disposing);
-        }
     }
 
     /// <summary>Keeps the few most recently used generations (a Debug and a Release build side by side, a bisect), removes older ones.</summary>
@@ -540,7 +537,7 @@ public static class ContentCache
     /// It only names a folder, so that a changed build reads nothing an older one made (each
     /// entry carries its own checksums): a 64-bit FNV-1a of the format and the two module ids.
     /// SHA-256 here loaded the system's crypto library on the main thread first thing (with the
-    /// pruning, 10-13 ms of its time before the first frame).
+    /// pruning, 10-13 ms of its time before the first frame); nothing uses it now.
     /// </remarks>
     private static string HashCode()
     {

@@ -114,7 +114,7 @@ public sealed class ContentCacheTests : IDisposable
         maker.Get(folder);
         string file = Path.Combine(folder, ContentCache.FileName("test-entry"));
         var bytes = File.ReadAllBytes(file);
-        const int header = 56;
+        const int header = 40;
         byte[] damaged = damage switch
         {
             "empty file" => Array.Empty<byte>(),
@@ -123,7 +123,7 @@ public sealed class ContentCacheTests : IDisposable
             "cut in the checksum" => bytes[..^5],
             "payload byte flipped" => Flip(bytes, header + 7),
             "checksum byte flipped" => Flip(bytes, bytes.Length - 1),
-            "length field grown" => Flip(bytes, 40),
+            "length field grown" => Flip(bytes, 24),
             "another entry's file" => OtherEntry(),
             _ => System.Text.Encoding.UTF8.GetBytes("hello, this is not a cache entry but it is long enough to look like one"),
         };
