@@ -206,7 +206,8 @@ public sealed class Duck : StationComponent
         if (_mainMusic != null)
         {
             var music = _mainMusic;
-            Tweens.Value(Object, 1f, 0f, 1f, v => music.Volume = v).SetEase(Ease.InQuad);
+            Tweens.Value(Object, 1f, 0f, 1f, v => music.Volume = v).SetEase(Ease.InQuad)
+                .OnComplete(() => Tweens.DelayedCall(Object, kMusicGoesAfter, () => LetMusicGo(music)));
         }
         float start = Clock.SceneSeconds;
 
@@ -247,6 +248,22 @@ public sealed class Duck : StationComponent
     }
 
     internal const float kStagesGoAfter = 0.5f;
+
+    /// <summary>How long after the launch's fade the level's piece goes: the mixer has mixed it silent by then.</summary>
+    internal const float kMusicGoesAfter = 0.25f;
+
+    /// <summary>
+    /// The level's piece, faded out for the launch, would sound silent until the exit's sting
+    /// takes the music source at the end of the flight: it stops instead, and its samples
+    /// (13-19 MB) go once the mixer has let it go, before the flight's pictures arrive
+    /// (<c>ArtAhead</c> sends them after this). One still audible (a fade undone) is left alone.
+    /// </summary>
+    private static void LetMusicGo(AudioSource music)
+    {
+        if (!music.IsPlaying || music.Volume != 0f || music.Clip is not { } clip) return;
+        music.Stop();
+        Audio.UnloadWhenSilent(clip);
+    }
 
     /// <summary>
     /// The GPU copies of the pictures of the states before stage <paramref name="keptFrom"/> go

@@ -7,8 +7,8 @@ namespace Duckforge.Content;
 /// A level's big pictures that first show in the middle of it, sent to the window ahead of the
 /// frame that first draws them (<see cref="Texture.UploadSoon"/>): a 7-12 MB picture made and
 /// read in a visible frame took 20-70 ms on a software GL. What the level's load shows goes up
-/// under its fade already; what comes later is named here, with the phase in which it is sent,
-/// one record a phase (a phase without one fails at start-up). The duck's growth stages are
+/// under its fade already; what comes later is named here, with the phase in which it is sent
+/// and how far into it, one record a phase (a phase without one fails at start-up). The duck's growth stages are
 /// sent one ahead of the duck: each stage's art flickers into view the moment the stage before
 /// starts to swell, and goes once the duck has settled into the stage before it. Pictures sent earlier than needed are held on the GPU all the longer, so
 /// each goes a phase ahead at most.
@@ -17,7 +17,16 @@ internal static class ArtAhead
 {
     /// <param name="Phase">The phase in which they are sent.</param>
     /// <param name="Sprites">Sprites (one for each atlas is enough) first drawn in the phase after it, or late in this one.</param>
-    internal sealed record Entry(MainController.State Phase, params string[] Sprites);
+    internal sealed record Entry(MainController.State Phase, params string[] Sprites)
+    {
+        /// <summary>Seconds into the phase at which they are sent (0: as it begins).</summary>
+        public float After { get; init; }
+    }
+
+    // The launch: the duck glides to its launch point (2 s), rests (1 s), then shakes while the
+    // level's piece fades (1 s) and goes (Duck.kMusicGoesAfter later, 4.25 s in); the flight
+    // begins 5 s in. Its pictures come after the piece has gone, not beside it.
+    internal const float kFlightArtAfter = 4.4f;
 
     internal static readonly Entry[] kTable =
     {
@@ -30,7 +39,7 @@ internal static class ArtAhead
         // Its growth stages go one ahead of the duck (ArtAheadPlayer).
         new(MainController.State.Hammering),
         // The flight: the forge's gable (7.2 MB), the flying duck, the sky's atlas and the moon.
-        new(MainController.State.Blastoff, "forge_gable", "duck_flying", "star", "moon"),
+        new(MainController.State.Blastoff, "forge_gable", "duck_flying", "star", "moon") { After = kFlightArtAfter },
         new(MainController.State.Flying),
         new(MainController.State.Falling),
     };
@@ -66,6 +75,7 @@ internal static class ArtAhead
         player._controller = controller;
         player._duck = duck;
         player._byPhase = Array.ConvertAll(kTable, e => Array.ConvertAll(e.Sprites, Texture));
+        player._after = Array.ConvertAll(kTable, e => e.After);
         player._stages = new Texture?[DuckStation.kStages + 2];
         for (int stage = 1; stage <= DuckStation.kStages; stage++) player._stages[stage] = Texture(StageSprite(stage));
     }
@@ -79,9 +89,13 @@ internal sealed class ArtAheadPlayer : Component
     internal MainController? _controller;
     internal Duck? _duck;
     internal Texture?[][] _byPhase = Array.Empty<Texture?[]>();
+    // Seconds into each phase at which its pictures go.
+    internal float[] _after = Array.Empty<float>();
     // By stage, 1 to the last, with an empty slot past it.
     internal Texture?[] _stages = Array.Empty<Texture?>();
     private int _phase = -1;
+    private float _phaseBegan;
+    private bool _phaseSent;
     // The stage whose next one was sent.
     private int _sentAfter;
 
@@ -91,9 +105,14 @@ internal sealed class ArtAheadPlayer : Component
         int phase = (int)_controller.CurrentState;
         if (phase != _phase)
         {
-            if (phase < _byPhase.Length)
-                foreach (var texture in _byPhase[phase]) texture?.UploadSoon();
             _phase = phase;
+            _phaseBegan = Clock.SceneSeconds;
+            _phaseSent = false;
+        }
+        if (!_phaseSent && phase < _byPhase.Length && Clock.SceneSeconds - _phaseBegan >= (phase < _after.Length ? _after[phase] : 0f))
+        {
+            foreach (var texture in _byPhase[phase]) texture?.UploadSoon();
+            _phaseSent = true;
         }
         // The duck grows only while the hammering lasts; a stage it will not reach is never sent.
         // The next stage goes once a growth is over and the stage grown out of has gone, not as

@@ -90,4 +90,42 @@ public class ArtAheadTests
         while (Texture.TryTakeSoon(out var texture)) asked.Add(texture.Name);
         return asked;
     }
+
+    [Fact]
+    public void The_flight_s_pictures_are_sent_once_the_level_s_faded_piece_has_gone_and_before_the_flight()
+    {
+        using var host = new TestHost(0.01f);
+        Texture.TakeUploadsSoon();
+        var rig = TurtleRig.Build(growthCounts: new[] { 50 });
+        var piece = new AudioClip("level-piece", 48000 * 20, 2, 48000, samples => samples.Fill(0.25f));
+        var music = rig.Duck._mainMusic!;
+        music.Clip = piece;
+        music.Loop = true;
+        music.Play();
+        var flight = new Texture("flight", 4, 4, () => new byte[64], (_, into) => into.Take(0, new byte[64]));
+        var ahead = rig.Controller.Object.AddComponent<ArtAheadPlayer>();
+        ahead._controller = rig.Controller;
+        ahead._duck = rig.Duck;
+        ahead._byPhase = Array.ConvertAll(ArtAhead.kTable, e => e.Phase == MainController.State.Blastoff ? new Texture?[] { flight } : Array.Empty<Texture?>());
+        ahead._after = Array.ConvertAll(ArtAhead.kTable, e => e.After);
+        var turtle = rig.Spawn(new Vector3(-100f, 0f, 0f));
+        rig.StartHammering(host);
+        Assert.True(piece.IsLoaded);
+
+        turtle.MakeDuckOpen();
+        turtle.Finish();
+        bool sent = false;
+        host.StepUntil(() =>
+        {
+            if (Asked().Contains("flight"))
+            {
+                sent = true;
+                Assert.Equal(MainController.State.Blastoff, rig.Controller.CurrentState);
+                Assert.False(music.IsPlaying);
+                Assert.False(piece.IsLoaded);
+            }
+            return rig.Controller.CurrentState == MainController.State.Flying;
+        }, 1000);
+        Assert.True(sent);
+    }
 }
