@@ -134,6 +134,12 @@ public sealed class AnimStatePlayer : Component
 
     protected internal override void OnCreated()
     {
+        // The events' receivers are looked up ahead, not in the frame an event first fires.
+        for (int s = 0; s < _states.Count; s++)
+        {
+            var events = _states[s].Clip.Events;
+            for (int i = 0; i < events.Count; i++) NamedOperations.Prepare(Object, events[i].Operation);
+        }
         if (DefaultState != null && _current == null) Play(DefaultState);
     }
 

@@ -7,7 +7,9 @@ namespace Duckforge.Engine;
 /// Calls an operation by name on the components of an object: what animation events and
 /// timeline signals do. The method must take no parameters; it may be public or not. Lookups
 /// are cached per type as compiled callers, so a call after the first costs a dictionary probe
-/// and a delegate call, and allocates nothing.
+/// and a delegate call, and allocates nothing. The first lookup reflects over the type (2-3 KB
+/// of garbage): players of cut-scenes and animations ask for theirs ahead, on a worker
+/// (<see cref="Prepare"/>), so a signal seconds into a scene does not look it up in its frame.
 /// </summary>
 internal static class NamedOperations
 {
@@ -42,6 +44,65 @@ internal static class NamedOperations
             }
         }
         return called;
+    }
+
+    private static readonly List<(Type, string)> s_wanted = new();
+    private static bool s_looking;
+    private static readonly Lookup s_lookup = new();
+
+    /// <summary>
+    /// Looks up on a worker what <see cref="Call"/> needs for <paramref name="operation"/> on the
+    /// components <paramref name="target"/> has now; a call that comes first looks it up itself,
+    /// as before. Main thread; allocates nothing once its list has grown to a scene's needs.
+    /// </summary>
+    public static void Prepare(SceneObject target, string operation)
+    {
+        var components = target.Components;
+        lock (s_wanted)
+        {
+            for (int i = 0; i < components.Count; i++)
+            {
+                var key = (components[i].GetType(), operation);
+                if (!s_callers.ContainsKey(key)) s_wanted.Add(key);
+            }
+            if (s_wanted.Count == 0 || s_looking) return;
+            s_looking = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(s_lookup, preferLocal: false);
+    }
+
+    /// <summary>Whether <paramref name="operation"/> on components of <paramref name="type"/> has been looked up.</summary>
+    internal static bool IsKnown(Type type, string operation) => s_callers.ContainsKey((type, operation));
+
+    /// <summary>Whether lookups asked for by <see cref="Prepare"/> are still waiting (tests wait for it).</summary>
+    internal static bool Preparing
+    {
+        get { lock (s_wanted) return s_looking; }
+    }
+
+    private sealed class Lookup : IThreadPoolWorkItem
+    {
+        public void Execute()
+        {
+            while (true)
+            {
+                (Type Type, string Operation) key;
+                lock (s_wanted)
+                {
+                    if (s_wanted.Count == 0)
+                    {
+                        s_looking = false;
+                        return;
+                    }
+                    key = s_wanted[^1];
+                    s_wanted.RemoveAt(s_wanted.Count - 1);
+                }
+                // On a pool thread an exception would end the process. Nothing is kept then, so
+                // the call meets it again and reports it where it always did.
+                try { Find(key.Type, key.Operation); }
+                catch (Exception) { }
+            }
+        }
     }
 
     private static Action<Component>? Find(Type type, string operation) =>

@@ -40,4 +40,10 @@ public sealed class CurveTrack : TimelineTrack
         float clipTime = length <= 0f ? 0f : Clip.Loop ? (float)(local % length) : (float)Math.Min(local, length);
         _binding.Apply(clipTime);
     }
+
+    internal override void Prepare()
+    {
+        var events = Clip.Events;
+        for (int i = 0; i < events.Count; i++) NamedOperations.Prepare(Target, events[i].Operation);
+    }
 }

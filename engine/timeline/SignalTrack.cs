@@ -43,4 +43,9 @@ public sealed class SignalTrack : TimelineTrack
     }
 
     internal override void Seek(TimelinePlayer player, double time) { }
+
+    internal override void Prepare()
+    {
+        foreach (var (_, operation) in _signals) NamedOperations.Prepare(Target, operation);
+    }
 }

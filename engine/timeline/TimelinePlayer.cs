@@ -56,6 +56,7 @@ public sealed class TimelinePlayer : Component
             return;
         }
         if (_playing) return;
+        PrepareTracks();
         _playing = true;
         if (_paused)
         {
@@ -125,7 +126,19 @@ public sealed class TimelinePlayer : Component
 
     protected internal override void OnCreated()
     {
+        PrepareTracks();
         if (PlayOnCreate && Timeline != null) Play();
+    }
+
+    private Timeline? _prepared;
+
+    // Once a timeline: its tracks' signals are looked up ahead, not in the frame that first fires each.
+    private void PrepareTracks()
+    {
+        if (Timeline == null || Timeline == _prepared) return;
+        _prepared = Timeline;
+        var tracks = Timeline.Tracks;
+        for (int i = 0; i < tracks.Count; i++) tracks[i].Prepare();
     }
 
     protected internal override void OnDestroyed()

@@ -19,6 +19,9 @@ public abstract class TimelineTrack
     /// <summary>A jump (seek) to <paramref name="time"/>: show the state there without firing anything.</summary>
     internal virtual void Seek(TimelinePlayer player, double time) => Evaluate(player, time, time, fromInclusive: false);
 
+    /// <summary>The player was created or starts: what the track will call by name may be looked up ahead (<see cref="NamedOperations.Prepare"/>).</summary>
+    internal virtual void Prepare() { }
+
     /// <summary>The playback stopped.</summary>
     internal virtual void OnStopped(TimelinePlayer player) { }
 

@@ -137,6 +137,42 @@ public class TimelinePlayerTests
         Assert.Equal(0.0, player.Time);
     }
 
+    // Its own type, so that no other test has looked its operations up already.
+    private sealed class Bell : Component
+    {
+        public readonly List<string> Calls = new();
+
+        public void Ring() => Calls.Add("Ring");
+
+        public void Chime() => Calls.Add("Chime");
+
+        public void Toll() => Calls.Add("Toll");
+    }
+
+    [Fact]
+    public void What_signals_curve_events_and_animation_events_call_is_looked_up_before_the_first_fires_and_each_still_fires_once()
+    {
+        using var host = new TestHost(0.25f);
+        var bell = SceneObject.Create("Bell");
+        World.BeginBuild();
+        var calls = bell.AddComponent<Bell>().Calls;
+        bell.AddComponent<AnimStatePlayer>().AddState("swing", new AnimClip("swing", 1f).Event(0.5f, "Toll"));
+        World.EndBuild();
+        var timeline = new Timeline("t", 4.0);
+        timeline.Add(new SignalTrack(bell)).At(2.0, "Ring");
+        timeline.Add(new CurveTrack(bell, new AnimClip("sway", 1f).Event(0.5f, "Chime"), start: 2.5));
+        MakePlayer(timeline);
+
+        var wait = System.Diagnostics.Stopwatch.StartNew();
+        while (NamedOperations.Preparing && wait.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(1);
+        Assert.Empty(calls);
+        Assert.All(new[] { "Ring", "Chime", "Toll" }, op => Assert.True(NamedOperations.IsKnown(typeof(Bell), op), op));
+
+        host.Step(16);
+        Assert.Equal(new[] { "Toll", "Ring", "Chime" }, calls);
+        Assert.Empty(host.Errors);
+    }
+
     [Fact]
     public void Curve_tracks_pose_their_object_from_their_start_and_hold_after_their_clip()
     {
