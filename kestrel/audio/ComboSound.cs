@@ -9,6 +9,8 @@ public sealed class ComboSound
 {
     private readonly string _path;
     private int _counter;
+    // The steps' names ("Sfx/coin3"), each made when first reached: a play formats nothing after.
+    private readonly List<string> _names = new();
 
     public ComboSound(string path)
     {
@@ -22,10 +24,15 @@ public sealed class ComboSound
     /// <summary>Plays the current step and moves to the next one, if the family has it.</summary>
     public void Play(float volume = 1f)
     {
-        string name = string.Format("{0}{1}", _path, _counter);
-        AudioManager.PlaySound(name, volume);
+        AudioManager.PlaySound(Name(_counter), volume);
         _counter += 1;
-        if (!AudioManager.IsCached(_path + _counter)) _counter -= 1;
+        if (!AudioManager.IsCached(Name(_counter))) _counter -= 1;
+    }
+
+    private string Name(int step)
+    {
+        while (_names.Count <= step) _names.Add(_path + _names.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return _names[step];
     }
 
     public void Reset() => _counter = 0;
