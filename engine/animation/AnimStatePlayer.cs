@@ -134,7 +134,9 @@ public sealed class AnimStatePlayer : Component
 
     protected internal override void OnCreated()
     {
-        // The events' receivers are looked up ahead, not in the frame an event first fires.
+        // The events' receivers are looked up ahead, not in the frame an event first fires, and
+        // the table of bindings has its room: a turtle's first spin grew it by some 300 bytes.
+        _bindings.EnsureCapacity(_states.Count);
         for (int s = 0; s < _states.Count; s++)
         {
             var events = _states[s].Clip.Events;
