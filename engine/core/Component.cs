@@ -65,6 +65,13 @@ public abstract class Component
     /// </summary>
     internal virtual void MakeRoom() { }
 
+    /// <summary>
+    /// Once the recipe of the scene built ahead has ended, before any room is made: starts
+    /// what workers can make for the component meanwhile (a canvas's text atlases), so it has
+    /// all the fade's remaining frames to land. Allocates next to nothing on this thread.
+    /// </summary>
+    internal virtual void StartAhead() { }
+
     public Transform Transform => Object.Transform;
 
     public string Name => Object.Name;

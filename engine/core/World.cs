@@ -208,8 +208,9 @@ public static class World
         }
     }
 
-    // Step 1 of a frame without a load: one step of the recipe; once it has ended, room for
-    // what the components will hold (meshes, particles), a slice a frame.
+    // Step 1 of a frame without a load: one step of the recipe; once it has ended, what workers
+    // can make meanwhile is started, then room for what the components will hold (meshes,
+    // particles) is made, a slice a frame.
     private static void StepAhead()
     {
         var ahead = s_ahead;
@@ -220,7 +221,16 @@ public static class World
             return;
         }
         long start = GC.GetAllocatedBytesForCurrentThread();
-        if (ahead.Roomed == 0) MakeRoomInLists(ahead);
+        if (ahead.Roomed == 0)
+        {
+            MakeRoomInLists(ahead);
+            foreach (var c in ahead.Components)
+            {
+                if (c.Removed) continue;
+                try { c.StartAhead(); }
+                catch (Exception e) { Log.Exception(e); }
+            }
+        }
         while (ahead.Roomed < ahead.Components.Count && GC.GetAllocatedBytesForCurrentThread() - start < kRoomBytesPerFrame)
         {
             var c = ahead.Components[ahead.Roomed++];

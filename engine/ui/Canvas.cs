@@ -67,6 +67,8 @@ public sealed class Canvas : Component
 
     internal override void MakeRoom() => UILayout.MakeRoom(this);
 
+    internal override void StartAhead() => UILayout.StartAtlasesAhead(this);
+
     protected internal override void OnDestroyed() => s_all.Remove(this);
 
     internal static void ResetAll() => s_all.Clear();

@@ -59,16 +59,23 @@ public static class UILayout
 
     /// <summary>
     /// A canvas built ahead of its scene's load: the room of its draw order, made early (each
-    /// graphic makes its mesh's room itself), and, where atlases are made on workers, its texts'
-    /// atlases at the scale its first layout will have, so that the load frame finds them made
-    /// instead of waiting for them (a level's HUD waited 12-70 ms at 1920x1080).
+    /// graphic makes its mesh's room itself).
     /// </summary>
     internal static void MakeRoom(Canvas canvas)
     {
         if (canvas.IsNested) return;
-        float ppu = 1f;
-        bool atlases = Font.MakeInBackground && ScaleAhead(canvas, out ppu);
-        canvas.DrawOrder.EnsureCapacity(PrepareUnder(canvas.Transform, ppu, atlases ? Readying.Atlases : Readying.Nothing));
+        canvas.DrawOrder.EnsureCapacity(PrepareUnder(canvas.Transform, 1f, Readying.Nothing));
+    }
+
+    /// <summary>
+    /// A canvas built ahead of its scene's load, where atlases are made on workers: its texts'
+    /// atlases are started at the scale its first layout will have, so that the load frame finds
+    /// them made instead of waiting for them (a level's HUD waited 12-70 ms at 1920x1080).
+    /// </summary>
+    internal static void StartAtlasesAhead(Canvas canvas)
+    {
+        if (canvas.IsNested || !Font.MakeInBackground || !ScaleAhead(canvas, out float ppu)) return;
+        PrepareUnder(canvas.Transform, ppu, Readying.Atlases);
     }
 
     /// <summary>
