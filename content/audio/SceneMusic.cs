@@ -94,7 +94,8 @@ internal static class SceneMusic
     // Nothing mixes (headless without a capture): nothing is ever read.
     private static bool Mixes => Engine.Audio.Sink != AudioSinkKind.None && Engine.Audio.MakesSamples;
 
-    private static void ReadOnWorker(string music)
+    /// <summary>Reads the piece at <paramref name="music"/> on a worker, ahead of its play; nothing when nothing mixes.</summary>
+    internal static void ReadOnWorker(string music)
     {
         if (!Mixes) return;
         // The load may wait for the piece to be rendered (a first start), so it happens there too.

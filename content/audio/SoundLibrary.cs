@@ -21,11 +21,12 @@ public static class SoundLibrary
     // Pieces that end rather than repeat.
     private static readonly string[] kOneShotMusic = { "Music/title", "Music/sting1", "Music/sting2", "Music/sting3", "Music/ending" };
 
-    // Kept in memory, so that no frame waits to read one: the stings start mid-scene in every
-    // level, the title card's as the game starts. The rest of the music (the ending's piece
-    // too, 18.7 MB, which its scene starts late) is read ahead as its scene comes (SceneMusic)
-    // and let go once silent.
-    private static readonly string[] kResidentMusic = { "Music/title", "Music/sting1", "Music/sting2", "Music/sting3" };
+    // Kept in memory, so that no frame waits to read it: the title card's, as the game starts.
+    // The rest of the music (the ending's piece too, 18.7 MB, which its scene starts late) is
+    // read ahead as its scene comes (SceneMusic), a level's exit sting as its flight begins
+    // (ExitSting, six seconds before it plays), and let go once silent: the three stings kept
+    // all game were 6 MB beside every level's peak.
+    private static readonly string[] kResidentMusic = { "Music/title" };
 
     // In the order the scenes first need them, which is the order the prewarm renders them.
     private static readonly (string Path, RenderedClip Clip)[] kRendered =

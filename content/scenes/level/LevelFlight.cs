@@ -168,10 +168,12 @@ internal static class LevelFlight
         var lines = SpeedLines(duck.Transform, level.Sky.SpeedLines);
         timeline.Add(new SignalTrack(lines.Object).At(1.6, nameof(ParticleEmitter.Play)).At(kFlightTime, nameof(ParticleEmitter.StopEmitting)));
 
-        // The sting's run-up starts just before the fall, so its chord lands with it.
+        // The sting's run-up starts just before the fall, so its chord lands with it; it is read
+        // as the flight begins.
         var sting = SceneObject.Create("ExitSting").AddComponent<ExitSting>();
         sting._clip = Resources.Load<AudioClip>(level.Sting);
-        timeline.Add(new SignalTrack(sting.Object).At(kFlightTime - kStingLead, nameof(ExitSting.Play)));
+        sting._path = level.Sting;
+        timeline.Add(new SignalTrack(sting.Object).At(0, nameof(ExitSting.ReadAhead)).At(kFlightTime - kStingLead, nameof(ExitSting.Play)));
 
         var obj = SceneObject.Create("FlightCutscene");
         var player = obj.AddComponent<TimelinePlayer>();

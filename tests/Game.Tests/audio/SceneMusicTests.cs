@@ -136,4 +136,35 @@ public class SceneMusicTests
         Assert.Equal(2, scenes.ReadOn.Count);
         Assert.NotEqual(mainThread, scenes.ReadOn[1]);
     }
+
+    [Fact]
+    public void A_level_s_exit_sting_is_read_on_a_worker_as_its_flight_begins_and_plays_from_memory()
+    {
+        using var host = new TestHost();
+        var scenes = new TwoScenes(late: false);
+        int mainThread = Environment.CurrentManagedThreadId;
+        host.LoadScene("Before");
+        host.Step();
+        var read = new List<int>();
+        var clip = new AudioClip("sting-test", 48000, 1, 48000, into =>
+        {
+            lock (read) read.Add(Environment.CurrentManagedThreadId);
+            into.Fill(0.2f);
+        });
+        Resources.Register("Music/sting-test", () => clip);
+        var sting = SceneObject.Create("ExitSting").AddComponent<ExitSting>();
+        sting._clip = clip;
+        sting._path = "Music/sting-test";
+        host.Step();
+        Assert.False(clip.IsLoaded);
+
+        sting.ReadAhead();
+        SpinWait.SpinUntil(() => clip.IsLoaded, TimeSpan.FromSeconds(10));
+        Assert.True(clip.IsLoaded);
+        sting.Play();
+        host.Step(3);
+        Assert.Same(clip, MusicPlaying());
+        Assert.Single(read);
+        Assert.NotEqual(mainThread, read[0]);
+    }
 }
