@@ -283,6 +283,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         Rlgl.Viewport(0, 0, list.ScreenWidth, list.ScreenHeight);
         // The host layer's list is drawn over the world's in the same frame: it takes no step.
+        if (list.PassCount > 0 && list.Passes[0].Clear) FreeOnceUndrawn(sceneLoaded);
         if (!_uploadedThisFrame && !sceneLoaded && !_coveredSinceLoad && list.PassCount > 0 && list.Passes[0].Clear) StepSoon();
     }
 
@@ -683,6 +684,38 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                     Rlgl.UpdateTexture(_id, 0, _h - 1 - (first + y), _w, 1, PixelFormat.UncompressedR8G8B8A8, p + (long)y * _row);
             if (Opaque) Opaque = AllOpaque(bytes);
         }
+    }
+
+    // Pictures the scene will not show again once out of view (Texture.FreeGpuCopyOnceUndrawn),
+    // and whether a world frame has drawn them since: one goes at the first frame that does not
+    // draw it after one that did, so a picture not in view yet when asked (the flight's town,
+    // hidden behind the forge on some screens) is not let go before it ever shows. What a scene
+    // asked is not for the next one.
+    private readonly List<(int Id, bool Drawn)> _onceUndrawn = new(16);
+
+    private void FreeOnceUndrawn(bool sceneLoaded)
+    {
+        if (sceneLoaded) _onceUndrawn.Clear();
+        while (Texture.TryTakeOnceUndrawn(out int asked))
+            if (!sceneLoaded && !Watched(asked)) _onceUndrawn.Add((asked, false));
+        for (int i = _onceUndrawn.Count - 1; i >= 0; i--)
+        {
+            var (id, drawn) = _onceUndrawn[i];
+            if (!_textures.TryGetValue(id, out var gpu)) continue;
+            if (gpu.LastFrame == _frame) _onceUndrawn[i] = (id, true);
+            else if (drawn)
+            {
+                _onceUndrawn.RemoveAt(i);
+                Free(id);
+            }
+        }
+    }
+
+    private bool Watched(int id)
+    {
+        foreach (var (watched, _) in _onceUndrawn)
+            if (watched == id) return true;
+        return false;
     }
 
     // Textures the engine let go (font atlases its fonts no longer keep) free their GPU copies.

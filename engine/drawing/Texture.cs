@@ -260,6 +260,23 @@ public sealed class Texture
         if (CanReadAgain) s_released.Enqueue(Id);
     }
 
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<int> s_onceUndrawn = new();
+
+    /// <summary>
+    /// A picture kept on disk that will not show again in this scene once it is out of view (the
+    /// forge, which the flight's camera leaves below): the window frees its GPU copy at the first
+    /// frame of the scene that does not draw it, rather than holding it to the scene's end; drawn
+    /// again, it is read back and uploaded again. Others keep their copies. A scene load forgets it;
+    /// a run without a window ignores it, as it does <see cref="UploadSoon"/>.
+    /// </summary>
+    public void FreeGpuCopyOnceUndrawn()
+    {
+        if (CanReadAgain && Volatile.Read(ref s_soonTaken)) s_onceUndrawn.Enqueue(Id);
+    }
+
+    /// <summary>The backend: the id of a texture asked for through <see cref="FreeGpuCopyOnceUndrawn"/>, oldest first.</summary>
+    public static bool TryTakeOnceUndrawn(out int id) => s_onceUndrawn.TryDequeue(out id);
+
     /// <summary>The backend, once a frame: the id of a released texture whose GPU copy is to be freed.</summary>
     public static bool TryTakeReleased(out int id) => s_released.TryDequeue(out id);
 }

@@ -217,6 +217,52 @@ public class SceneTextureTests
     }
 
     [DisplayFact]
+    public void A_picture_left_behind_goes_at_the_first_frame_that_no_longer_draws_it_and_one_not_shown_since_waits()
+    {
+        var (window, duck, rock, inMemory) = Fixture("left behind");
+        using var _ = window;
+        var (renderer, host) = (window.Renderer, window.Host);
+        var objects = new List<SceneObject>();
+        Scenes.Register("LeftBehind", () => objects.AddRange(Place(duck.Texture, rock.Texture, inMemory)), addToBuildList: false);
+        Scenes.Load("LeftBehind");
+        var first = Frame(window);
+
+        // The duck is out of view as it is asked for: it has not shown since, so it stays.
+        objects[0].SetActive(false);
+        Frame(window);
+        duck.Texture.FreeGpuCopyOnceUndrawn();
+        rock.Texture.FreeGpuCopyOnceUndrawn();
+        inMemory.FreeGpuCopyOnceUndrawn();
+        Frame(window);
+        Frame(window);
+        Assert.True(renderer.HasGpuCopy(duck.Texture) && renderer.HasGpuCopy(rock.Texture) && renderer.HasGpuCopy(inMemory));
+
+        // The rock leaves the view: gone in that frame. The sky, held only in memory, keeps its copy.
+        objects[1].SetActive(false);
+        Frame(window);
+        Assert.False(renderer.HasGpuCopy(rock.Texture));
+        Assert.True(renderer.HasGpuCopy(inMemory));
+
+        // The duck shows, then leaves: gone too.
+        objects[0].SetActive(true);
+        Frame(window);
+        objects[0].SetActive(false);
+        Frame(window);
+        Assert.False(renderer.HasGpuCopy(duck.Texture));
+
+        // Asked once, let go once: shown again, each is read back, looks as it did and stays.
+        objects[0].SetActive(true);
+        objects[1].SetActive(true);
+        var again = Frame(window);
+        objects[1].SetActive(false);
+        Frame(window);
+        Assert.True(renderer.HasGpuCopy(rock.Texture));
+        Assert.Equal((2, 2), (duck.Reads, rock.Reads));
+        Assert.Equal(first, again);
+        Assert.Empty(host.Errors);
+    }
+
+    [DisplayFact]
     public void A_held_first_frame_shows_black_uploads_what_it_would_show_and_then_shows_it_uploading_nothing()
     {
         var (window, duck, rock, inMemory) = Fixture("held frame");

@@ -21,6 +21,12 @@ internal static class ArtAhead
     {
         /// <summary>Seconds into the phase at which they are sent (0: as it begins).</summary>
         public float After { get; init; }
+
+        /// <summary>
+        /// Sprites (one for each atlas) the phase leaves behind for good once they are out of view:
+        /// their GPU copies go as soon as a frame no longer draws them, not at the scene's end.
+        /// </summary>
+        public string[] LeftBehind { get; init; } = Array.Empty<string>();
     }
 
     // The launch: the duck glides to its launch point (2 s), rests (1 s), then shakes while the
@@ -40,7 +46,12 @@ internal static class ArtAhead
         new(MainController.State.Hammering),
         // The flight: the forge's gable (7.2 MB), the flying duck, the sky's atlas and the moon.
         new(MainController.State.Blastoff, "forge_gable", "duck_flying", "star", "moon") { After = kFlightArtAfter },
-        new(MainController.State.Flying),
+        // The camera climbs away from the forge and never comes back down to it: its backdrop,
+        // floor, wall, fire and tools (about 20 MB), then the gable and the town as it passes them.
+        new(MainController.State.Flying)
+        {
+            LeftBehind = new[] { "forge_background", "forge_floor", "forge_wall", "fire_0", "hammer", "hammer_squashed", "pedestal", "nest", "forge_gable", "town_roofs" },
+        },
         new(MainController.State.Falling),
     };
 
@@ -61,6 +72,8 @@ internal static class ArtAhead
                 throw new InvalidOperationException($"The art sent ahead gives record {i} to {table[i].Phase}, not {phases[i]}: one record a phase, in order");
             foreach (var sprite in table[i].Sprites)
                 if (!SpriteArt.Exists(sprite)) throw new InvalidOperationException($"The art sent ahead in {phases[i]} names the sprite '{sprite}', which does not exist");
+            foreach (var sprite in table[i].LeftBehind)
+                if (!SpriteArt.Exists(sprite)) throw new InvalidOperationException($"The art left behind in {phases[i]} names the sprite '{sprite}', which does not exist");
         }
         for (int stage = 1; stage <= DuckStation.kStages; stage++)
             if (!SpriteArt.Exists(StageSprite(stage))) throw new InvalidOperationException($"The duck's stage {stage} has no sprite '{StageSprite(stage)}'");
@@ -76,6 +89,7 @@ internal static class ArtAhead
         player._duck = duck;
         player._byPhase = Array.ConvertAll(kTable, e => Array.ConvertAll(e.Sprites, Texture));
         player._after = Array.ConvertAll(kTable, e => e.After);
+        player._behind = Array.ConvertAll(kTable, e => Array.ConvertAll(e.LeftBehind, Texture));
         player._stages = new Texture?[DuckStation.kStages + 2];
         for (int stage = 1; stage <= DuckStation.kStages; stage++) player._stages[stage] = Texture(StageSprite(stage));
     }
@@ -83,7 +97,7 @@ internal static class ArtAhead
     private static Texture? Texture(string sprite) => SceneKit.LoadSprite(sprite)?.Texture;
 }
 
-/// <summary>Sends <see cref="ArtAhead"/>'s pictures as each phase begins, and the duck's next stage once it has grown into one.</summary>
+/// <summary>Sends <see cref="ArtAhead"/>'s pictures as each phase begins (or later in it), lets go what a phase leaves behind once out of view, and sends the duck's next stage once it has grown into one.</summary>
 internal sealed class ArtAheadPlayer : Component
 {
     internal MainController? _controller;
@@ -91,6 +105,8 @@ internal sealed class ArtAheadPlayer : Component
     internal Texture?[][] _byPhase = Array.Empty<Texture?[]>();
     // Seconds into each phase at which its pictures go.
     internal float[] _after = Array.Empty<float>();
+    // By phase, what it leaves behind once out of view.
+    internal Texture?[][] _behind = Array.Empty<Texture?[]>();
     // By stage, 1 to the last, with an empty slot past it.
     internal Texture?[] _stages = Array.Empty<Texture?>();
     private int _phase = -1;
@@ -108,6 +124,8 @@ internal sealed class ArtAheadPlayer : Component
             _phase = phase;
             _phaseBegan = Clock.SceneSeconds;
             _phaseSent = false;
+            if (phase < _behind.Length)
+                foreach (var texture in _behind[phase]) texture?.FreeGpuCopyOnceUndrawn();
         }
         if (!_phaseSent && phase < _byPhase.Length && Clock.SceneSeconds - _phaseBegan >= (phase < _after.Length ? _after[phase] : 0f))
         {

@@ -13,6 +13,7 @@ public class ArtAheadTests
         { "a phase left out", "give each phase a record" },
         { "two phases swapped", "one record a phase, in order" },
         { "a sprite misspelt", "'forge_gabel'" },
+        { "a sprite left behind misspelt", "left behind in Flying names the sprite 'forge_floorr'" },
     };
 
     [Theory]
@@ -30,6 +31,10 @@ public class ArtAheadTests
             case "a sprite misspelt":
                 int blastoff = (int)MainController.State.Blastoff;
                 table[blastoff] = table[blastoff] with { Sprites = new[] { "forge_gabel" } };
+                break;
+            case "a sprite left behind misspelt":
+                int flying = (int)MainController.State.Flying;
+                table[flying] = table[flying] with { LeftBehind = new[] { "forge_floorr" } };
                 break;
         }
         var thrown = Assert.Throws<InvalidOperationException>(() => ArtAhead.Check(table));
