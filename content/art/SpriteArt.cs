@@ -308,14 +308,17 @@ public static class SpriteArt
     /// </summary>
     private static Texture TextureOf(string textureName, string key, string inputs, string? cacheFolder, out PackedAtlas packed, Func<PackedAtlas> make)
     {
-        packed = ContentCache.GetOrMake(cacheFolder, key, inputs, make, WriteAtlas, a => a.Pixels, ReadAtlas);
+        // Just made, it is read back at once (here, on the worker that made it), so that its
+        // part waits on disk as one found there does: the first upload of a picture made on this
+        // start read the entry back in its frame (some 6 KB of garbage with the file's stream).
+        packed = ContentCache.GetOrMake(cacheFolder, key, inputs, make, WriteAtlas, a => a.Pixels, ReadAtlas, readBack: true);
         if (cacheFolder == null) return new Texture(textureName, packed.Width, packed.Height, packed.Pixels!);
         int width = packed.Width, height = packed.Height;
         var stored = packed.Stored;
         byte[]? Stored()
         {
             if (stored != null) return null;
-            // Just made: read back what was written (or, with a cache that cannot be written, made again).
+            // Made with a cache that could not be written: made again (or read back, written since).
             var again = ContentCache.GetOrMake(cacheFolder, key, inputs, make, WriteAtlas, a => a.Pixels, ReadAtlas);
             if (again.Width != width || again.Height != height) throw new InvalidDataException("sprite " + key + " changed size");
             if (again.Pixels != null) return again.Pixels;
