@@ -133,10 +133,25 @@ internal sealed class SplashScreen : Component
             _progress = 1f;
             if (_bar != null) _bar.FillAmount = 1f;
             if (_status != null) _status.Value = "Ready!";
+            CollectStartupGarbage();
             Clock.FinishSplash();
             StartupTrace.Mark("splash finished");
         }
     }
+
+    /// <summary>
+    /// One full collection in the splash's last frame, once the start-up's work is done. The
+    /// collector sizes what may be allocated on the large-object and pinned heaps before its next
+    /// full collection by what the last one found alive. The start-up's own collections come as
+    /// its big buffers are made, on workers, in no fixed order: in about one start in three the
+    /// last of them fell before the last 20-25 MB (a clip buffer, a loop), found 51-57 MB alive
+    /// instead of 76-80, and the few large allocations a game makes later brought on a blocking
+    /// full collection in the intro or the menu. Made here, the last collection sees everything
+    /// the start-up keeps, whatever order the workers took. It costs the splash a few
+    /// milliseconds: what survives is mostly large arrays of numbers, with nothing to trace.
+    /// </summary>
+    private static void CollectStartupGarbage() =>
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
 
     /// <summary>Builds the splash: a dark screen, the logo, the bar and the status line.</summary>
     public static SplashScreen Build(Task[] work, bool waitForJobs, float? launchedSecondsAgo)
