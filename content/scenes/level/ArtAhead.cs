@@ -8,10 +8,11 @@ namespace Duckforge.Content;
 /// frame that first draws them (<see cref="Texture.UploadSoon"/>): a 7-12 MB picture made and
 /// read in a visible frame took 20-70 ms on a software GL. What the level's load shows goes up
 /// under its fade already; what comes later is named here, with the phase in which it is sent
-/// and how far into it, one record a phase (a phase without one fails at start-up). The duck's growth stages are
-/// sent one ahead of the duck: each stage's art flickers into view the moment the stage before
-/// starts to swell, and goes once the duck has settled into the stage before it. Pictures sent earlier than needed are held on the GPU all the longer, so
-/// each goes a phase ahead at most.
+/// and how far into it, one record a phase (a phase without one fails at start-up). The duck's
+/// growth stages are sent one ahead of the duck: each stage's art flickers into view the moment
+/// the stage before starts to swell, and goes once the duck has settled into the stage before
+/// it. Pictures sent earlier than needed are held on the GPU all the longer, so each goes a
+/// phase ahead at most.
 /// </summary>
 internal static class ArtAhead
 {
